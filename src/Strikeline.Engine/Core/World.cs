@@ -1,0 +1,558 @@
+using System.Numerics;
+using System.Reflection;
+using Strikeline.Engine.Input;
+using Strikeline.Engine.Services;
+
+namespace Strikeline.Engine.Core;
+
+/// <summary>
+/// The running game: the objects of the active scene, the clock, routines and timed calls, input,
+/// preferences and the engine kits. <see cref="Tick"/> is the one entry point that steps it.
+/// Frame order: input, 0..n physics steps (each followed by its contact callbacks), frame updates,
+/// resumed routines and due timed calls, late updates, end-of-frame destroys, scene switch.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> pendingWake = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> iteration = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<(SceneObject obj, double at)> timedDestroys = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<IWorldSystem> systems = new();
+    private readonly Dictionary<Type, object> services = new();
+    private float physicsAccumulator;
+    private int buildDepth;
+    private long nextSerial;
+    private SceneLoadOperation? pendingLoad;
+    private bool pendingLoadIsAsync;
+
+    public World(PreferencesStore preferences, SceneTable scenes, int seed = 12345)
+    {
+        Clock = new Clock();
+        Log = new Log(() => Clock.FrameCount);
+        Preferences = preferences;
+        Scenes = scenes;
+        Random = new RandomSource(seed);
+        Input = new InputState();
+        Routines = new RoutineRunner(this);
+        TimedCalls = new TimedCalls(this);
+    }
+
+    public Clock Clock { get; }
+    public Log Log { get; }
+    public PreferencesStore Preferences { get; }
+    public SceneTable Scenes { get; }
+    public RandomSource Random { get; }
+    public InputState Input { get; }
+    public RoutineRunner Routines { get; }
+    public TimedCalls TimedCalls { get; }
+
+    /// <summary>Build index of the active scene, or -1 before the first load.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public string ActiveSceneName { get; private set; } = "";
+    /// <summary>The scene load in progress, if any.</summary>
+    public SceneLoadOperation? LoadInProgress => pendingLoad;
+
+    /// <summary>Every live object of the scene (and the kept ones), in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    // ---------------- services and systems ----------------
+
+    public void AddSystem(IWorldSystem system) { if (!systems.Contains(system)) systems.Add(system); }
+    public IReadOnlyList<IWorldSystem> Systems => systems;
+
+    /// <summary>Registers a process-wide service (physics world, audio output, ad service ...).</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        services[typeof(T)] = service;
+        if (service is IWorldSystem s) AddSystem(s);
+    }
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T Service<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"The engine service {typeof(T).Name} is not registered.");
+
+    /// <summary>Gets a service, creating and registering it on first use.</summary>
+    public T GetOrAddService<T>(Func<World, T> create) where T : class
+    {
+        var s = GetService<T>();
+        if (s != null) return s;
+        s = create(this);
+        SetService(s);
+        return s;
+    }
+
+    // ---------------- objects ----------------
+
+    /// <summary>Creates an active object at the root, or under a parent keeping a zero local pose.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = CreateDetached(name);
+        if (parent != null) ParentSilently(o, parent);
+        Register(o);
+        return o;
+    }
+
+    internal SceneObject CreateDetached(string name) => new(this, name) { Serial = nextSerial++ };
+
+    internal void ParentSilently(SceneObject child, Transform parent)
+    {
+        child.Transform.AttachSilently(parent);
+    }
+
+    private void Register(SceneObject o)
+    {
+        objects.Add(o);
+        foreach (var c in o.components) components.Add(c);
+    }
+
+    internal void AttachComponent(SceneObject obj, Component c)
+    {
+        c.Attach(obj);
+        obj.components.Add(c);
+        components.Add(c);
+        if (obj.IsDestroyed) return;
+        if (buildDepth > 0) { pendingWake.Add(c); return; }
+        if (obj.ActiveInHierarchy) Activate(c);
+    }
+
+    /// <summary>Runs wake (once) and enable for an active component, and queues its start.</summary>
+    private void Activate(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.woken)
+        {
+            c.woken = true;
+            Safe(c, "wake", static x => x.OnWake());
+            if (c.destroyed || !c.Owner.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.enableCalled)
+        {
+            c.enableCalled = true;
+            Safe(c, "enable", static x => x.OnEnabled());
+            if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.enableCalled) return;
+        c.enableCalled = false;
+        Safe(c, "disable", static x => x.OnDisabled());
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.destroyed || !c.Owner.ActiveInHierarchy || buildDepth > 0) return;
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
+    }
+
+    internal void OnActiveChanged(SceneObject o, bool wasActive)
+    {
+        bool now = o.ActiveInHierarchy;
+        if (wasActive == now || buildDepth > 0) return;
+        ApplyActivation(o, now);
+    }
+
+    internal void OnReparented(SceneObject o, bool wasActive)
+    {
+        bool now = o.ActiveInHierarchy;
+        if (wasActive == now || buildDepth > 0 || o.IsDestroyed) return;
+        ApplyActivation(o, now);
+    }
+
+    private void ApplyActivation(SceneObject root, bool active)
+    {
+        foreach (var o in root.SelfAndDescendants().ToList())
+        {
+            if (active)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.components.ToArray()) Activate(c);
+            }
+            else
+            {
+                // Routines belong to the object: switching it off ends them for good.
+                Routines.StopAllOf(o);
+                foreach (var c in o.components.ToArray()) Deactivate(c);
+            }
+        }
+    }
+
+    // ---------------- lookup ----------------
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects) if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag) => objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    /// <summary>An active object by name (or by "a/b" path from a root).</summary>
+    public SceneObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/').Split('/', 2);
+            foreach (var o in objects)
+                if (o.Transform.Parent == null && o.Name == parts[0] && o.ActiveInHierarchy)
+                {
+                    var t = o.Transform.Find(parts[1]);
+                    if (t != null && t.Owner.ActiveInHierarchy) return t.Owner;
+                }
+            return null;
+        }
+        foreach (var o in objects) if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>An object by name including inactive ones (scene builders and tests).</summary>
+    public SceneObject? FindIncludingInactive(string name) => objects.FirstOrDefault(o => o.Name == name && !o.IsDestroyed);
+
+    /// <summary>The first component of a type on an active object (optionally also inactive ones).</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class =>
+        components.Where(c => c is T && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)).Cast<T>().ToList();
+
+    // ---------------- clones and destroys ----------------
+
+    /// <summary>
+    /// Copies a template hierarchy (which may be inactive) and names the copy "&lt;name&gt;(Clone)".
+    /// The copy takes the template's state at this moment.
+    /// </summary>
+    public SceneObject Clone(SceneObject template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot clone the destroyed object '{template.Name}'.");
+        buildDepth++;
+        SceneObject root;
+        try
+        {
+            root = Cloner.CloneHierarchy(this, template);
+            root.Name = template.Name + "(Clone)";
+            if (parent != null) ParentSilently(root, parent);
+            else if (!position.HasValue)
+            {
+                root.Transform.Position = template.Transform.Position;
+                root.Transform.Rotation = template.Transform.Rotation;
+            }
+            if (position.HasValue) root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+            foreach (var o in root.SelfAndDescendants()) { o.Serial = nextSerial++; Register(o); }
+        }
+        finally { buildDepth--; }
+        if (buildDepth == 0)
+        {
+            foreach (var o in root.SelfAndDescendants().ToList())
+                if (o.ActiveInHierarchy) foreach (var c in o.components.ToArray()) Activate(c);
+        }
+        else
+        {
+            foreach (var o in root.SelfAndDescendants()) pendingWake.AddRange(o.components);
+        }
+        return root;
+    }
+
+    /// <summary>Destroys an object at the end of the frame, or after a delay of game time.</summary>
+    public void Destroy(SceneObject? target, float delay = 0f)
+    {
+        if (target == null || target.IsDestroyed) return;
+        if (delay > 0f) { timedDestroys.Add((target, Clock.GameTime + delay)); return; }
+        if (target.DestroyPending) return;
+        target.DestroyPending = true;
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component? target)
+    {
+        if (target == null || target.IsDestroyed) return;
+        if (target is Transform t) { Destroy(t.Owner); return; }
+        componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys at once (tests, scene unload).</summary>
+    public void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        var all = target.SelfAndDescendants().ToList();
+        bool wasActive = target.ActiveInHierarchy;
+        foreach (var o in all)
+        {
+            Routines.StopAllOf(o);
+            TimedCalls.ForgetObject(o);
+            foreach (var s in systems) SafeSystem(s, sys => sys.ObjectDestroyed(o));
+        }
+        foreach (var o in all)
+            foreach (var c in o.components.ToArray())
+            {
+                if (wasActive) Deactivate(c);
+                if (c.woken) Safe(c, "destroyed", static x => x.OnDestroyed());
+                c.destroyed = true;
+            }
+        target.Transform.DetachForDestroy();
+        foreach (var o in all)
+        {
+            o.IsDestroyed = true;
+            objects.Remove(o);
+        }
+        components.RemoveAll(c => c.destroyed);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.Owner.ActiveInHierarchy) Deactivate(c);
+        if (c.woken) Safe(c, "destroyed", static x => x.OnDestroyed());
+        c.destroyed = true;
+        c.Owner.components.Remove(c);
+        components.Remove(c);
+    }
+
+    /// <summary>Keeps a root object (and its children) across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null, true);
+        obj.KeptAcrossLoads = true;
+    }
+
+    // ---------------- scenes ----------------
+
+    /// <summary>Switches to a scene at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!Scenes.Contains(buildIndex))
+        {
+            Log.Error($"Scene {buildIndex} is not in the scene table.");
+            return;
+        }
+        pendingLoad = new SceneLoadOperation(buildIndex);
+        pendingLoadIsAsync = false;
+    }
+
+    /// <summary>Loads a scene over a few frames; progress rises to 0.9, then it is activated.</summary>
+    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    {
+        var op = new SceneLoadOperation(buildIndex);
+        if (!Scenes.Contains(buildIndex))
+        {
+            Log.Error($"Scene {buildIndex} is not in the scene table.");
+            return op;
+        }
+        pendingLoad = op;
+        pendingLoadIsAsync = true;
+        return op;
+    }
+
+    /// <summary>Frames an asynchronous load spends loading before activation.</summary>
+    public int AsyncLoadFrames { get; set; } = 3;
+
+    /// <summary>Builds a scene at once (hosts and tests); everything but kept objects is discarded.</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        var entry = Scenes.Get(buildIndex) ?? throw new ArgumentException($"Scene {buildIndex} is not in the scene table.");
+        foreach (var o in objects.Where(o => o.Transform.Parent == null && !o.KeptAcrossLoads).ToList())
+            DestroyNow(o);
+        destroyQueue.Clear();
+        timedDestroys.RemoveAll(t => t.obj.IsDestroyed);
+        pendingStart.RemoveAll(c => c.destroyed);
+        foreach (var s in systems) SafeSystem(s, sys => sys.SceneUnloaded());
+        ActiveSceneIndex = buildIndex;
+        ActiveSceneName = entry.Name;
+        Build(() => entry.Build(this), $"scene {buildIndex} ({entry.Name})");
+        foreach (var s in systems) SafeSystem(s, sys => sys.SceneLoaded(buildIndex));
+    }
+
+    /// <summary>
+    /// Runs a builder with wakes deferred until it finishes, so fields set after adding a component are
+    /// seen by its wake; then wakes and enables every active component in creation order.
+    /// </summary>
+    public void Build(Action build, string what = "build")
+    {
+        buildDepth++;
+        try { build(); }
+        catch (Exception ex) { Log.Error($"Building {what} failed: {ex}"); }
+        finally { buildDepth--; }
+        if (buildDepth > 0) return;
+        var wake = pendingWake.ToList();
+        pendingWake.Clear();
+        // Objects first woken here, then enabled, so every wake of a load runs before any start.
+        foreach (var c in wake)
+        {
+            if (c.destroyed || c.woken || !c.Owner.ActiveInHierarchy) continue;
+            c.woken = true;
+            Safe(c, "wake", static x => x.OnWake());
+        }
+        foreach (var c in wake)
+        {
+            if (c.destroyed || !c.Owner.ActiveInHierarchy) continue;
+            Activate(c);
+        }
+    }
+
+    private void ProcessSceneLoad()
+    {
+        var op = pendingLoad;
+        if (op == null) return;
+        if (pendingLoadIsAsync && op.FramesLoaded < AsyncLoadFrames)
+        {
+            op.FramesLoaded++;
+            op.Progress = op.FramesLoaded >= AsyncLoadFrames ? 0.9f : 0.9f * op.FramesLoaded / AsyncLoadFrames;
+            return;
+        }
+        pendingLoad = null;
+        LoadSceneNow(op.BuildIndex);
+        op.Progress = 1f;
+        op.IsDone = true;
+        try { op.RaiseCompleted(); }
+        catch (Exception ex) { Log.Error($"Scene load listener failed: {ex}"); }
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Steps the world by one frame of the given real seconds.</summary>
+    public void Tick(float realSeconds)
+    {
+        Clock.BeginFrame(realSeconds);
+        Input.BeginFrame();
+
+        RunStarts();
+        physicsAccumulator += Clock.TimeScale > 0f ? Math.Min(realSeconds, Clock.MaxFrameDelta) * Clock.TimeScale : 0f;
+        float step = Clock.PhysicsStep;
+        int guard = 0;
+        while (step > 0f && physicsAccumulator >= step - 1e-6f && guard++ < 50)
+        {
+            physicsAccumulator -= step;
+            Clock.AdvancePhysics(step);
+            Clock.InPhysicsStep = true;
+            try
+            {
+                ForEachActive(static c => c.OnPhysicsStep(), "physics step", UpdateKind.Physics);
+                foreach (var s in systems) SafeSystem(s, sys => sys.PhysicsStep(step));
+                Routines.RunPhysicsPass();
+            }
+            finally { Clock.InPhysicsStep = false; }
+            RunStarts();
+        }
+        if (physicsAccumulator < 0f) physicsAccumulator = 0f;
+
+        RunStarts();
+        ForEachActive(static c => c.OnFrame(), "frame", UpdateKind.Frame);
+        foreach (var s in systems) SafeSystem(s, sys => sys.FrameUpdate(Clock.Delta));
+        Routines.RunFramePass();
+        TimedCalls.RunDue();
+        RunStarts();
+        ForEachActive(static c => c.OnLateFrame(), "late frame", UpdateKind.Late);
+        foreach (var s in systems) SafeSystem(s, sys => sys.LateFrame());
+        EndOfFrame();
+        ProcessSceneLoad();
+    }
+
+    /// <summary>The immediate-mode overlay pass (called by the host while drawing).</summary>
+    public void RunDebugGui() => ForEachActive(static c => c.OnDebugGui(), "debug gui", UpdateKind.Gui);
+
+    private void EndOfFrame()
+    {
+        double now = Clock.GameTime;
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+            if (timedDestroys[i].at <= now + 1e-9)
+            {
+                Destroy(timedDestroys[i].obj);
+                timedDestroys.RemoveAt(i);
+            }
+        while (componentDestroyQueue.Count > 0)
+        {
+            var list = componentDestroyQueue.ToList();
+            componentDestroyQueue.Clear();
+            foreach (var c in list) DestroyComponentNow(c);
+        }
+        while (destroyQueue.Count > 0)
+        {
+            var list = destroyQueue.ToList();
+            destroyQueue.Clear();
+            foreach (var o in list) DestroyNow(o);
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var list = pendingStart.ToList();
+            pendingStart.Clear();
+            foreach (var c in list)
+            {
+                if (c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
+                c.started = true;
+                Safe(c, "start", static x => x.OnStart());
+            }
+        }
+    }
+
+    private enum UpdateKind { Physics, Frame, Late, Gui }
+
+    private static readonly Dictionary<Type, (bool physics, bool frame, bool late, bool gui)> Overrides = new();
+
+    private static (bool physics, bool frame, bool late, bool gui) OverridesOf(Type t)
+    {
+        lock (Overrides)
+        {
+            if (Overrides.TryGetValue(t, out var o)) return o;
+            bool Has(string name) => t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
+            o = (Has(nameof(Component.OnPhysicsStep)), Has(nameof(Component.OnFrame)), Has(nameof(Component.OnLateFrame)), Has(nameof(Component.OnDebugGui)));
+            Overrides[t] = o;
+            return o;
+        }
+    }
+
+    private void ForEachActive(Action<Component> call, string what, UpdateKind kind)
+    {
+        iteration.Clear();
+        foreach (var c in components)
+        {
+            var o = OverridesOf(c.GetType());
+            bool has = kind switch { UpdateKind.Physics => o.physics, UpdateKind.Frame => o.frame, UpdateKind.Late => o.late, _ => o.gui };
+            if (has) iteration.Add(c);
+        }
+        foreach (var c in iteration)
+        {
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            Safe(c, what, call);
+        }
+    }
+
+    /// <summary>Calls a hook; an exception ends that call only and is logged with object and type.</summary>
+    internal void Safe(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) { ReportException(c, what, ex); }
+    }
+
+    private void SafeSystem(IWorldSystem s, Action<IWorldSystem> call)
+    {
+        try { call(s); }
+        catch (Exception ex) { Log.Error($"Engine system {s.GetType().Name} failed: {ex}"); }
+    }
+
+    internal void ReportException(Component c, string what, Exception ex)
+    {
+        if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+        Log.Error($"{c.GetType().Name} on '{c.Owner?.Name}' failed in {what}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    /// <summary>Components of the active scene (for the engine kits).</summary>
+    public IReadOnlyList<Component> AllComponents => components;
+}
