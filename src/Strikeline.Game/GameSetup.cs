@@ -14,7 +14,9 @@ public static class GameSetup
     public static SceneTable CreateSceneTable()
     {
         var table = new SceneTable();
-        table.Register(0, "MainMenu", PlaceholderMenuScene.Build);
+        table.Register(Menu.Flow.BuildIndices.MainMenu, "MainMenu", MenuScene.Build);
+        // Scenes built so far are registered above; every other build index gets a labelled stand-in.
+        StandInScene.RegisterMissing(table);
         return table;
     }
 
@@ -23,7 +25,20 @@ public static class GameSetup
     {
         world.GetOrAddService(w => new EnvironmentSettings());
         world.GetOrAddService(w => new UiPointer(w));
+        SpriteAtlas.Install(world);
         if (world.GetService<Application>() == null) world.SetService(new Application(world.Log));
+        Strikeline.Engine.Rendering.CameraRendering.Install(world);
+        Strikeline.Engine.Rendering.PostProcessing.Install(world);
+        Strikeline.Engine.Rendering.QualitySettings.Install(world);
+        Strikeline.Engine.Rendering.ScreenSettings.Install(world);
+        Strikeline.Engine.Cinematics.CameraDirector.Install(world);
+        Strikeline.Engine.Services.Ads.AdService.Install(world);
+        Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
+        Strikeline.Engine.Physics.PhysicsWorld.Install(world);
+        Strikeline.Engine.Navigation.NavigationArea.Install(world);
+        Strikeline.Engine.Animation.AnimationSystem.Install(world);
+        Strikeline.Engine.Audio.AudioSystem.Install(world);
+        Strikeline.Engine.Effects.EffectsSystem.Install(world);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>

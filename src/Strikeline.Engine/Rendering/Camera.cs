@@ -27,6 +27,58 @@ public sealed class Camera : Component
     public bool ClearToSky = true;
     /// <summary>Normalised rect of the screen this camera draws into.</summary>
     public Vector4 ViewportRect = new(0, 0, 1, 1);
+    /// <summary>Texture this camera draws into instead of the screen; null draws to the screen.</summary>
+    public RenderTexture? TargetTexture;
+    /// <summary>Whether a depth texture is produced for effects that read scene depth.</summary>
+    public bool DepthTexture;
+    public bool AllowHdr = true;
+    public bool AllowMsaa = true;
+    public bool OcclusionCulling = true;
+    /// <summary>Aspect used instead of the viewport's when above 0.</summary>
+    public float AspectOverride;
+    /// <summary>Shader every object is drawn with (replacement rendering), or null for their own.</summary>
+    public string? ReplacementShader { get; private set; }
+    /// <summary>Tag that selects which objects the replacement shader draws; empty draws all.</summary>
+    public string ReplacementTag { get; private set; } = "";
+    private Matrix4x4? projectionOverride;
+    /// <summary>Renders requested through <see cref="Render"/> so far.</summary>
+    public int RenderRequests { get; private set; }
+
+    /// <summary>Raised just before this camera draws (the desktop, or a headless render pass).</summary>
+    public event Action<Camera>? BeforeRender;
+
+    public void SetReplacementShader(string? shader, string tag = "")
+    {
+        ReplacementShader = string.IsNullOrWhiteSpace(shader) ? null : shader;
+        ReplacementTag = tag ?? "";
+    }
+
+    public void ResetReplacementShader() => SetReplacementShader(null);
+
+    /// <summary>Asks for one render of this camera into its target texture this frame.</summary>
+    public void Render()
+    {
+        RenderRequests++;
+        World.GetOrAddService(w => new CameraRendering(w)).RequestRender(this);
+    }
+
+    internal void RaiseBeforeRender() => BeforeRender?.Invoke(this);
+
+    /// <summary>The enabled cameras drawing to the screen, lowest <see cref="Depth"/> first.</summary>
+    public static List<Camera> ScreenCameras(World world) =>
+        world.FindAll<Camera>().Where(c => c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
+
+    /// <summary>
+    /// The camera whose view the player sees: the main camera, or else the enabled screen camera drawn last
+    /// (highest depth). The audio listener follows this camera.
+    /// </summary>
+    public static Camera? FindLive(World world)
+    {
+        var main = FindMain(world);
+        if (main != null && main.TargetTexture == null) return main;
+        var list = ScreenCameras(world);
+        return list.Count == 0 ? null : list[^1];
+    }
 
     /// <summary>The enabled camera on the first active object tagged "MainCamera".</summary>
     public static Camera? FindMain(World world)
@@ -42,7 +94,31 @@ public sealed class Camera : Component
     public Vector2 ScreenSize => Owner.World.Input.ScreenSize;
     public float PixelWidth => ScreenSize.X * ViewportRect.Z;
     public float PixelHeight => ScreenSize.Y * ViewportRect.W;
-    public float Aspect => PixelHeight <= 0 ? 16f / 9f : PixelWidth / PixelHeight;
+    public float Aspect => AspectOverride > 0 ? AspectOverride : PixelHeight <= 0 ? 16f / 9f : PixelWidth / PixelHeight;
+
+    /// <summary>
+    /// Camera space to clip space (left-handed, depth 0..1). Setting it overrides the lens until
+    /// <see cref="ResetProjectionMatrix"/>.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            if (projectionOverride.HasValue) return projectionOverride.Value;
+            float n = MathF.Max(1e-4f, NearClip), f = MathF.Max(n + 1e-3f, FarClip);
+            if (Orthographic)
+            {
+                float h = OrthographicSize, w = h * Aspect;
+                return new Matrix4x4(1 / w, 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 1 / (f - n), 0, 0, 0, -n / (f - n), 1);
+            }
+            float t = MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * MathX.Deg2Rad);
+            return new Matrix4x4(1 / (t * Aspect), 0, 0, 0, 0, 1 / t, 0, 0, 0, 0, f / (f - n), 1, 0, 0, -n * f / (f - n), 0);
+        }
+        set => projectionOverride = value;
+    }
+
+    public bool HasProjectionOverride => projectionOverride.HasValue;
+    public void ResetProjectionMatrix() => projectionOverride = null;
 
     /// <summary>World to camera space with +Z forward (left-handed view).</summary>
     public Matrix4x4 ViewMatrix

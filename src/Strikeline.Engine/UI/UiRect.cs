@@ -9,12 +9,34 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Vector2 Min => new(X, Y);
     public Vector2 Max => new(X + Width, Y + Height);
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public Vector2 Size => new(Width, Height);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>The overlap of two rectangles (empty, at the first one's corner, when they do not meet).</summary>
+    public Rect Intersect(Rect other)
+    {
+        float x0 = MathF.Max(X, other.X), y0 = MathF.Max(Y, other.Y);
+        float x1 = MathF.Min(X + Width, other.X + other.Width), y1 = MathF.Min(Y + Height, other.Y + other.Height);
+        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0, 0) : new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The smallest rectangle around the points.</summary>
+    public static Rect Bounds(ReadOnlySpan<Vector2> points)
+    {
+        if (points.Length == 0) return default;
+        var min = points[0]; var max = points[0];
+        foreach (var p in points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        return FromMinMax(min, max);
+    }
 }
 
 /// <summary>
 /// The layout of a UI element inside its parent's rectangle: anchors and pivot in 0..1 of the parent,
-/// an anchored position and a size delta in canvas reference units.
+/// an anchored position and a size delta in canvas reference units. The object's transform adds a
+/// rotation about Z (degrees, counter-clockwise on screen) and a scale, both about the pivot, which
+/// children inherit. Layout is computed on demand from the current values.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -24,8 +46,34 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
 
-    /// <summary>The canvas this element is drawn on.</summary>
-    public Canvas? Canvas => Owner.GetComponentInParent<Canvas>(includeInactive: true);
+    /// <summary>The root canvas this element is drawn on.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var c = t.Owner.GetComponent<Canvas>();
+                if (c != null) found = c;
+            }
+            return found;
+        }
+    }
+
+    /// <summary>Rotation about Z in degrees, from the transform. Setting it replaces any other rotation.</summary>
+    public float Rotation
+    {
+        get => ZDegrees(Transform.LocalRotation);
+        set => Transform.LocalRotation = MathX.Euler(0, 0, value);
+    }
+
+    /// <summary>Scale in x and y, from the transform.</summary>
+    public Vector2 Scale
+    {
+        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
+        set => Transform.LocalScale = new Vector3(value.X, value.Y, Transform.LocalScale.Z);
+    }
 
     /// <summary>Stretches the element over its whole parent.</summary>
     public void Stretch()
@@ -34,45 +82,176 @@ public sealed class UiRect : Component
         AnchoredPosition = Vector2.Zero; SizeDelta = Vector2.Zero;
     }
 
-    /// <summary>Size in reference units.</summary>
-    public Vector2 RectSize { get { var r = CanvasRect(); return new Vector2(r.Width, r.Height); } }
-
-    /// <summary>The element's rectangle in canvas reference units (origin bottom left).</summary>
-    public Rect CanvasRect()
+    /// <summary>Places the element at a point of its parent (anchors and pivot both there) with a fixed size.</summary>
+    public void Place(Vector2 anchor, Vector2 anchoredPosition, Vector2 size)
     {
-        Rect parent;
-        var parentRect = Transform.Parent?.Owner.GetComponent<UiRect>();
-        if (parentRect != null) parent = parentRect.CanvasRect();
-        else
+        AnchorMin = AnchorMax = Pivot = anchor;
+        AnchoredPosition = anchoredPosition;
+        SizeDelta = size;
+    }
+
+    /// <summary>Size in reference units, before scale and rotation.</summary>
+    public Vector2 RectSize => Frame().Local.Size;
+
+    /// <summary>The element's own rectangle with the pivot at the origin, in its local units.</summary>
+    public Rect LocalRect => Frame().Local;
+
+    /// <summary>Sets the size delta so the element gets this size with its current anchors.</summary>
+    public void SetSize(Vector2 size)
+    {
+        var parent = ParentFrame().Local.Size;
+        SizeDelta = size - parent * (AnchorMax - AnchorMin);
+    }
+
+    /// <summary>Local units of this element to canvas reference units.</summary>
+    public Matrix3x2 LocalToCanvas => Frame().ToCanvas;
+
+    /// <summary>Local units of this element to screen pixels (bottom-left origin).</summary>
+    public Matrix3x2 LocalToScreen => Frame().ToCanvas * CanvasToScreenMatrix();
+
+    /// <summary>The four corners in canvas units: bottom left, bottom right, top right, top left.</summary>
+    public Vector2[] CanvasCorners()
+    {
+        var (local, m) = Frame();
+        return Corners(local, m);
+    }
+
+    /// <summary>The four corners in screen pixels: bottom left, bottom right, top right, top left.</summary>
+    public Vector2[] ScreenCorners()
+    {
+        var (local, m) = Frame();
+        return Corners(local, m * CanvasToScreenMatrix());
+    }
+
+    /// <summary>The element's bounds in canvas reference units (origin bottom left).</summary>
+    public Rect CanvasRect() => Rect.Bounds(CanvasCorners());
+
+    /// <summary>The element's bounds in screen pixels (origin bottom left).</summary>
+    public Rect ScreenRect() => Rect.Bounds(ScreenCorners());
+
+    /// <summary>A screen point in this element's local units (pivot at the origin); false when it has no area.</summary>
+    public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
+    {
+        if (!Matrix3x2.Invert(LocalToScreen, out var inv)) { local = default; return false; }
+        local = Vector2.Transform(screenPoint, inv);
+        return true;
+    }
+
+    /// <summary>True when the screen point lies on the element, rotation and scale included.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        var (local, m) = Frame();
+        if (!Matrix3x2.Invert(m * CanvasToScreenMatrix(), out var inv)) return false;
+        return local.Contains(Vector2.Transform(screenPoint, inv));
+    }
+
+    /// <summary>The pivot's position in screen pixels; setting it moves the anchored position.</summary>
+    public Vector2 ScreenPosition
+    {
+        get => Vector2.Transform(Vector2.Zero, LocalToScreen);
+        set
         {
-            var canvas = Owner.GetComponent<Canvas>() ?? Canvas;
-            var size = canvas?.Size ?? Canvas.ReferenceResolution;
-            return Owner.GetComponent<Canvas>() != null ? new Rect(0, 0, size.X, size.Y) : Layout(new Rect(0, 0, size.X, size.Y));
+            var (parentLocal, parentToCanvas) = ParentFrame();
+            if (!Matrix3x2.Invert(parentToCanvas * CanvasToScreenMatrix(), out var inv)) return;
+            var inParent = Vector2.Transform(value, inv);
+            AnchoredPosition = inParent - AnchorPoint(parentLocal);
         }
-        return Layout(parent);
     }
 
-    private Rect Layout(Rect parent)
+    /// <summary>Accumulated rotation on screen in degrees (this element's and its parents').</summary>
+    public float ScreenRotation
     {
-        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-        float ax0 = parent.X + parent.Width * AnchorMin.X, ax1 = parent.X + parent.Width * AnchorMax.X;
-        float ay0 = parent.Y + parent.Height * AnchorMin.Y, ay1 = parent.Y + parent.Height * AnchorMax.Y;
-        float w = (ax1 - ax0) + SizeDelta.X, h = (ay1 - ay0) + SizeDelta.Y;
-        float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
-        float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
-        float sw = w * scale.X, sh = h * scale.Y;
-        return new Rect(px - sw * Pivot.X, py - sh * Pivot.Y, sw, sh);
+        get
+        {
+            float sum = 0;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (t.Owner.GetComponent<Canvas>() is { } c && c.IsRoot) break;
+                if (t.Owner.GetComponent<UiRect>() != null) sum += ZDegrees(t.LocalRotation);
+            }
+            return MathX.Wrap360(sum);
+        }
     }
 
-    /// <summary>The rectangle in screen pixels (origin bottom left).</summary>
-    public Rect ScreenRect()
+    /// <summary>Applies layout groups and re-measures every text below this element.</summary>
+    public void ForceRebuildLayout()
     {
-        var r = CanvasRect();
+        foreach (var layout in Owner.GetComponentsInChildren<UiVerticalLayout>(includeInactive: true)) layout.Apply();
+        foreach (var text in Owner.GetComponentsInChildren<UiText>(includeInactive: true)) text.RebuildLayout();
+    }
+
+    // ---- layout ----
+
+    private bool IsCanvasRoot => Owner.GetComponent<Canvas>() is { } c && c.IsRoot;
+
+    private UiRect? ParentRect
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var r = t.Owner.GetComponent<UiRect>();
+                if (r != null) return r;
+            }
+            return null;
+        }
+    }
+
+    internal (Rect Local, Matrix3x2 ToCanvas) Frame()
+    {
+        if (IsCanvasRoot)
+        {
+            var size = Owner.GetComponent<Canvas>()!.Size;
+            return (new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity);
+        }
+        var (pr, pm) = ParentFrame();
+        var span = AnchorMax - AnchorMin;
+        var sz = pr.Size * span + SizeDelta;
+        var local = new Rect(-sz.X * Pivot.X, -sz.Y * Pivot.Y, sz.X, sz.Y);
+        var pivotInParent = AnchorPoint(pr) + AnchoredPosition;
+        var s = Transform.LocalScale;
+        var m = Matrix3x2.CreateScale(s.X, s.Y);
+        var q = Transform.LocalRotation;
+        if (q != System.Numerics.Quaternion.Identity) m *= Matrix3x2.CreateRotation(ZDegrees(q) * MathX.Deg2Rad);
+        m *= Matrix3x2.CreateTranslation(pivotInParent);
+        return (local, m * pm);
+    }
+
+    private (Rect Local, Matrix3x2 ToCanvas) ParentFrame()
+    {
+        var parent = ParentRect;
+        if (parent != null) return parent.Frame();
+        var size = Canvas?.Size ?? Owner.World.Input.ScreenSize / Canvas.OverlayScale(Owner.World.Input.ScreenSize);
+        return (new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity);
+    }
+
+    private Vector2 AnchorPoint(Rect parentLocal) =>
+        parentLocal.Min + parentLocal.Size * (AnchorMin + (AnchorMax - AnchorMin) * Pivot);
+
+    private Matrix3x2 CanvasToScreenMatrix()
+    {
         var canvas = Canvas;
-        float k = canvas?.ScaleFactor ?? 1f;
-        var screen = Owner.World.Input.ScreenSize;
-        var size = canvas?.Size ?? screen;
-        float ox = (screen.X - size.X * k) / 2, oy = (screen.Y - size.Y * k) / 2;
-        return new Rect(ox + r.X * k, oy + r.Y * k, r.Width * k, r.Height * k);
+        if (canvas != null)
+        {
+            var r = canvas.PixelRect;
+            return Matrix3x2.CreateScale(Canvas.FitScale(r)) * Matrix3x2.CreateTranslation(r.Min);
+        }
+        return Matrix3x2.CreateScale(Canvas.OverlayScale(Owner.World.Input.ScreenSize));
+    }
+
+    private static Vector2[] Corners(Rect r, Matrix3x2 m) =>
+    [
+        Vector2.Transform(new Vector2(r.X, r.Y), m),
+        Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m),
+        Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m),
+        Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m),
+    ];
+
+    private static float ZDegrees(System.Numerics.Quaternion q)
+    {
+        if (q == System.Numerics.Quaternion.Identity) return 0f;
+        // A pure turn about Z is the common case; anything else falls back to the Euler decomposition.
+        if (MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f) return MathX.Wrap360(2f * MathF.Atan2(q.Z, q.W) * MathX.Rad2Deg);
+        return MathX.ToEuler(q).Z;
     }
 }

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Input;
+
+namespace Strikeline.Desktop.Input;
+
+/// <summary>
+/// Feeds the keyboard and mouse into the engine's input each frame, before the world steps.
+/// Left mouse is the fire key and the UI pointer, right mouse the aim key; R, C, W, U, X, P and left shift
+/// are the virtual keys of the same names; WASD and the arrows drive "Horizontal" and "Vertical".
+/// F1 captures the mouse: while captured the cursor is hidden, its movement drives "Mouse X" and "Mouse Y"
+/// (0.1 per pixel, up positive) and the pointer stays at the centre of the window, where the sights are.
+/// Letters, digits, Escape, Space, Tab and Return also go to the raw keyboard, outside the touch layer.
+/// </summary>
+public sealed class DesktopInput
+{
+    /// <summary>Look axis units per pixel of mouse movement.</summary>
+    public const float LookSensitivity = 0.1f;
+
+    private static readonly (KeyboardKey key, string name)[] VirtualKeyMap =
+    [
+        (KeyboardKey.R, VirtualKeys.Reload),
+        (KeyboardKey.C, VirtualKeys.Crouch),
+        (KeyboardKey.W, VirtualKeys.Forward),
+        (KeyboardKey.U, VirtualKeys.Swap),
+        (KeyboardKey.X, VirtualKeys.Missile),
+        (KeyboardKey.P, VirtualKeys.Pause),
+        (KeyboardKey.LeftShift, VirtualKeys.Run),
+    ];
+
+    private static readonly (KeyboardKey key, string[] names)[] RawKeyMap = BuildRawKeyMap();
+
+    private readonly List<ScriptedClick> clicks;
+    private ScriptedClick? heldClick;
+
+    public DesktopInput(IEnumerable<ScriptedClick>? scriptedClicks = null) =>
+        clicks = (scriptedClicks ?? []).OrderBy(c => c.Frame).ToList();
+
+    /// <summary>True while the mouse is captured for looking around.</summary>
+    public bool CursorCaptured { get; private set; }
+
+    private static (KeyboardKey, string[])[] BuildRawKeyMap()
+    {
+        var map = new List<(KeyboardKey, string[])>();
+        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) map.Add((k, [((char)k).ToString()]));
+        // Digits answer to both spellings game code uses for them.
+        for (int d = 0; d <= 9; d++) map.Add((KeyboardKey.Zero + d, [d.ToString(System.Globalization.CultureInfo.InvariantCulture), "Alpha" + d]));
+        map.Add((KeyboardKey.Escape, ["Escape"]));
+        map.Add((KeyboardKey.Space, ["Space"]));
+        map.Add((KeyboardKey.Tab, ["Tab"]));
+        map.Add((KeyboardKey.Enter, ["Return"]));
+        return map.ToArray();
+    }
+
+    /// <summary>Samples the devices into <paramref name="world"/>'s input for frame <paramref name="frame"/> (0-based).</summary>
+    public void Update(World world, int frame)
+    {
+        var input = world.Input;
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.ScreenSize = size;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) SetCaptured(!CursorCaptured);
+        if (CursorCaptured && !Raylib.IsWindowFocused()) SetCaptured(false);
+
+        var mouse = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+
+        // A scripted click holds the pointer on its spot for the press frame and the release frame after it.
+        if (heldClick is { } held)
+        {
+            mouse = new Vector2(held.X, held.Y);
+            heldClick = null;
+        }
+        else
+        {
+            // A click due while the previous one was being released goes out on the next free frame.
+            if (clicks.Count > 0 && clicks[0].Frame <= frame)
+            {
+                var c = clicks[0];
+                clicks.RemoveAt(0);
+                mouse = new Vector2(c.X, c.Y);
+                left = true;
+                heldClick = c;
+            }
+        }
+
+        var pointer = CursorCaptured ? size / 2 : new Vector2(mouse.X, size.Y - mouse.Y);
+        input.PointerDelta = new Vector2(delta.X, -delta.Y);
+        input.PointerPosition = pointer;
+        input.SetPointerButton(left);
+        input.SetKey(VirtualKeys.Fire, left);
+        input.SetKey(VirtualKeys.Aim, right);
+
+        foreach (var (key, name) in VirtualKeyMap) input.SetKey(name, Raylib.IsKeyDown(key));
+
+        float horizontal = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);
+        float vertical = (Down(KeyboardKey.W) || Down(KeyboardKey.Up) ? 1f : 0f) - (Down(KeyboardKey.S) || Down(KeyboardKey.Down) ? 1f : 0f);
+        input.SetAxis(VirtualKeys.Horizontal, horizontal);
+        input.SetAxis(VirtualKeys.Vertical, vertical);
+        input.SetAxis(VirtualKeys.LookX, CursorCaptured ? delta.X * LookSensitivity : 0f);
+        input.SetAxis(VirtualKeys.LookY, CursorCaptured ? -delta.Y * LookSensitivity : 0f);
+
+        foreach (var (key, names) in RawKeyMap)
+        {
+            bool down = Raylib.IsKeyDown(key) || (key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            foreach (var name in names) input.Raw.SetKey(name, down);
+        }
+    }
+
+    private static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    /// <summary>Frees the cursor again (on exit, or when the window loses focus).</summary>
+    public void SetCaptured(bool captured)
+    {
+        if (captured == CursorCaptured) return;
+        CursorCaptured = captured;
+        if (captured) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Raylib_cs;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Rendering;
+using Color = Strikeline.Engine.Rendering.Color;
+
+namespace Strikeline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the screen cameras' views of the world: the sky (or the camera's clear colour), then every visible
+/// mesh renderer in the camera's culling mask through the lit shader. Renderers are grouped by mesh (each
+/// built-in shape, each custom mesh) and every group goes out in one instanced draw, with colour and the lit
+/// flag per instance; see-through renderers follow in a second pass, far to near, without depth writes.
+/// The engine's space is left-handed and so is OpenGL's clip space: the camera's own view and projection
+/// go to the GPU with only depth remapped, so nothing is mirrored. Seen that way, outward faces wind
+/// clockwise on screen, so this pass culls the counter-clockwise ones (GL's "front" at its default winding).
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    private const int EvictAfterFrames = 600;
+
+    private readonly Log log;
+    private LitShader? shader;
+    private readonly Dictionary<MeshShape, GpuMesh> primitives = new();
+    private readonly Dictionary<MeshData, CustomMesh> custom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GpuMesh, Batch> opaque = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GpuMesh, Batch> transparent = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Batch> opaqueOrder = new();
+    private readonly List<Batch> transparentOrder = new();
+    private readonly EnvironmentSettings defaultEnvironment = new();
+    private long frame;
+    private bool reportedShader;
+
+    private sealed class CustomMesh
+    {
+        public GpuMesh? Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private sealed class Batch(GpuMesh mesh)
+    {
+        public readonly GpuMesh Mesh = mesh;
+        public InstanceData[] Items = new InstanceData[64];
+        public float[] Keys = new float[64];
+        public int Count;
+
+        public void Add(in InstanceData item, float key)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref Keys, Count * 2);
+            }
+            Keys[Count] = key;
+            Items[Count++] = item;
+        }
+    }
+
+    public SceneRenderer(Log log) => this.log = log;
+
+    /// <summary>GPU draw calls of the last frame's 3D pass.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int Instances { get; private set; }
+    /// <summary>Renderers skipped by the view-volume test in the last frame.</summary>
+    public int Culled { get; private set; }
+    /// <summary>The camera of the last frame, or null when none was found.</summary>
+    public Camera? LastCamera { get; private set; }
+
+    private bool EnsureShader()
+    {
+        if (shader == null)
+        {
+            shader = new LitShader();
+            if (shader.IsValid)
+                foreach (var shape in Enum.GetValues<MeshShape>())
+                    if (shape != MeshShape.Custom) primitives[shape] = GpuMesh.Primitive(shape, shader);
+        }
+        if (!shader.IsValid && !reportedShader)
+        {
+            reportedShader = true;
+            log.Error("The world shader did not compile or link; only the sky and the UI are drawn.");
+        }
+        return shader.IsValid;
+    }
+
+    /// <summary>
+    /// Draws the frame's 3D view; call between BeginDrawing and EndDrawing. Screen cameras draw in depth
+    /// order, each into its viewport; cameras under a later one that covers the whole screen are skipped,
+    /// since nothing of them would show.
+    /// </summary>
+    public void Draw(World world)
+    {
+        frame++;
+        DrawCalls = Instances = Culled = 0;
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var cameras = CamerasToDraw(world);
+        LastCamera = cameras.Count > 0 ? cameras[^1] : null;
+        foreach (var camera in cameras) DrawCamera(world, camera);
+        if (frame % 120 == 0) EvictUnused();
+    }
+
+    private static List<Camera> CamerasToDraw(World world)
+    {
+        var list = Camera.ScreenCameras(world);
+        if (list.Count == 0)
+        {
+            if (Camera.FindMain(world) is { TargetTexture: null } main) list.Add(main);
+            return list;
+        }
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            var v = list[i].ViewportRect;
+            if (v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1) return list.GetRange(i, list.Count - i);
+        }
+        return list;
+    }
+
+    private void DrawCamera(World world, Camera camera)
+    {
+        var env = world.GetService<EnvironmentSettings>() ?? defaultEnvironment;
+        var screen = world.Input.ScreenSize;
+        var vr = camera.ViewportRect;
+        float x0 = Math.Clamp(vr.X, 0, 1), y0 = Math.Clamp(vr.Y, 0, 1);
+        float x1 = Math.Clamp(vr.X + vr.Z, 0, 1), y1 = Math.Clamp(vr.Y + vr.W, 0, 1);
+        int vx = (int)MathF.Round(x0 * screen.X), vy = (int)MathF.Round(y0 * screen.Y);
+        int vw = (int)MathF.Round(x1 * screen.X) - vx, vh = (int)MathF.Round(y1 * screen.Y) - vy;
+        if (vw <= 0 || vh <= 0) return;
+
+        DrawBackground(camera, env, vx, (int)screen.Y - (vy + vh), vw, vh);
+        Rlgl.DrawRenderBatchActive();
+        if (!EnsureShader()) return;
+
+        var worldToClip = ViewMath.ViewProjection(camera);
+        var frustum = new Frustum(worldToClip);
+        var cameraPosition = camera.Transform.Position;
+        Collect(world, camera.CullingMask, frustum, cameraPosition);
+
+        var (sunDir, sunColour) = Sun(world, env);
+        var fog = new Vector4(env.Fog ? env.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 } : 0,
+            env.FogStart, env.FogEnd, MathF.Max(0f, env.FogDensity));
+        var ambient = Colors.Rgb(env.AmbientColor) * MathF.Max(0f, env.AmbientIntensity);
+
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        shader!.Begin();
+        shader.SetFrame(worldToClip, cameraPosition, sunDir, sunColour, ambient, Colors.Rgb(env.FogColor), fog);
+        foreach (var b in opaqueOrder) DrawCalls += b.Mesh.Draw(b.Items, b.Count);
+        if (transparentOrder.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var b in transparentOrder)
+            {
+                // Far to near within a mesh; keys hold negative distances.
+                Array.Sort(b.Keys, b.Items, 0, b.Count);
+                DrawCalls += b.Mesh.Draw(b.Items, b.Count);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // A later camera starts from an empty depth buffer but keeps this camera's picture (a masked clear).
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static (Vector3 direction, Vector3 colour) Sun(World world, EnvironmentSettings env)
+    {
+        var light = env.FindSun(world);
+        if (light == null) return (-Vector3.UnitY, Vector3.Zero);
+        var d = light.Transform.Forward;
+        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY;
+        return (d, Colors.Rgb(light.Color) * MathF.Max(0, light.Intensity));
+    }
+
+    /// <summary>
+    /// The sky from the top of the view down to the horizon; below it the horizon colour, or the sky
+    /// material's ground colour when the scene has one.
+    /// </summary>
+    private static void DrawBackground(Camera camera, EnvironmentSettings env, int x, int top, int w, int h)
+    {
+        if (!camera.ClearToSky)
+        {
+            Raylib.DrawRectangle(x, top, w, h, Colors.ToRaylib(camera.ClearColor.WithAlpha(1)));
+            return;
+        }
+        var material = env.Sky;
+        var sky = (material?.TopColor ?? env.SkyTop).WithAlpha(1);
+        var horizon = (material?.HorizonColor ?? env.SkyHorizon).WithAlpha(1);
+        var below = (material?.GroundColor ?? horizon).WithAlpha(1);
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        float horizonY; // pixels from the top of the view
+        if (flat.LengthSquared() < 1e-6f) horizonY = forward.Y > 0 ? h * 4f : -1f;
+        else
+        {
+            var far = camera.Transform.Position + Vector3.Normalize(flat) * MathF.Max(camera.FarClip, 1f);
+            horizonY = (1f - camera.WorldToViewportPoint(far).Y) * h;
+        }
+        if (!float.IsFinite(horizonY)) horizonY = h / 2f;
+        if (horizonY <= 0)
+        {
+            Raylib.DrawRectangle(x, top, w, h, Colors.ToRaylib(below));
+            return;
+        }
+        int band = (int)MathF.Min(horizonY, h);
+        var bottomOfBand = Color.Lerp(sky, horizon, band / horizonY);
+        Raylib.DrawRectangleGradientV(x, top, w, band, Colors.ToRaylib(sky), Colors.ToRaylib(bottomOfBand));
+        if (band < h) Raylib.DrawRectangle(x, top + band, w, h - band, Colors.ToRaylib(below));
+    }
+
+    private void Collect(World world, int mask, Frustum frustum, Vector3 cameraPosition)
+    {
+        foreach (var b in opaqueOrder) b.Count = 0;
+        foreach (var b in transparentOrder) b.Count = 0;
+        opaqueOrder.Clear();
+        transparentOrder.Clear();
+
+        foreach (var component in world.AllComponents)
+        {
+            if (component is not MeshRenderer r || !r.IsActiveAndEnabled || !Layers.Contains(mask, r.Owner.Layer)) continue;
+            var mesh = MeshFor(r);
+            if (mesh == null) continue;
+
+            var model = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(mesh.BoundsCentre, model);
+            float scale = MathF.Sqrt(MathF.Max(
+                new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+            if (!frustum.Intersects(centre, mesh.BoundsRadius * scale)) { Culled++; continue; }
+
+            var colour = r.Color.Clamped;
+            if (colour.A <= 0f) continue;
+            var item = new InstanceData { Model = model, Color = new Vector4(colour.R, colour.G, colour.B, colour.A), Lit = r.Lit ? 1f : 0f };
+            bool seeThrough = colour.A < 0.999f;
+            var batches = seeThrough ? transparent : opaque;
+            if (!batches.TryGetValue(mesh, out var batch))
+            {
+                batch = new Batch(mesh);
+                batches[mesh] = batch;
+            }
+            if (batch.Count == 0) (seeThrough ? transparentOrder : opaqueOrder).Add(batch);
+            batch.Add(item, seeThrough ? -Vector3.DistanceSquared(centre, cameraPosition) : 0f);
+            Instances++;
+        }
+    }
+
+    private GpuMesh? MeshFor(MeshRenderer r)
+    {
+        if (r.Shape != MeshShape.Custom) return primitives.GetValueOrDefault(r.Shape);
+        var data = r.Mesh;
+        if (data == null) return null;
+        if (!custom.TryGetValue(data, out var entry))
+        {
+            entry = new CustomMesh { Version = data.Version - 1 };
+            custom[data] = entry;
+        }
+        entry.LastUsed = frame;
+        if (entry.Version != data.Version)
+        {
+            entry.Gpu?.Dispose();
+            entry.Version = data.Version;
+            try
+            {
+                entry.Gpu = GpuMesh.Upload(data, shader!, m => log.Warning(m));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                entry.Gpu = null;
+                log.Error($"Mesh '{data.Name}' could not be uploaded: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+        return entry.Gpu;
+    }
+
+    /// <summary>Frees custom meshes no renderer has drawn for a while (meshes of scenes left behind).</summary>
+    private void EvictUnused()
+    {
+        List<MeshData>? gone = null;
+        foreach (var (data, entry) in custom)
+            if (frame - entry.LastUsed > EvictAfterFrames) (gone ??= new()).Add(data);
+        if (gone == null) return;
+        foreach (var data in gone)
+        {
+            var gpu = custom[data].Gpu;
+            if (gpu != null)
+            {
+                opaque.Remove(gpu);
+                transparent.Remove(gpu);
+                gpu.Dispose();
+            }
+            custom.Remove(data);
+        }
+    }
+
+    /// <summary>Frees every GPU resource; call before the window closes.</summary>
+    public void Dispose()
+    {
+        foreach (var entry in custom.Values) entry.Gpu?.Dispose();
+        custom.Clear();
+        foreach (var m in primitives.Values) m.Dispose();
+        primitives.Clear();
+        opaque.Clear();
+        transparent.Clear();
+        opaqueOrder.Clear();
+        transparentOrder.Clear();
+        shader?.Dispose();
+        shader = null;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Strikeline.Engine.Cinematics;
+
+public enum CutsceneState { Stopped, Playing, Paused }

@@ -1,0 +1,13 @@
+namespace Strikeline.Engine.Physics;
+
+/// <summary>World axes along or about which a body may not move.</summary>
+[Flags]
+public enum FreezeAxes
+{
+    None = 0,
+    PositionX = 1, PositionY = 2, PositionZ = 4,
+    RotationX = 8, RotationY = 16, RotationZ = 32,
+    Position = PositionX | PositionY | PositionZ,
+    Rotation = RotationX | RotationY | RotationZ,
+    All = Position | Rotation,
+}

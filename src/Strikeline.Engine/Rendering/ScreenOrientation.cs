@@ -1,0 +1,3 @@
+namespace Strikeline.Engine.Rendering;
+
+public enum ScreenOrientation { LandscapeLeft, LandscapeRight, Portrait, PortraitUpsideDown, AutoRotation }

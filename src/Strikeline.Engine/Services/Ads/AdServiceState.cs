@@ -1,0 +1,3 @@
+namespace Strikeline.Engine.Services.Ads;
+
+public enum AdServiceState { Idle, Starting, Started, Failed }

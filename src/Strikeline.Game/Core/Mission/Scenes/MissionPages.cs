@@ -1,0 +1,475 @@
+using System.Numerics;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
+using Strikeline.Game.Ads;
+using Strikeline.Game.Core.Loadout;
+using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.Zombie;
+
+namespace Strikeline.Game.Core.Mission.Scenes;
+
+/// <summary>
+/// The pages every mission scene carries, built from code on the 1920 × 1080 reference: the blood screen (tagged
+/// "BloodScreen"), the HUD clock, level badge and health or shield bar; the health model <see cref="EndLoseMenu"/>
+/// (tagged "EndLoseManager") with its loss page (hearts, heart revive, advertisement revive, restart, main menu);
+/// the win page <see cref="EndWinMenu"/> with its stars, coins, XP and buttons; in the zombie mode the revive page
+/// and the end-of-run page instead of the loss and win pages; the pause look and the loading screen.
+/// <para>
+/// One call in a mission's scene builder: <c>MissionPages.Build(world, MissionFlag.FirstLevelNew)</c>. The
+/// director then wins the mission with <see cref="ShowWin"/> (or by switching on <see cref="EndWinManager"/>).
+/// </para>
+/// </summary>
+public sealed class MissionPages
+{
+    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.72f);
+    private static readonly Color CardColor = Color.FromBytes(22, 28, 38, 246);
+    private static readonly Color CardEdge = Color.FromBytes(255, 255, 255, 18);
+    private static readonly Color Pill = Color.FromBytes(10, 14, 20, 170);
+    private static readonly Color BarBack = Color.FromBytes(8, 10, 14, 210);
+    private static readonly Color Red = Color.FromBytes(214, 56, 64);
+    private static readonly Color Gold = Color.FromBytes(250, 196, 44);
+    private static readonly Color Blue = Color.FromBytes(36, 118, 226);
+    private static readonly Color Slate = Color.FromBytes(64, 72, 88);
+    private static readonly Color ShieldBlue = Color.FromBytes(70, 170, 255);
+    private static readonly Color Muted = Color.FromBytes(170, 180, 196);
+    private static readonly Color Ink = Color.FromBytes(26, 22, 10);
+
+    private MissionPages(MissionFlag mission) => Mission = mission;
+
+    public MissionFlag Mission { get; }
+    /// <summary>The health model, on the object tagged "EndLoseManager".</summary>
+    public EndLoseMenu EndLose { get; private set; } = null!;
+    /// <summary>The win page's object, inactive until the win; null in the zombie mode.</summary>
+    public SceneObject? EndWinManager { get; private set; }
+    public EndWinMenu? EndWin { get; private set; }
+    public TimePassed Clock { get; private set; } = null!;
+    public UiImage BloodScreen { get; private set; } = null!;
+    public SceneObject HudCanvas { get; private set; } = null!;
+    public SceneObject PagesCanvas { get; private set; } = null!;
+    public SceneObject LoadingScreen { get; private set; } = null!;
+    public SceneObject MainPostPro { get; private set; } = null!;
+    public SceneObject PausePostPro { get; private set; } = null!;
+    public AdsInterstitial Interstitial { get; private set; } = null!;
+
+    /// <summary>The loss page's (or the zombie revive page's) buttons.</summary>
+    public UiButton SpentHeartButton { get; private set; } = null!;
+    public UiButton ReviveAdButton { get; private set; } = null!;
+    /// <summary>Restart and main menu of the loss page; of the end-of-run page's losing row in the zombie mode.</summary>
+    public UiButton? LoseRestartButton { get; private set; }
+    public UiButton? LoseMainMenuButton { get; private set; }
+    /// <summary>Zombie mode: the revive page's end-of-run button.</summary>
+    public UiButton? EndRunButton { get; private set; }
+    public UiButton? WinRestartButton { get; private set; }
+    public UiButton? WinMainMenuButton { get; private set; }
+    public UiButton? DoubleCoinsButton { get; private set; }
+
+    /// <summary>
+    /// Builds the pages into the scene and returns them. <paramref name="clock"/>, <paramref name="touchCanvas"/>,
+    /// <paramref name="mainPostPro"/> and <paramref name="zombieDirector"/> are found in the scene when not given
+    /// (the clock and the main post-processing are created when the scene has none).
+    /// </summary>
+    public static MissionPages Build(World world, MissionFlag mission, TimePassed? clock = null, SceneObject? touchCanvas = null,
+        SceneObject? mainPostPro = null, SceneObject? fifthLevelDronePostPro = null, ZombieFirstLevelSceneManager? zombieDirector = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var pages = new MissionPages(mission);
+        world.Build(() => pages.BuildObjects(world, clock, touchCanvas, mainPostPro, fifthLevelDronePostPro, zombieDirector), "mission pages");
+        if (pages.EndLose == null) throw new InvalidOperationException("Building the mission pages failed; the log has the cause.");
+        return pages;
+    }
+
+    /// <summary>Wins the mission: stops the game as the other pages do and opens the win page.</summary>
+    public void ShowWin()
+    {
+        if (EndWinManager == null) return;
+        var world = EndWinManager.World;
+        StoppedGame.Stop(world);
+        StoppedGame.Show(EndLose.MainControllerCanvas, false);
+        StoppedGame.Show(MainPostPro, false);
+        StoppedGame.Show(PausePostPro, true);
+        EndWinManager.SetActive(true);
+    }
+
+    // ---------------- building ----------------
+
+    private void BuildObjects(World world, TimePassed? clock, SceneObject? touchCanvas, SceneObject? mainPostPro,
+        SceneObject? dronePostPro, ZombieFirstLevelSceneManager? director)
+    {
+        bool zombie = Mission == MissionFlag.ZombieLevel;
+        Clock = clock ?? world.FindFirst<TimePassed>(includeInactive: true)
+            ?? world.CreateObject("PassedTimeManager").AddComponent<TimePassed>();
+        MainPostPro = mainPostPro ?? ExistingMainVolume(world) ?? CreateVolume(world, "MainPostPro", PostProcessProfile.Default, 0f, true);
+        PausePostPro = CreateVolume(world, "PausePostPro", PostProcessProfile.Pause, 100f, false);
+
+        var manager = world.CreateObject("EndLoseManager");
+        manager.Tag = EndLoseMenu.ManagerTag;
+        var model = manager.AddComponent<EndLoseMenu>();
+        model.SetMission(Mission);
+        model.PassedTimeObj = Clock.Owner;
+        model.MainControllerCanvas = touchCanvas ?? world.Input.TouchCanvas;
+        model.MainPostPro = MainPostPro;
+        model.PausePostPro = PausePostPro;
+        model.FifthLevelDronePostPro = dronePostPro;
+        model.ZombieSceneManagerObj = director?.Owner ?? world.FindWithTag(ZombieFirstLevelSceneManager.DirectorTag);
+        model.GunUpgradeManagerObj = world.FindWithTag(GunUpgradeManager.ManagerTag);
+        EndLose = model;
+
+        BuildHud(world, model, zombie);
+
+        PagesCanvas = UiBuilder.Canvas(world, "MissionPages", 100).Owner;
+        Interstitial = PagesCanvas.AddComponent<AdsInterstitial>();
+        if (zombie)
+        {
+            BuildRevivePage(model);
+            BuildEndOfRunPage(model);
+        }
+        else
+        {
+            BuildLossPage(model);
+            BuildWinPage(world, model);
+        }
+
+        var loadingCanvas = UiBuilder.Canvas(world, "LoadingCanvas", 200);
+        LoadingScreen = UiBuilder.Panel(loadingCanvas.Transform, "LoadingScreen", Color.FromBytes(6, 8, 12)).Owner;
+        UiBuilder.Text(LoadingScreen.Transform, "Title", "LOADING", new Vector2(0, 30), new Vector2(900, 120), 84, color: Color.White).Bold = true;
+        UiBuilder.Text(LoadingScreen.Transform, "Hint", "Get ready, soldier.", new Vector2(0, -60), new Vector2(900, 60), 34, color: Muted);
+        LoadingScreen.SetActive(false);
+        model.LoadingScreen = LoadingScreen;
+        if (EndWin != null) EndWin.LoadingScreen = LoadingScreen;
+    }
+
+    private static SceneObject? ExistingMainVolume(World world) =>
+        world.FindAll<PostProcessVolume>().FirstOrDefault(v => v.Profile == null || !v.Profile.IsNamed(PostProcessProfile.Pause))?.Owner;
+
+    private static SceneObject CreateVolume(World world, string name, string preset, float priority, bool active)
+    {
+        var o = world.CreateObject(name);
+        var v = o.AddComponent<PostProcessVolume>();
+        v.Profile = PostProcessProfile.CreatePreset(preset);
+        v.Priority = priority;
+        o.SetActive(active);
+        return o;
+    }
+
+    // ---------------- HUD ----------------
+
+    private void BuildHud(World world, EndLoseMenu model, bool zombie)
+    {
+        HudCanvas = UiBuilder.Canvas(world, "MissionHud", 5).Owner;
+        var hud = HudCanvas.Transform;
+
+        // First child, so the HUD draws over it; the touch controls' canvas sorts above this one.
+        var blood = UiBuilder.Image(hud, "BloodScreen", Vector2.Zero, Vector2.Zero, "BloodScreen", Color.White.WithAlpha(0f));
+        blood.Owner.GetComponent<UiRect>()!.Stretch();
+        blood.Owner.Tag = EndLoseMenu.BloodScreenTag;
+        blood.RaycastTarget = false;
+        BloodScreen = blood;
+        model.BloodScreen = blood.Owner;
+
+        var clockPill = Box(hud, "ClockPill", new Vector2(0, -44), new Vector2(230, 68), Pill, 34, UiAnchor.Top, UiAnchor.Top);
+        model.PassedTimeText = Label(clockPill.Transform, "PassedTimeText", "00:00", Vector2.Zero, new Vector2(230, 68), 42, Color.White, bold: true);
+
+        float y = -40;
+        if (!zombie)
+        {
+            var badge = Box(hud, "LevelBadge", new Vector2(40, y), new Vector2(300, 84), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
+            Label(badge.Transform, "Caption", "LEVEL", new Vector2(22, 16), new Vector2(120, 36), 26, Muted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+            model.PlayerLevelText = Label(badge.Transform, "PlayerLevelText", "1", new Vector2(-22, 16), new Vector2(120, 40), 36, Color.White,
+                TextAlign.MiddleRight, UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
+            model.PlayerLevelBar = Bar(badge.Transform, "PlayerLevelBar", new Vector2(0, -18), new Vector2(256, 14), Gold).Owner;
+            y -= 100;
+        }
+
+        if (Mission is MissionFlag.FourthLevel or MissionFlag.SixthLevel or MissionFlag.SeventhLevel)
+        {
+            var panel = Box(hud, "HealthPanel", new Vector2(40, y), new Vector2(440, 64), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
+            Label(panel.Transform, "Caption", "HEALTH", new Vector2(20, 0), new Vector2(110, 40), 24, Muted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+            var track = Box(panel.Transform, "HealthBarBack", new Vector2(136, 0), new Vector2(220, 22), BarBack, 11, UiAnchor.Left, new Vector2(0, 0.5f));
+            var fill = UiBuilder.Image(track.Transform, "HealthBar", Vector2.Zero, new Vector2(220, 22), "", EndLoseMenu.HealthColor(100f), UiAnchor.Left, new Vector2(0, 0.5f));
+            fill.CornerRadius = 11;
+            fill.RaycastTarget = false;
+            model.HealthBarObj = fill.Owner;
+            model.HealthBarImage = fill;
+            model.Health_Text = Label(panel.Transform, "Health_Text", "100", new Vector2(-18, 0), new Vector2(80, 44), 32, Color.White,
+                TextAlign.MiddleRight, UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
+        }
+
+        if (zombie)
+        {
+            var panel = Box(hud, "ShieldPanel", new Vector2(40, y), new Vector2(440, 64), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
+            Label(panel.Transform, "Caption", "SHIELD", new Vector2(20, 0), new Vector2(110, 40), 24, Muted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+            model.ShieldBarImage = Bar(panel.Transform, "ShieldBar", new Vector2(60, 0), new Vector2(270, 22), ShieldBlue);
+
+            var aid = Box(hud, "FirstAid", new Vector2(0, -130), new Vector2(380, 70), Color.FromBytes(30, 120, 70, 220), 35, UiAnchor.Top, UiAnchor.Top);
+            UiBuilder.Image(aid.Transform, "Icon", new Vector2(40, 0), new Vector2(46, 46), "Heart", Color.White, UiAnchor.Left).RaycastTarget = false;
+            Label(aid.Transform, "Text", "FIRST AID", new Vector2(30, 0), new Vector2(300, 60), 34, Color.White, bold: true);
+            aid.SetActive(false);
+            model.FirstAidObj = aid;
+        }
+
+        // The HUD only shows; taps go through to the touch controls and the game.
+        foreach (var image in HudCanvas.GetComponentsInChildren<UiImage>(includeInactive: true)) image.RaycastTarget = false;
+        foreach (var text in HudCanvas.GetComponentsInChildren<UiText>(includeInactive: true)) text.RaycastTarget = false;
+    }
+
+    // ---------------- story missions: loss and win ----------------
+
+    private void BuildLossPage(EndLoseMenu model)
+    {
+        var end = Screen(PagesCanvas.Transform, "EndCanvas");
+        var card = Card(end.Transform, "LoseCanvas", new Vector2(1000, 680), Red);
+        Title(card.Transform, "MISSION FAILED", 236, Red);
+        Label(card.Transform, "Subtitle", "You were taken down. Spend a heart or watch a short ad to fight on.",
+            new Vector2(0, 148), new Vector2(820, 90), 32, Muted);
+        model.RemainHearts = HeartsRow(card.Transform, new Vector2(0, 40));
+
+        SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -90), Red, Color.White, model.SpentHeart);
+        ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -90), model);
+        LoseRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-230, -226), Blue, Color.White, model.RestartMission);
+        BindInterstitial(LoseRestartButton, model.Owner.World);
+        LoseMainMenuButton = ActionButton(card.Transform, "MainMenuButton", "MAIN MENU", new Vector2(230, -226), Slate, Color.White, model.MainMenuButton);
+
+        card.SetActive(false);
+        end.SetActive(false);
+        model.EndCanvas = end;
+        model.LoseCanvas = card;
+    }
+
+    private void BuildWinPage(World world, EndLoseMenu model)
+    {
+        var screen = Screen(PagesCanvas.Transform, "EndWinManager");
+        var win = screen.AddComponent<EndWinMenu>();
+        win.SetMission(Mission);
+        win.PassedTimeObj = Clock.Owner;
+        win.EndLoseManager = model;
+        EndWinManager = screen;
+        EndWin = win;
+
+        var card = Card(screen.Transform, "WinCard", new Vector2(1120, 800), Gold);
+        Title(card.Transform, "MISSION COMPLETE", 300, Gold);
+
+        // Empty slots always; each reward's object fills as many of them as it is worth.
+        float[] xs = [-190, 0, 190];
+        float[] ys = [150, 176, 150];
+        float[] sizes = [140, 180, 140];
+        for (int i = 0; i < 3; i++)
+            UiBuilder.Image(card.Transform, $"StarSlot{i + 1}", new Vector2(xs[i], ys[i]), new Vector2(sizes[i], sizes[i]), "StarEmpty").RaycastTarget = false;
+        SceneObject Stars(string name, int count)
+        {
+            var group = UiBuilder.Rect(card.Transform, name, Vector2.Zero, Vector2.Zero);
+            group.Stretch();
+            for (int i = 0; i < count; i++)
+                UiBuilder.Image(group.Transform, $"Star{i + 1}", new Vector2(xs[i], ys[i]), new Vector2(sizes[i], sizes[i]), "Star").RaycastTarget = false;
+            group.Owner.SetActive(false);
+            return group.Owner;
+        }
+        win.OneStarObj = Stars("OneStarObj", 1);
+        win.TwoStarObj = Stars("TwoStarObj", 2);
+        win.ThreeStarObj = Stars("ThreeStarObj", 3);
+
+        bool cars = Mission == MissionFlag.SixthLevel;
+        bool headShots = Mission is not (MissionFlag.SecondLevel or MissionFlag.FourthLevel);
+        var stats = new List<(string Caption, string Name)> { ("TIME", "PassedTimeText") };
+        if (headShots) stats.Add(("HEAD SHOTS", "HeadShotNumbersText"));
+        if (cars) stats.Add(("CARS DESTROYED", "ExplodedEnemyCarNumbersText"));
+        float spacing = 320;
+        float x0 = -(stats.Count - 1) * spacing / 2;
+        for (int i = 0; i < stats.Count; i++)
+        {
+            float x = x0 + i * spacing;
+            Label(card.Transform, stats[i].Name + "Caption", stats[i].Caption, new Vector2(x, 42), new Vector2(300, 40), 26, Muted);
+            var value = Label(card.Transform, stats[i].Name, i == 0 ? "00:00" : "0", new Vector2(x, -2), new Vector2(300, 56), 48, Color.White, bold: true);
+            switch (stats[i].Name)
+            {
+                case "PassedTimeText": win.PassedTimeText = value; break;
+                case "HeadShotNumbersText": win.HeadShotNumbersText = value; break;
+                default: win.ExplodedEnemyCarNumbersText = value; break;
+            }
+        }
+
+        var rewards = Box(card.Transform, "Rewards", new Vector2(0, -96), new Vector2(760, 92), Color.FromBytes(0, 0, 0, 90), 24);
+        UiBuilder.Image(rewards.Transform, "CoinIcon", new Vector2(-300, 0), new Vector2(60, 60), "Coin").RaycastTarget = false;
+        win.GainCoinsText = Label(rewards.Transform, "GainCoinsText", "+0", new Vector2(-150, 0), new Vector2(220, 70), 50, Gold, TextAlign.MiddleLeft, bold: true);
+        Label(rewards.Transform, "CoinsCaption", "COINS", new Vector2(-20, 0), new Vector2(110, 50), 26, Muted, TextAlign.MiddleLeft);
+        Box(rewards.Transform, "XpBadge", new Vector2(110, 0), new Vector2(74, 52), Blue, 14);
+        Label(rewards.Transform, "XpBadgeText", "XP", new Vector2(110, 0), new Vector2(74, 52), 28, Color.White, bold: true);
+        win.XPGainText = Label(rewards.Transform, "XPGainText", "+0", new Vector2(260, 0), new Vector2(200, 70), 50, Color.White, TextAlign.MiddleLeft, bold: true);
+
+        Label(card.Transform, "LevelCaption", "LEVEL", new Vector2(-300, -184), new Vector2(140, 40), 28, Muted, TextAlign.MiddleLeft);
+        win.PlayerLevelText = Label(card.Transform, "PlayerLevelText", "1", new Vector2(-190, -184), new Vector2(80, 48), 40, Color.White, TextAlign.MiddleLeft, bold: true);
+        win.PlayerLevelBar = Bar(card.Transform, "PlayerLevelBar", new Vector2(110, -184), new Vector2(420, 18), Gold).Owner;
+
+        WinRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-360, -300), Blue, Color.White, win.RestartMission, width: 330);
+        BindInterstitial(WinRestartButton, world);
+        WinMainMenuButton = ActionButton(card.Transform, "MainMenuButton", "MAIN MENU", new Vector2(0, -300), Slate, Color.White, win.MainMenuButton, width: 330);
+        var interstitial = Interstitial;
+        WinMainMenuButton.AddListener(() => interstitial.StartLevelWithInterstitial(BuildIndices.MainMenu));
+        var doubleCoins = ActionButton(card.Transform, "DoubleCoinButton", "DOUBLE COINS", new Vector2(360, -300), Gold, Ink, null, width: 330, fontSize: 32);
+        var ad = doubleCoins.Owner.AddComponent<AdsDoubleCoins>();
+        ad.EndWinManager = screen;
+        doubleCoins.AddListener(ad.ShowAd);
+        DoubleCoinsButton = doubleCoins;
+
+        screen.SetActive(false);
+    }
+
+    // ---------------- zombie mode: revive page and end of run ----------------
+
+    private void BuildRevivePage(EndLoseMenu model)
+    {
+        var page = Screen(PagesCanvas.Transform, "ResumeChancePage");
+        var card = Card(page.Transform, "ReviveCard", new Vector2(1000, 700), Red);
+        Title(card.Transform, "YOU ARE DOWN", 250, Red);
+        Label(card.Transform, "Subtitle", "No first-aid kits left. Get back up with a full shield, or end the run and collect your score.",
+            new Vector2(0, 166), new Vector2(840, 90), 32, Muted);
+        model.RemainHearts = HeartsRow(card.Transform, new Vector2(0, 52));
+        SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -86), Red, Color.White, model.SpentHeart);
+        ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -86), model);
+        EndRunButton = ActionButton(card.Transform, "EndRunButton", "END RUN", new Vector2(0, -226), Slate, Color.White, model.GetScores, width: 560);
+        page.SetActive(false);
+        model.ResumeChancePage = page;
+    }
+
+    private void BuildEndOfRunPage(EndLoseMenu model)
+    {
+        var end = Screen(PagesCanvas.Transform, "EndCanvas");
+        var card = Card(end.Transform, "LoseCanvas", new Vector2(1060, 740), Gold);
+
+        Label(card.Transform, "WaveCaption", "WAVE REACHED", new Vector2(0, 196), new Vector2(500, 44), 30, Muted);
+        model.EndWaveNemberText = Label(card.Transform, "EndWaveNemberText", "1", new Vector2(0, 110), new Vector2(400, 130), 120, Color.White, bold: true);
+
+        var rewards = Box(card.Transform, "Rewards", new Vector2(0, -8), new Vector2(760, 92), Color.FromBytes(0, 0, 0, 90), 24);
+        UiBuilder.Image(rewards.Transform, "CoinIcon", new Vector2(-300, 0), new Vector2(60, 60), "Coin").RaycastTarget = false;
+        model.EndCoinsGainedText = Label(rewards.Transform, "EndCoinsGainedText", " +0", new Vector2(-150, 0), new Vector2(220, 70), 50, Gold, TextAlign.MiddleLeft, bold: true);
+        Label(rewards.Transform, "CoinsCaption", "COINS", new Vector2(-20, 0), new Vector2(110, 50), 26, Muted, TextAlign.MiddleLeft);
+        Box(rewards.Transform, "XpBadge", new Vector2(110, 0), new Vector2(74, 52), Blue, 14);
+        Label(rewards.Transform, "XpBadgeText", "XP", new Vector2(110, 0), new Vector2(74, 52), 28, Color.White, bold: true);
+        model.GainedXpText = Label(rewards.Transform, "GainedXpText", "+0", new Vector2(260, 0), new Vector2(200, 70), 50, Color.White, TextAlign.MiddleLeft, bold: true);
+
+        Label(card.Transform, "LevelCaption", "LEVEL", new Vector2(-300, -100), new Vector2(140, 40), 28, Muted, TextAlign.MiddleLeft);
+        model.PlayerLevelText = Label(card.Transform, "PlayerLevelText", "1", new Vector2(-190, -100), new Vector2(80, 48), 40, Color.White, TextAlign.MiddleLeft, bold: true);
+        model.PlayerLevelBar = Bar(card.Transform, "PlayerLevelBar", new Vector2(110, -100), new Vector2(420, 18), Gold).Owner;
+
+        var world = model.Owner.World;
+        SceneObject Row(string name, string banner, Color colour, bool losing)
+        {
+            var row = UiBuilder.Rect(card.Transform, name, Vector2.Zero, Vector2.Zero);
+            row.Stretch();
+            Title(row.Transform, banner, 280, colour);
+            var restart = ActionButton(row.Transform, "RestartButton", "RESTART", new Vector2(-340, -250), Blue, Color.White, model.RestartMission, width: 310);
+            BindInterstitial(restart, world);
+            var menu = ActionButton(row.Transform, "MainMenuButton", "MAIN MENU", new Vector2(0, -250), Slate, Color.White, model.MainMenuButton, width: 310);
+            var doubleCoins = ActionButton(row.Transform, "DoubleCoinButton", "DOUBLE COINS", new Vector2(340, -250), Gold, Ink, null, width: 310, fontSize: 32);
+            var ad = doubleCoins.Owner.AddComponent<AdsDoubleCoinsZombieMode>();
+            ad.EndLoseManager = model.Owner;
+            doubleCoins.AddListener(ad.ShowAd);
+            if (losing)
+            {
+                LoseRestartButton = restart;
+                LoseMainMenuButton = menu;
+                DoubleCoinsButton = doubleCoins;
+            }
+            row.Owner.SetActive(false);
+            return row.Owner;
+        }
+        model.EndWinButtons = Row("EndWinButtons", "ALL 20 WAVES CLEARED", Gold, losing: false);
+        model.EndLoseButtons = Row("EndLoseButtons", "RUN OVER", Red, losing: true);
+
+        card.SetActive(false);
+        end.SetActive(false);
+        model.EndCanvas = end;
+        model.LoseCanvas = card;
+    }
+
+    // ---------------- parts ----------------
+
+    /// <summary>The advertisement revive: its placement calls the health model's revive once rewarded.</summary>
+    private static UiButton ReviveAd(Transform parent, Vector2 position, EndLoseMenu model)
+    {
+        var button = ActionButton(parent, "ReviveAdButton", "FREE REVIVE", position, Gold, Ink, null);
+        var ad = button.Owner.AddComponent<AdsRevive>();
+        ad.EndLoseManager = model.Owner;
+        button.AddListener(ad.ShowAd);
+        return button;
+    }
+
+    /// <summary>While advertisements are allowed the scene load of a restart is the interstitial loader's.</summary>
+    private void BindInterstitial(UiButton restart, World world)
+    {
+        var interstitial = Interstitial;
+        var mission = Mission;
+        restart.AddListener(() => interstitial.StartLevelWithInterstitial(mission.RestartIndex(world.ActiveSceneIndex)));
+    }
+
+    private static UiText HeartsRow(Transform card, Vector2 position)
+    {
+        var row = Box(card, "HeartsRow", position, new Vector2(360, 96), Color.FromBytes(0, 0, 0, 90), 48);
+        UiBuilder.Image(row.Transform, "HeartIcon", new Vector2(40, 0), new Vector2(70, 70), "Heart", Color.White, UiAnchor.Left, new Vector2(0, 0.5f)).RaycastTarget = false;
+        Label(row.Transform, "Caption", "HEARTS", new Vector2(150, 0), new Vector2(140, 50), 28, Muted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+        return Label(row.Transform, "RemainHearts", "0", new Vector2(-34, 0), new Vector2(100, 70), 56, Color.White, TextAlign.MiddleRight,
+            UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
+    }
+
+    /// <summary>A full-screen page with a dim backdrop that also keeps taps off the game below.</summary>
+    private static SceneObject Screen(Transform parent, string name) => UiBuilder.Panel(parent, name, Backdrop).Owner;
+
+    private static SceneObject Card(Transform parent, string name, Vector2 size, Color accent)
+    {
+        var edge = Box(parent, name, Vector2.Zero, size + new Vector2(4, 4), CardEdge, 30);
+        var body = Box(edge.Transform, "Body", Vector2.Zero, size, CardColor, 28);
+        body.GetComponent<UiImage>()!.RaycastTarget = false;
+        var strip = Box(edge.Transform, "Accent", new Vector2(0, -2), new Vector2(size.X - 120, 10), accent, 5, UiAnchor.Top, UiAnchor.Top);
+        strip.GetComponent<UiImage>()!.RaycastTarget = false;
+        return edge;
+    }
+
+    private static void Title(Transform card, string text, float y, Color colour) =>
+        Label(card, "Title", text, new Vector2(0, y), new Vector2(960, 110), 80, colour, bold: true);
+
+    private static UiButton ActionButton(Transform parent, string name, string label, Vector2 position, Color colour, Color textColour,
+        Action? onClick, float width = 420, float fontSize = 38)
+    {
+        var button = UiBuilder.Button(parent, name, label, position, new Vector2(width, 104), onClick, sprite: "", fontSize: fontSize);
+        var image = button.Owner.GetComponent<UiImage>()!;
+        image.Color = colour;
+        image.CornerRadius = 26;
+        var text = button.Label;
+        if (text != null)
+        {
+            text.Color = textColour;
+            text.Bold = true;
+        }
+        return button;
+    }
+
+    private static SceneObject Box(Transform parent, string name, Vector2 position, Vector2 size, Color colour, float radius,
+        Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var image = UiBuilder.Image(parent, name, position, size, "", colour, anchor, pivot);
+        image.CornerRadius = radius;
+        return image.Owner;
+    }
+
+    /// <summary>A horizontal bar: a dark track and a fill image (the returned one) filled from the left.</summary>
+    private static UiImage Bar(Transform parent, string name, Vector2 position, Vector2 size, Color colour)
+    {
+        var track = Box(parent, name + "Back", position, size, BarBack, size.Y / 2);
+        track.GetComponent<UiImage>()!.RaycastTarget = false;
+        var fill = UiBuilder.Image(track.Transform, name, Vector2.Zero, size, "", colour);
+        fill.Fill = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    private static UiText Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color colour,
+        TextAlign alignment = TextAlign.MiddleCenter, Vector2? anchor = null, Vector2? pivot = null, bool bold = false)
+    {
+        var label = UiBuilder.Text(parent, name, text, position, size, fontSize, alignment, colour, anchor, pivot);
+        label.Bold = bold;
+        label.RaycastTarget = false;
+        return label;
+    }
+}

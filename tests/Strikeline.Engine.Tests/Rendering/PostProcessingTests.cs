@@ -1,0 +1,136 @@
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.Tests.Cinematics;
+
+namespace Strikeline.Engine.Tests.Rendering;
+
+public class PostProcessingTests
+{
+    private PostProcessVolume main = null!, pause = null!;
+    private PostProcessProfile fogPostPro = null!;
+    private Camera camera = null!;
+
+    private HeadlessHost Scene()
+    {
+        return PresentationScene.Load(w =>
+        {
+            var cam = w.CreateObject("Main Camera");
+            cam.Tag = Tags.MainCamera;
+            camera = cam.AddComponent<Camera>();
+            cam.AddComponent<BlurEffect>().Enabled = false;
+
+            var mainObj = w.CreateObject("MainPostPro");
+            main = mainObj.AddComponent<PostProcessVolume>();
+            main.Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Default);
+            fogPostPro = PostProcessProfile.CreatePreset(PostProcessProfile.FogVision);
+
+            var pauseObj = w.CreateObject("PausePostPro");
+            pause = pauseObj.AddComponent<PostProcessVolume>();
+            pause.Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Pause);
+            pause.Priority = 1;
+            pauseObj.SetActive(false);
+        });
+    }
+
+    [Fact]
+    public void Swapping_a_volume_profile_changes_the_look_and_profiles_compare_by_reference_and_by_name()
+    {
+        var host = Scene();
+        var pp = host.World.Service<PostProcessing>();
+        Assert.Same(main.Profile, pp.EffectiveProfile);
+        var before = pp.EffectiveLook;
+
+        main.Profile = fogPostPro;
+        Assert.Same(fogPostPro, pp.EffectiveProfile);
+        Assert.True(main.Profile == fogPostPro);
+        Assert.True(PostProcessProfile.CreatePreset(PostProcessProfile.FogVision).SameLookAs(main.Profile));
+        Assert.False(PostProcessProfile.CreatePreset(PostProcessProfile.Default).SameLookAs(main.Profile));
+        Assert.NotEqual(before, pp.EffectiveLook);
+    }
+
+    [Fact]
+    public void The_active_volume_of_highest_priority_gives_the_look_and_switching_it_off_falls_back()
+    {
+        var host = Scene();
+        var pp = host.World.Service<PostProcessing>();
+
+        pause.Owner.SetActive(true);
+        Assert.Same(pause, pp.DominantVolume);
+        Assert.Equal(PostProcessLook.From(pause.Profile), pp.EffectiveLook);
+
+        pause.Owner.SetActive(false);
+        main.Owner.SetActive(false);
+        Assert.Null(pp.EffectiveProfile);
+        Assert.True(pp.EffectiveLook.IsNeutral);
+        Assert.True(CameraRendering.Install(host.World).RenderFrame(1280, 720).IsPassThrough);
+    }
+
+    [Fact]
+    public void A_volume_at_half_weight_blends_its_look_over_the_one_below()
+    {
+        var host = Scene();
+        var pp = host.World.Service<PostProcessing>();
+        pause.Owner.SetActive(true);
+        pause.Weight = 0.5f;
+        var a = PostProcessLook.From(main.Profile).Saturation;
+        var b = PostProcessLook.From(pause.Profile).Saturation;
+        Assert.Equal((a + b) / 2f, pp.EffectiveLook.Saturation, 3);
+    }
+
+    [Fact]
+    public void Every_named_look_is_a_fresh_profile_that_changes_the_picture()
+    {
+        foreach (var name in PostProcessProfile.PresetNames)
+        {
+            var p = PostProcessProfile.CreatePreset(name);
+            Assert.Equal(name, p.Name);
+            Assert.NotSame(p, PostProcessProfile.CreatePreset(name));
+            Assert.False(PostProcessLook.From(p).IsNeutral, name);
+        }
+        Assert.True(PostProcessLook.From(PostProcessProfile.CreatePreset("NoSuchLook")).IsNeutral);
+    }
+
+    [Fact]
+    public void The_blur_of_a_paused_page_shows_in_the_frame_only_while_it_is_on_and_its_amount_is_above_zero()
+    {
+        var host = Scene();
+        main.Owner.SetActive(false);
+        var rendering = CameraRendering.Install(host.World);
+        var blur = camera.GetComponent<BlurEffect>()!;
+        Assert.False(rendering.RenderFrame(1280, 720).UsesShader(BlurEffect.BlurShader));
+
+        blur.Enabled = true;
+        blur.Amount = 1f;
+        var plan = rendering.RenderFrame(1280, 720);
+        Assert.True(plan.UsesShader(BlurEffect.BlurShader));
+        Assert.Equal(plan.Screen, plan.Commands[^1].Destination);
+        Assert.All(plan.Commands.Where(c => c.ShaderName == BlurEffect.BlurShader), c => Assert.Equal(320, c.Destination.Width));
+
+        blur.Amount = 0f;
+        Assert.True(rendering.RenderFrame(1280, 720).IsPassThrough);
+    }
+
+    [Fact]
+    public void Glitch_and_radial_blur_pass_their_settings_to_their_shaders()
+    {
+        var host = Scene();
+        main.Owner.SetActive(false);
+        var glitch = camera.Owner.AddComponent<GlitchEffect>();
+        glitch.InterferenceSpeed = 16f;
+        glitch.MaxDisplacement = 8f;
+        var radial = camera.Owner.AddComponent<RadialBlur>();
+        radial.Strength = 0.4f;
+
+        var plan = CameraRendering.Install(host.World).RenderFrame(1920, 1080);
+        var g = plan.Commands.Single(c => c.ShaderName == GlitchEffect.Shader);
+        Assert.Equal(16f, g.GetFloat("_Speed"));
+        Assert.Equal(8f / 1080f, g.GetFloat("_Displacement"), 5);
+        var r = plan.Commands.Single(c => c.ShaderName == RadialBlur.Shader);
+        Assert.Equal(0.4f, r.GetFloat("_Strength"), 5);
+        Assert.Equal(plan.Screen, r.Destination);
+
+        glitch.Enabled = false;
+        Assert.DoesNotContain(CameraRendering.Install(host.World).RenderFrame(1920, 1080).Commands, c => c.ShaderName == GlitchEffect.Shader);
+    }
+}

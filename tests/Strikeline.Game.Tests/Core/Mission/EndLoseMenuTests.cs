@@ -1,0 +1,276 @@
+using Strikeline.Engine.Rendering;
+using Strikeline.Game.Core.Mission;
+using Strikeline.Game.Core.Profile;
+
+namespace Strikeline.Game.Tests.Core.Mission;
+
+public class EndLoseMenuTests
+{
+    [Fact]
+    public void A_full_blood_screen_opens_the_loss_page_stops_the_game_and_reports_the_loss_once()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew);
+        Assert.Equal(new[] { "LevelStart:FirstLevelNewStart" }, s.Events("LevelStart"));
+        Assert.False(s.Model.LoseCanvas!.ActiveInHierarchy);
+
+        s.FillBloodScreen(1f);
+
+        Assert.True(s.Model.EndCanvas!.ActiveSelf);
+        Assert.True(s.Model.LoseCanvas.ActiveInHierarchy);
+        Assert.Equal(0f, s.World.Clock.TimeScale);
+        Assert.False(s.TouchCanvas.ActiveSelf);
+        Assert.False(s.World.Input.LayerOpen);
+        Assert.True(s.BlurOn);
+        Assert.False(s.Pages.MainPostPro.ActiveSelf);
+        Assert.True(s.Pages.PausePostPro.ActiveSelf);
+        Assert.True(s.Model.IsDown);
+
+        s.Host.StepSeconds(3f);
+        Assert.Equal(new[] { "LevelLost:FirstLevelNewLost" }, s.Events("LevelLost"));
+    }
+
+    [Fact]
+    public void A_blood_screen_just_under_full_is_no_loss_and_fades_slowly_then_faster()
+    {
+        var s = MissionTestScene.Start(MissionFlag.ThirdLevel);
+        s.Model.BloodScreenHit(0.999f);
+        s.Host.StepSeconds(1f);
+        Assert.False(s.Model.IsDown);
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+        float afterOne = s.Model.BloodScreenAlpha;
+        // A fresh hit fades at about 1 / 100 per second.
+        Assert.InRange(afterOne, 0.98f, 0.995f);
+        s.Host.StepSeconds(1f);
+        float afterTwo = s.Model.BloodScreenAlpha;
+        Assert.True(afterOne - afterTwo > 0.999f - afterOne, "the fade speeds up while no hit comes");
+        s.Host.StepSeconds(20f);
+        Assert.Equal(0f, s.Model.BloodScreenAlpha);
+        Assert.Empty(s.Events("LevelLost"));
+    }
+
+    [Fact]
+    public void A_heart_revive_spends_one_heart_and_resumes_the_mission()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew, p => p.SetInt(PrefKeys.Hearts, 2));
+        s.Host.StepSeconds(0.1f);
+        Assert.Equal("2", s.Model.RemainHearts!.Text);
+        s.FillBloodScreen();
+
+        Assert.True(s.Pages.SpentHeartButton.Click());
+
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Hearts));
+        Assert.Equal(1, s.SavedInt(PrefKeys.Hearts));
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+        Assert.True(s.Model.ReviveUsed);
+        Assert.False(s.Model.LoseCanvas!.ActiveInHierarchy);
+        Assert.True(s.TouchCanvas.ActiveSelf);
+        Assert.False(s.BlurOn);
+        Assert.True(s.Pages.MainPostPro.ActiveSelf);
+        Assert.False(s.Pages.PausePostPro.ActiveSelf);
+        Assert.Equal(0f, s.Model.BloodScreenAlpha);
+        Assert.Equal(new[] { "HeartSpent:FirstLevelNewHeartSpent" }, s.Events("HeartSpent"));
+
+        // Playing again: a second press (no page open) spends nothing, and the next full screen is a new loss.
+        s.Model.SpentHeart();
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Hearts));
+        s.FillBloodScreen();
+        Assert.True(s.Model.IsDown);
+        Assert.Equal(2, s.Events("LevelLost").Count);
+    }
+
+    [Fact]
+    public void Without_a_heart_the_heart_revive_does_nothing_and_the_page_stays()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew, p => p.SetInt(PrefKeys.Hearts, 0));
+        s.FillBloodScreen();
+        s.Pages.SpentHeartButton.Click();
+        Assert.True(s.Model.IsDown);
+        Assert.Equal(0f, s.World.Clock.TimeScale);
+        Assert.False(s.Model.ReviveUsed);
+        Assert.Empty(s.Events("HeartSpent"));
+    }
+
+    [Fact]
+    public void The_advertisement_revive_costs_no_heart_and_sends_no_event()
+    {
+        var s = MissionTestScene.Start(MissionFlag.ThirdLevel, p => p.SetInt(PrefKeys.Hearts, 3));
+        s.FillBloodScreen();
+        s.ClearEvents();
+
+        Assert.True(s.Pages.ReviveAdButton.Click());
+
+        Assert.False(s.Model.IsDown);
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+        Assert.True(s.Model.ReviveUsed);
+        Assert.Equal(3, s.Prefs.GetInt(PrefKeys.Hearts));
+        Assert.Empty(s.NewEvents());
+    }
+
+    [Fact]
+    public void In_the_fourth_mission_only_health_at_zero_is_a_loss_and_a_revive_gives_back_70()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FourthLevel);
+        s.FillBloodScreen(1.2f);
+        Assert.False(s.Model.IsDown);
+
+        s.Model.DamageHealth(100f);
+        s.Host.StepSeconds(0.05f);
+        Assert.True(s.Model.IsDown);
+        Assert.Equal(0f, s.World.Clock.TimeScale);
+        Assert.Equal(new[] { "LevelLost:FourthLevelLost" }, s.Events("LevelLost"));
+
+        s.Model.ResumeGameRewardAD();
+        Assert.Equal(70f, s.Model.Player_Health);
+        s.Host.StepSeconds(0.3f);
+        Assert.Equal("70", s.Model.Health_Text!.Text);
+        Assert.Equal(0.7f, s.Model.HealthBarObj!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_sixth_mission_watches_both_and_caps_revived_health_at_100()
+    {
+        var s = MissionTestScene.Start(MissionFlag.SixthLevel);
+        s.Model.DamageHealth(50f);
+        s.FillBloodScreen();
+        Assert.True(s.Model.IsDown);
+        s.Model.ResumeGameRewardAD();
+        Assert.Equal(120f, s.Model.Player_Health);
+        s.Host.StepSeconds(0.05f);
+        Assert.Equal(100f, s.Model.Player_Health);
+        Assert.Empty(s.Events("LevelLost"));
+    }
+
+    [Fact]
+    public void Calu_Health_runs_as_one_repeating_call_however_many_hits_request_it()
+    {
+        var s = MissionTestScene.Start(MissionFlag.SeventhLevel);
+        for (int i = 0; i < 5; i++) s.Model.DamageHealth(2f);
+        s.Model.StartCalu_Health();
+        s.Host.StepSeconds(0.5f);
+        s.Model.DamageHealth(2f);
+        s.Host.StepSeconds(0.5f);
+
+        // About ten redraws a second: one call every 0.1 s of game time, not one per request.
+        Assert.InRange(s.Model.HealthBarRedraws, 9, 11);
+        Assert.Equal(0.88f, s.Model.HealthBarObj!.Transform.LocalScale.X, 3);
+        Assert.Equal("88", s.Model.Health_Text!.Text);
+    }
+
+    [Theory]
+    [InlineData(100f, 0, 224)]
+    [InlineData(0f, 224, 0)]
+    [InlineData(50f, 112, 112)]
+    [InlineData(-20f, 255, 0)]
+    public void The_health_bar_goes_from_green_to_red(float health, int red, int green)
+    {
+        var c = EndLoseMenu.HealthColor(health);
+        Assert.Equal(Color.FromBytes(red, green, 0), c);
+    }
+
+    [Fact]
+    public void With_advertisements_allowed_the_loss_page_buttons_only_report_and_the_interstitial_loads()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew);
+        s.FillBloodScreen();
+        s.ClearEvents();
+
+        s.Model.RestartMission();
+        s.Host.Step();
+        Assert.Null(s.World.LoadInProgress);
+        Assert.Equal(new[] { "RestartLevelRequestAD", "RestartLevelTotal" }, s.NewEvents());
+
+        // The button itself also carries the interstitial loader, which makes the one load.
+        s.Pages.LoseRestartButton!.Click();
+        Assert.Equal(2, s.World.LoadInProgress?.BuildIndex);
+        s.StepThroughLoad();
+        Assert.Equal(2, s.World.ActiveSceneIndex);
+        Assert.False(s.Model.IsDown);
+    }
+
+    [Fact]
+    public void With_advertisements_switched_off_restart_reloads_the_mission_and_reports_it()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew, p => p.SetString(PrefKeys.CanShowAD, "False"));
+        s.FillBloodScreen();
+        var oldModel = s.Model;
+        s.ClearEvents();
+
+        s.Model.RestartMission();
+        Assert.Equal(new[] { "RestartLevel:FirstLevelNewRestartCanShowADFalse", "RestartLevelTotal" }, s.NewEvents());
+        Assert.True(s.Pages.LoadingScreen.ActiveSelf);
+        s.Host.Step();
+        Assert.Equal(2, s.World.LoadInProgress?.BuildIndex);
+        s.StepThroughLoad();
+        Assert.Equal(2, s.World.ActiveSceneIndex);
+        Assert.True(oldModel.IsDestroyed);
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(MissionFlag.SixthLevel, 13)]
+    [InlineData(MissionFlag.SeventhLevel, 14)]
+    [InlineData(MissionFlag.SixthLevel, 21)]
+    public void The_sixth_and_seventh_missions_restart_their_own_scene(MissionFlag mission, int buildIndex)
+    {
+        var s = MissionTestScene.Start(mission, p => p.SetString(PrefKeys.CanShowAD, "False"), buildIndex);
+        s.Model.DamageHealth(120f);
+        s.Host.StepSeconds(0.05f);
+        Assert.True(s.Model.IsDown);
+        s.ClearEvents();
+
+        s.Pages.LoseRestartButton!.Click();
+        s.Host.Step();
+        Assert.Equal(buildIndex, s.World.LoadInProgress?.BuildIndex);
+        Assert.Equal(new[] { "RestartLevelTotal" }, s.NewEvents());
+        s.StepThroughLoad();
+        Assert.Equal(buildIndex, s.World.ActiveSceneIndex);
+        Assert.False(s.Model.IsDown);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("False")]
+    public void The_loss_page_main_menu_button_always_loads_the_menu(string? canShowAd)
+    {
+        var s = MissionTestScene.Start(MissionFlag.ThirdLevel, p => { if (canShowAd != null) p.SetString(PrefKeys.CanShowAD, canShowAd); });
+        s.FillBloodScreen();
+        s.ClearEvents();
+        s.Pages.LoseMainMenuButton!.Click();
+        Assert.Equal(new[] { "MainMenuButtonAfterADAfterLose" }, s.NewEvents());
+        s.Host.Step();
+        Assert.Equal(MissionTestScene.MainMenu, s.World.LoadInProgress?.BuildIndex);
+        s.StepThroughLoad();
+        Assert.Equal(MissionTestScene.MainMenu, s.World.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void A_load_of_a_scene_missing_from_the_table_is_logged_and_keeps_the_page()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FifthLevel);
+        s.FillBloodScreen();
+        s.Model.LoadLevel(99);
+        s.StepThroughLoad();
+        Assert.True(s.Model.IsDown);
+        Assert.False(s.Pages.LoadingScreen.ActiveSelf);
+        Assert.True(s.Host.Log.Contains("Scene 99 is not in the scene table"));
+    }
+
+    [Fact]
+    public void A_fifth_mission_loss_in_the_drone_view_restores_the_drone_look_on_revive()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FifthLevel);
+        var drone = s.World.CreateObject("DronePostPro");
+        drone.AddComponent<PostProcessVolume>().Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Drone);
+        s.Model.FifthLevelDronePostPro = drone;
+
+        s.FillBloodScreen();
+        Assert.False(drone.ActiveSelf);
+        Assert.False(s.Pages.MainPostPro.ActiveSelf);
+        Assert.True(s.Model.IsDrone);
+        Assert.False(s.Model.IsMain);
+
+        s.Model.ResumeGameRewardAD();
+        Assert.True(drone.ActiveSelf);
+        Assert.False(s.Pages.MainPostPro.ActiveSelf);
+    }
+}

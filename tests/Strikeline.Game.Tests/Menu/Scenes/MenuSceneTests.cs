@@ -1,0 +1,96 @@
+using System.Reflection;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.UI;
+using Strikeline.Game.Core.Profile;
+using Strikeline.Game.Menu.Flow;
+
+namespace Strikeline.Game.Tests.Menu.Scenes;
+
+public class MenuSceneTests
+{
+    // The tank garage is a page of its own, built with its handlers.
+    private static readonly string[] GarageFields =
+    [
+        "TankM1A2SelectButton", "TankT54SelectButton", "TankT90SelectButton", "TankMerkavaSelectButton",
+        "TankM1A2ButtonsGroup", "TankT54ButtonsGroup", "TankT90ButtonsGroup", "TankMerkavaButtonsGroup",
+        "BuyT54FirstButton", "BuyT90FirstButton", "BuyMerkavaFirstButton",
+    ];
+
+    [Fact]
+    public void The_scene_sets_every_reference_of_the_menu_but_the_garages()
+    {
+        var run = MenuRun.Start();
+        var unset = typeof(MainMenu).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType)
+            .Where(f => f.GetValue(run.Menu) == null)
+            .Select(f => f.Name)
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(GarageFields.Order(StringComparer.Ordinal), unset);
+    }
+
+    [Fact]
+    public void Start_up_reports_only_the_pages_still_to_come()
+    {
+        var run = MenuRun.Start();
+        Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
+        var warnings = run.Log.Entries
+            .Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("MainMenu", StringComparison.Ordinal))
+            .Select(e => e.Message)
+            .ToList();
+        // The first start owns two attachments, whose shop buttons belong to the attachment pages.
+        string[] expected = ["TankM1A2SelectButton", "TankM1A2ButtonsGroup", "Rifle1Sight3BuyButton", "Rifle1Sight3Equip", "Rifle1Silencer1BuyButton", "Rifle1Silencer1Equip"];
+        Assert.Equal(expected.Length, warnings.Count);
+        Assert.All(warnings, w => Assert.True(expected.Any(name => w.Contains($"'{name}'", StringComparison.Ordinal)), w));
+    }
+
+    [Fact]
+    public void Every_button_does_something_except_the_shop_buttons_of_the_loadout_pages()
+    {
+        var run = MenuRun.Start();
+        var idle = run.Menu.MainCanvas!.GetComponentsInChildren<UiButton>(includeInactive: true)
+            .Where(b => b.ListenerCount == 0)
+            .Select(b => b.Owner.Name)
+            .ToList();
+        Assert.All(idle, name => Assert.True(name.EndsWith("EquipButton", StringComparison.Ordinal) || name.EndsWith("BuyButton", StringComparison.Ordinal), name));
+    }
+
+    [Fact]
+    public void The_menu_pages_fit_the_reference_screen()
+    {
+        var run = MenuRun.Start();
+        var profileHolder = run.World.FindIncludingInactive("PlayerProfile");
+        var outside = run.Menu.MainCanvas!.GetComponentsInChildren<UiRect>(includeInactive: true)
+            .Where(r => profileHolder == null || !r.Transform.IsChildOf(profileHolder.Transform))
+            .Where(r =>
+            {
+                var s = r.ScreenRect();
+                return s.X < -0.5f || s.Y < -0.5f || s.X + s.Width > 1920.5f || s.Y + s.Height > 1080.5f;
+            })
+            .Select(r => r.Owner.Name)
+            .ToList();
+        Assert.Empty(outside);
+    }
+
+    [Fact]
+    public void The_main_buttons_take_their_own_taps()
+    {
+        var run = MenuRun.Start().PastTitle();
+        var pointer = UiPointer.Install(run.World);
+        foreach (var button in run.Menu.MainMenuMainButtons!.GetComponentsInChildren<UiButton>())
+        {
+            var hit = pointer.HitTest(button.Owner.GetComponent<UiRect>()!.ScreenRect().Center);
+            Assert.Same(button, hit?.Owner.GetComponentInParent<UiButton>());
+        }
+    }
+
+    [Fact]
+    public void The_first_start_shows_the_coin_balance_the_profile_grants()
+    {
+        var run = MenuRun.Start().PastTitle();
+        run.Host.Step(2);
+        Assert.Equal(1000, run.Prefs.GetInt(PrefKeys.Coins));
+        run.Run(nameof(MainMenu.WeaponSelectButton));
+        run.Seconds(3.2f);
+        Assert.Equal("1000", run.Object("CurrentCoinsTextGunSelectPage").GetComponent<UiText>()!.Text);
+    }
+}
