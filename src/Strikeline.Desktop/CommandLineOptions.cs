@@ -124,6 +124,12 @@ public sealed class CommandLineOptions
                     }
                     break;
                 }
+                case "--ads":
+                    // Read by the ad stand-in's own settings; only skip the value here.
+                    Value();
+                    break;
+                case "--offline":
+                    break;
                 case "--click":
                     if (!TryClick(Value(), out var click)) return Fail(out error, "--click needs X,Y@FRAME, e.g. --click 640,520@60.");
                     o.Clicks.Add(click);

@@ -15,6 +15,7 @@ public static class GameSetup
     {
         var table = new SceneTable();
         table.Register(Menu.Flow.BuildIndices.MainMenu, "MainMenu", MenuScene.Build);
+        table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
         return table;

@@ -15,6 +15,7 @@ namespace Strikeline.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput
 {
+    private bool leftWasDown, leftOnUi;
     /// <summary>Look axis units per pixel of mouse movement.</summary>
     public const float LookSensitivity = 0.1f;
 
@@ -91,7 +92,11 @@ public sealed class DesktopInput
         input.PointerDelta = new Vector2(delta.X, -delta.Y);
         input.PointerPosition = pointer;
         input.SetPointerButton(left);
-        input.SetKey(VirtualKeys.Fire, left);
+        // A press that lands on a button is a UI tap, not a shot.
+        if (left && !leftWasDown) leftOnUi = world.GetService<Strikeline.Engine.UI.UiPointer>()?.IsOverUi(pointer) ?? false;
+        if (!left) leftOnUi = false;
+        leftWasDown = left;
+        input.SetKey(VirtualKeys.Fire, left && !leftOnUi);
         input.SetKey(VirtualKeys.Aim, right);
 
         foreach (var (key, name) in VirtualKeyMap) input.SetKey(name, Raylib.IsKeyDown(key));

@@ -268,4 +268,32 @@ public class AudioSourceTests
         Assert.Equal(0, output.ActiveVoices);
         Assert.Equal(0, host.World.Service<AudioSystem>().VoiceCount);
     }
+
+    [Fact]
+    public void A_clip_played_at_a_point_sounds_from_there_and_its_object_goes_after_the_clip()
+    {
+        var (host, _, output) = Scene();
+        var s = AudioSource.PlayClipAtPoint(host.World, Clip(0.5f), new Vector3(3, 0, 0), 0.6f)!;
+        Assert.True(s.IsPlaying);
+        Assert.Equal(1f, s.SpatialBlend);
+        Assert.Same(host.World.Service<AudioMixer>().Effects, s.OutputGroup);
+        host.StepSeconds(1f);
+        Assert.True(s.Owner.IsDestroyed);
+        Assert.Equal(0, output.ActiveVoices);
+        Assert.Null(AudioSource.PlayClipAtPoint(host.World, null, Vector3.Zero));
+    }
+
+    [Fact]
+    public void Replacing_the_output_carries_the_playing_voices_over()
+    {
+        var (host, source, first) = Scene();
+        source.Clip = Clip(2f);
+        source.Play();
+        var second = new NullAudioOutput();
+        host.World.Service<AudioSystem>().Output = second;
+        Assert.Equal(0, first.ActiveVoices);
+        Assert.Equal(1, second.ActiveVoices);
+        host.StepSeconds(2.1f);
+        Assert.Equal(0, second.ActiveVoices);
+    }
 }

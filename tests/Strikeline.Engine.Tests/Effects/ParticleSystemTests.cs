@@ -231,4 +231,30 @@ public class ParticleSystemTests
         Assert.Equal(3, fx.Decals.Count);
         Assert.Equal(2f, fx.Decals[0].Position.X);
     }
+
+    [Fact]
+    public void Particles_of_a_local_space_system_move_with_their_emitter()
+    {
+        ParticleSystem local = null!, world = null!;
+        var host = Host(w =>
+        {
+            local = Flash(w, "Exhaust");
+            local.WorldSpace = false;
+            local.StartSpeed = 0f;
+            local.Burst = 1;
+            world = Flash(w, "Dust");
+            world.StartSpeed = 0f;
+            world.Burst = 1;
+        });
+        local.Play();
+        world.Play();
+        host.Step();
+
+        local.Transform.Position = new Vector3(0, 0, 5);
+        world.Transform.Position = new Vector3(0, 0, 5);
+        host.Step();
+
+        Assert.Equal(5f, local.Particles[0].Position.Z, 3);
+        Assert.Equal(0f, world.Particles[0].Position.Z, 3);
+    }
 }

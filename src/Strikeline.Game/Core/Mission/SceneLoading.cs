@@ -15,7 +15,10 @@ public static class SceneLoading
             yield break;
         }
         StoppedGame.Show(loadingScreen, true);
-        var load = world.LoadSceneAsync(sceneIndex);
+        // A second loader bound to the same control joins the load under way rather than starting it again.
+        var load = world.LoadInProgress is { IsDone: false } current && current.BuildIndex == sceneIndex
+            ? current
+            : world.LoadSceneAsync(sceneIndex);
         while (!load.IsDone) yield return null;
     }
 }

@@ -82,7 +82,7 @@ public sealed partial class MainMenu
     {
         SetShown(page, true, pageName);
         SetShown(otherPage, false, otherName);
-        if (thirdName.Length > 0 && thirdName != "null") SetShown(thirdPage, false, thirdName);
+        if (thirdName.Length > 0) SetShown(thirdPage, false, thirdName);
         SetRing(ring, RingColour);
         SetRing(otherRing, Color.White);
         SetRing(thirdRing, Color.White);

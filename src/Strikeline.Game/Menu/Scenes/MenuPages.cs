@@ -115,10 +115,33 @@ internal static class MenuPages
         var card = Panel(world, parent, name, x, y, 720, 640, PanelFill, 18);
         var c = card.Transform;
         Panel(world, c, "Art", 20, 300, 680, 320, tint, 12, blocksTaps: false);
-        Label(world, c, "ArtTitle", 20, 300, 680, 320, title, 64, Color.FromBytes(255, 255, 255, 70), TextAlign.MiddleCenter, bold: true);
+        Emblem(world, c, 360, 460, zombie: name == "ZombieCard");
         Label(world, c, "Title", 40, 220, 640, 70, title, 48, Ink, TextAlign.MiddleLeft, bold: true);
-        Label(world, c, "Blurb", 40, 120, 640, 100, blurb, 28, Muted, TextAlign.UpperLeft);
+        Label(world, c, "Blurb", 40, 126, 640, 96, blurb, 26, Muted, TextAlign.UpperLeft);
         Button(world, c, "SelectButton", 40, 30, 640, 90, action, Accent, AccentText, 40, onClick);
+    }
+
+    /// <summary>A crosshair for the campaign, a three-lobed hazard mark for the infected zone.</summary>
+    private static void Emblem(World world, Transform parent, float cx, float cy, bool zombie)
+    {
+        var light = Color.FromBytes(255, 255, 255, 90);
+        if (!zombie)
+        {
+            Panel(world, parent, "RingOuter", cx - 110, cy - 110, 220, 220, light, 110, blocksTaps: false);
+            Panel(world, parent, "RingInner", cx - 94, cy - 94, 188, 188, Olive, 94, blocksTaps: false);
+            Bar(world, parent, "CrossH", cx - 140, cy - 4, 280, 8, light);
+            Bar(world, parent, "CrossV", cx - 4, cy - 140, 8, 280, light);
+            Panel(world, parent, "Dot", cx - 12, cy - 12, 24, 24, Accent, 12, blocksTaps: false);
+            return;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI * 2f / 3f;
+            float x = cx + MathF.Cos(a) * 62f, y = cy + MathF.Sin(a) * 62f;
+            Panel(world, parent, "Lobe", x - 58, y - 58, 116, 116, light, 58, blocksTaps: false);
+        }
+        Panel(world, parent, "Core", cx - 40, cy - 40, 80, 80, Color.FromBytes(110, 40, 34), 40, blocksTaps: false);
+        Panel(world, parent, "CoreDot", cx - 16, cy - 16, 32, 32, light, 16, blocksTaps: false);
     }
 
     /// <summary>A page title with a subtitle and an accent rule, at the top left of a frame.</summary>

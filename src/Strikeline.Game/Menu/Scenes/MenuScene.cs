@@ -38,6 +38,7 @@ public static class MenuScene
         BuildCameras(world, menu);
         BuildGunStudio(world, menu);
         MenuPages.Build(world, menu);
+        Strikeline.Game.Ads.AdsSetup.AddToMenu(world);
     }
 
     private static void SetLook(World world)

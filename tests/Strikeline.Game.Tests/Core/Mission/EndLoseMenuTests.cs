@@ -93,7 +93,8 @@ public class EndLoseMenuTests
     [Fact]
     public void The_advertisement_revive_costs_no_heart_and_sends_no_event()
     {
-        var s = MissionTestScene.Start(MissionFlag.ThirdLevel, p => p.SetInt(PrefKeys.Hearts, 3));
+        // With advertisements switched off the offer revives at once; the advertisement itself is driven in the Ads tests.
+        var s = MissionTestScene.Start(MissionFlag.ThirdLevel, p => { p.SetInt(PrefKeys.Hearts, 3); p.SetString(PrefKeys.CanShowAD, "False"); });
         s.FillBloodScreen();
         s.ClearEvents();
 

@@ -191,7 +191,8 @@ public class EndWinMenuTests
     [Fact]
     public void The_double_coins_button_pays_the_star_coins_once_more()
     {
-        var s = Win(MissionTestScene.Start(MissionFlag.FifthLevel), headShots: 10, finishTime: 10f);
+        // With advertisements switched off the offer pays at once; the advertisement itself is driven in the Ads tests.
+        var s = Win(MissionTestScene.Start(MissionFlag.FifthLevel, p => p.SetString(PrefKeys.CanShowAD, "False")), headShots: 10, finishTime: 10f);
         Assert.Equal(300, s.Prefs.GetInt(PrefKeys.Coins));
         s.Pages.DoubleCoinsButton!.Click();
         s.Pages.DoubleCoinsButton.Click();

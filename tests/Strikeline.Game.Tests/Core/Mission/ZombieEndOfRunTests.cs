@@ -33,7 +33,8 @@ public class ZombieEndOfRunTests
     [Fact]
     public void Ending_in_wave_ten_pays_once_and_keeps_the_record_however_often_the_scores_are_asked_for()
     {
-        var s = Zombie(p => { p.SetInt(PrefKeys.Coins, 50); p.SetFloat(PrefKeys.AllDeadZombies, 7f); });
+        // Advertisements switched off, so the double-coins offer below pays at once.
+        var s = Zombie(p => { p.SetInt(PrefKeys.Coins, 50); p.SetFloat(PrefKeys.AllDeadZombies, 7f); p.SetString(PrefKeys.CanShowAD, "False"); });
         var d = s.Director!;
         d.WaveNumber = 10;
         d.KilledZombiesNumber = 120;

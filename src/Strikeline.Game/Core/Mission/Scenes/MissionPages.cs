@@ -118,7 +118,8 @@ public sealed class MissionPages
         BuildHud(world, model, zombie);
 
         PagesCanvas = UiBuilder.Canvas(world, "MissionPages", 100).Owner;
-        Interstitial = PagesCanvas.AddComponent<AdsInterstitial>();
+        Interstitial = AdsSetup.AddInterstitial(PagesCanvas);
+        AdsSetup.EnsureStarted(world);
         if (zombie)
         {
             BuildRevivePage(model);
@@ -137,6 +138,7 @@ public sealed class MissionPages
         LoadingScreen.SetActive(false);
         model.LoadingScreen = LoadingScreen;
         if (EndWin != null) EndWin.LoadingScreen = LoadingScreen;
+        Interstitial.loadingScreen = LoadingScreen;
     }
 
     private static SceneObject? ExistingMainVolume(World world) =>
@@ -307,7 +309,11 @@ public sealed class MissionPages
         WinMainMenuButton.AddListener(() => interstitial.StartLevelWithInterstitial(BuildIndices.MainMenu));
         var doubleCoins = ActionButton(card.Transform, "DoubleCoinButton", "DOUBLE COINS", new Vector2(360, -300), Gold, Ink, null, width: 330, fontSize: 32);
         var ad = doubleCoins.Owner.AddComponent<AdsDoubleCoins>();
+        ad.androidAdUnitId = AdsSetup.UnitId(world, AdPlacement.DoubleCoins);
+        ad.RewardAdButton = doubleCoins;
         ad.EndWinManager = screen;
+        ad.DoubleCoinButton = doubleCoins.Owner;
+        ad.WinCoinGainText = win.GainCoinsText;
         doubleCoins.AddListener(ad.ShowAd);
         DoubleCoinsButton = doubleCoins;
 
@@ -362,7 +368,11 @@ public sealed class MissionPages
             var menu = ActionButton(row.Transform, "MainMenuButton", "MAIN MENU", new Vector2(0, -250), Slate, Color.White, model.MainMenuButton, width: 310);
             var doubleCoins = ActionButton(row.Transform, "DoubleCoinButton", "DOUBLE COINS", new Vector2(340, -250), Gold, Ink, null, width: 310, fontSize: 32);
             var ad = doubleCoins.Owner.AddComponent<AdsDoubleCoinsZombieMode>();
+            ad.androidAdUnitId = AdsSetup.UnitId(world, AdPlacement.DoubleCoinsZombieMode);
+            ad.rewardAdButton = doubleCoins;
             ad.EndLoseManager = model.Owner;
+            ad.DoubleCoinButton = doubleCoins.Owner;
+            ad.WinCoinGainText = model.EndCoinsGainedText;
             doubleCoins.AddListener(ad.ShowAd);
             if (losing)
             {
@@ -385,10 +395,14 @@ public sealed class MissionPages
     // ---------------- parts ----------------
 
     /// <summary>The advertisement revive: its placement calls the health model's revive once rewarded.</summary>
-    private static UiButton ReviveAd(Transform parent, Vector2 position, EndLoseMenu model)
+    private UiButton ReviveAd(Transform parent, Vector2 position, EndLoseMenu model)
     {
         var button = ActionButton(parent, "ReviveAdButton", "FREE REVIVE", position, Gold, Ink, null);
         var ad = button.Owner.AddComponent<AdsRevive>();
+        ad.androidAdUnitId = AdsSetup.UnitId(model.Owner.World, AdPlacement.Revive);
+        ad.RewardAdButton = button;
+        ad.ReviveButton = button.Owner;
+        ad.SetMission(Mission);
         ad.EndLoseManager = model.Owner;
         button.AddListener(ad.ShowAd);
         return button;
