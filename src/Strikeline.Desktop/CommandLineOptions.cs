@@ -26,6 +26,7 @@ public sealed class CommandLineOptions
           --fixed-step         advance the game 1/60 s every frame instead of the real frame time
           --fps N              cap the frame rate (default 0: no cap beyond vsync)
           --benchmark          run the fixed benchmark scene instead of the game (600 frames unless --frames)
+          --bench N            time N frames of --scene S with the camera flown over it, print frame times
           --render-check       draw a test frame, check that the view is not mirrored, exit 0 or 1
           --verbose            show raylib's information messages
           --help               show this text
@@ -45,6 +46,8 @@ public sealed class CommandLineOptions
     public bool Verbose { get; private set; }
     public bool RenderCheck { get; private set; }
     public bool Benchmark { get; private set; }
+    /// <summary>Frames of a timed fly-over of the chosen scene ("--bench N"); 0 runs the game.</summary>
+    public int BenchFrames { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and explains it in <paramref name="error"/>.</summary>
@@ -84,6 +87,10 @@ public sealed class CommandLineOptions
                     break;
                 case "--benchmark":
                     o.Benchmark = true;
+                    break;
+                case "--bench":
+                    if (!TryInt(Value(), 1, 1_000_000, out int bench)) return Fail(out error, "--bench needs a number of frames (1 or more).");
+                    o.BenchFrames = bench;
                     break;
                 case "--render-check":
                     o.RenderCheck = true;

@@ -37,8 +37,8 @@ internal sealed class DesktopGame
         static void Print(string message) => Console.Error.WriteLine(message);
 
         string dataFolder = DataFolder.Resolve(args, Environment.GetEnvironmentVariable, Print);
-        // The benchmark never touches the player's data.
-        IPreferencesStorage storage = options.Benchmark
+        // The benchmarks never touch the player's data.
+        IPreferencesStorage storage = options.Benchmark || options.BenchFrames > 0
             ? new MemoryPreferencesStorage()
             : new FilePreferencesStorage(Path.Combine(dataFolder, DataFolder.PreferencesFileName), Print);
         var preferences = new PreferencesStore(storage, Print);
@@ -73,12 +73,14 @@ internal sealed class DesktopGame
         Raylib.SetTargetFPS(options.TargetFps);
 
         if (options.RenderCheck) return RunRenderCheck();
+        if (options.BenchFrames > 0) return BenchRun.Run(world, options, Print);
 
         var input = new DesktopInput(options.Clicks);
         var stats = new FrameStats();
         SceneRenderer? sceneRenderer = null;
         UiRenderer? uiRenderer = null;
         PostProcessPass? postProcess = null;
+        Strikeline.Engine.Audio.IAudioOutput? audioOutput = null;
         int exitCode = Program.ExitOk;
         int frame = 0;
         try
@@ -86,6 +88,7 @@ internal sealed class DesktopGame
             sceneRenderer = new SceneRenderer(world.Log);
             uiRenderer = new UiRenderer(world.Log);
             postProcess = new PostProcessPass(world.Log);
+            audioOutput = Strikeline.Engine.Audio.AudioSystem.Install(world, Audio.RaylibAudioOutput.Create(world.Log)).Output;
             world.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.LoadSceneNow(options.Scene);
 
@@ -130,6 +133,7 @@ internal sealed class DesktopGame
             postProcess?.Dispose();
             uiRenderer?.Dispose();
             sceneRenderer?.Dispose();
+            audioOutput?.Dispose();
             Raylib.CloseWindow();
         }
 

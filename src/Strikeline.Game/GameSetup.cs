@@ -16,6 +16,7 @@ public static class GameSetup
         var table = new SceneTable();
         table.Register(Menu.Flow.BuildIndices.MainMenu, "MainMenu", MenuScene.Build);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
+        table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
         return table;

@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Batch> opaqueOrder = new();
     private readonly List<Batch> transparentOrder = new();
     private readonly EnvironmentSettings defaultEnvironment = new();
+    private readonly ParticleRenderer particles = new();
     private long frame;
     private bool reportedShader;
 
@@ -162,6 +163,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableShader();
+        particles.Draw(world, camera, worldToClip);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -313,5 +315,6 @@ public sealed class SceneRenderer : IDisposable
         transparentOrder.Clear();
         shader?.Dispose();
         shader = null;
+        particles.Dispose();
     }
 }

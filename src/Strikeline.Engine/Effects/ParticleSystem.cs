@@ -170,6 +170,11 @@ public sealed class ParticleSystem : Component
     internal void Simulate(float dt)
     {
         if (paused || dt <= 0f) return;
+        if (!playing && count == 0)
+        {
+            hasPose = false;
+            return;
+        }
         EnsureBuffer();
         var pose = Transform.LocalToWorld;
         if (!WorldSpace && hasPose && pose != lastPose && Matrix4x4.Invert(lastPose, out var inv))
@@ -222,8 +227,6 @@ public sealed class ParticleSystem : Component
         }
         if (playing && !emitting && count == 0) playing = false;
     }
-
-    internal bool NeedsUpdate => count > 0 || playing;
 
     protected internal override void OnWake()
     {

@@ -73,6 +73,13 @@ public sealed class AdsRevive : RewardedPlacement
 
     protected override void AfterGrantWithoutAd() => ButtonOn();
 
+    // A wait does not outlive its page, so the button state below never depends on when the routine noticed.
+    protected override void OnDisabled()
+    {
+        StopRoutine(_waitRoutine);
+        _waitRoutine = null;
+    }
+
     protected override void OnEnabled()
     {
         // The page was hidden (a heart revive, say) while a press waited: that wait died with it.

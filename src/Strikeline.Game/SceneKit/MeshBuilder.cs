@@ -83,11 +83,15 @@ public sealed class MeshBuilder
             var b0 = baseCenter + d0 * radius; var b1 = baseCenter + d1 * radius;
             var t0 = baseCenter + d0 * topRadius + Vector3.UnitY * height; var t1 = baseCenter + d1 * topRadius + Vector3.UnitY * height;
             var top = baseCenter + Vector3.UnitY * height;
-            // Sides wind outward; the cap faces up and the base down.
-            if (topRadius > 1e-4f) Quad(b0, t0, t1, b1, color);
-            else Triangle(b0, top, b1, color);
-            if (topRadius > 1e-4f) Triangle(top, t1, t0, color);
-            Triangle(baseCenter, b0, b1, color * 0.8f);
+            var inside = baseCenter + Vector3.UnitY * (height / 2);
+            if (topRadius > 1e-4f)
+            {
+                OutwardTriangle(inside, b0, b1, t1, color);
+                OutwardTriangle(inside, b0, t1, t0, color);
+                OutwardTriangle(inside, top, t0, t1, color);
+            }
+            else OutwardTriangle(inside, b0, b1, top, color);
+            OutwardTriangle(inside, baseCenter, b0, b1, color * 0.8f);
         }
     }
 
@@ -146,12 +150,13 @@ public sealed class MeshBuilder
         }
     }
 
-    public MeshData ToMesh(string name) => new()
+    /// <summary>The mesh; without <paramref name="vertexColors"/> it takes each renderer's colour (a tintable shape).</summary>
+    public MeshData ToMesh(string name, bool vertexColors = true) => new()
     {
         Name = name,
         Positions = positions.ToArray(),
         Normals = normals.ToArray(),
-        Colors = colors.ToArray(),
+        Colors = vertexColors ? colors.ToArray() : null,
         Indices = indices.ToArray(),
         Version = 1,
     };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
+using Strikeline.Game.Core.Soldier;
 
 namespace Strikeline.Game.Core.Gun;
 
@@ -14,6 +15,10 @@ public static class ShotResolution
     public static void Resolve(FPSCharacterController gun, RaycastHit hit)
     {
         // Mission branches are added here as their target classes arrive.
+        if (gun.Level_FirstLevelNew) SoldierHits.FirstLevelNew(gun, hit);
+        if (gun.Level_ThirdLevel) SoldierHits.CommonSoldier(gun, hit);
+        if (gun.Level_SixthLevel) SoldierHits.CommonSoldier(gun, hit);
+        if (gun.Level_SeventhLevel) SoldierHits.CommonSoldier(gun, hit);
     }
 
     /// <summary>The fourth mission's projectile: launched from the gun along its forward direction.</summary>

@@ -16,7 +16,7 @@ public abstract class ChildTagCopier : Component
 
     public IEnumerator Wait()
     {
-        yield return Strikeline.Engine.Core.Wait.Seconds(Delay);
+        yield return global::Strikeline.Engine.Core.Wait.Seconds(Delay);
         var parent = Transform.Parent;
         if (parent != null) Owner.Tag = parent.Owner.Tag;
     }

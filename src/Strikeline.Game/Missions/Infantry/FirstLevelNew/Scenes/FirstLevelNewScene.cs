@@ -4,8 +4,10 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Hud.Scenes;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
+using Strikeline.Game.Core.Soldier.Scenes;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.Infantry.FirstLevelNew.Scenes;
@@ -45,6 +47,20 @@ public static class FirstLevelNewScene
         var rig = PlayerRig.Build(world, new Vector3(PlayerStart.X, terrain.HeightAt(PlayerStart.X, PlayerStart.Z), PlayerStart.Z), 0f, clock,
             gun => gun.Level_FirstLevelNew = true);
         MissionPages.Build(world, MissionFlag.FirstLevelNew, clock, rig.Touch.Owner);
+        PlaceGuards(world, terrain, rig);
+    }
+
+    /// <summary>A guarded checkpoint ahead of the range: three soldiers walking a loop, two with cover.</summary>
+    private static void PlaceGuards(World world, Terrain terrain, PlayerRigParts rig)
+    {
+        TargetIndicatorHud.Build(world, rig.Camera.GetComponent<Camera>(), sortOrder: 4);
+        SoldierTemplate.MakeAudible(rig.Rifle.Owner);
+        SoldierTemplate.MakeAudible(rig.Pistol.Owner);
+        var template = SoldierTemplate.Build(world, SoldierKind.FirstLevelNew);
+        GuardGroup.Place(world, template, new Vector3(0, 0, 36),
+            [new Vector3(-8, 0, 32), new Vector3(8, 0, 32), new Vector3(8, 0, 42), new Vector3(-8, 0, 42)],
+            [new Vector3(-5, 0, 27), new Vector3(5, 0, 27)],
+            new GuardOptions { Name = "Checkpoint Guards", Count = 3, Player = rig.Player, GroundHeight = terrain.HeightAt });
     }
 
     /// <summary>Cover and targets in front of the start: crates, metal drums, a glass pane and a trough of water.</summary>

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Strikeline.Desktop.Rendering;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
+
+namespace Strikeline.Desktop;
+
+/// <summary>
+/// "--bench N": builds the scene of "--scene", runs N frames of 1/60 s while flying the main camera in a loop
+/// over it, and prints the median and 99th-percentile frame time, the simulation's share (world step:
+/// update and physics) and the draw calls per frame. The first frames (shader compilation, JIT) are left out.
+/// </summary>
+internal static class BenchRun
+{
+    public const int WarmUpFrames = 30;
+    private const float Step = 1f / 60f;
+
+    /// <summary>A loop around the scene's middle, low enough to see the ground's detail, looking ahead and in.</summary>
+    public readonly record struct Flight(Vector3 Centre, float Radius, float Height)
+    {
+        public (Vector3 eye, Vector3 target) At(float t, Func<float, float, float> ground)
+        {
+            float a = t * MathF.Tau;
+            float r = Radius * (0.8f + 0.2f * MathF.Sin(a * 3f));
+            var p = new Vector3(Centre.X + MathF.Sin(a) * r, 0, Centre.Z + MathF.Cos(a) * r);
+            p.Y = ground(p.X, p.Z) + Height * (0.75f + 0.25f * MathF.Cos(a * 2f));
+            var ahead = new Vector3(Centre.X + MathF.Sin(a + 0.35f) * r * 0.55f, 0, Centre.Z + MathF.Cos(a + 0.35f) * r * 0.55f);
+            ahead.Y = ground(ahead.X, ahead.Z) + 1.5f;
+            return (p, ahead);
+        }
+
+        /// <summary>The flight for the extent of what a scene draws.</summary>
+        public static Flight Over(World world)
+        {
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            int count = 0;
+            foreach (var r in world.FindAll<MeshRenderer>())
+            {
+                var p = r.Transform.Position;
+                if (!float.IsFinite(p.X) || MathF.Abs(p.X) > 5000 || MathF.Abs(p.Z) > 5000) continue;
+                min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+                count++;
+            }
+            if (count == 0) return new Flight(Vector3.Zero, 20f, 8f);
+            var centre = (min + max) / 2;
+            float extent = MathF.Max(max.X - min.X, max.Z - min.Z);
+            return new Flight(centre, Math.Clamp(extent * 0.3f, 15f, 220f), Math.Clamp(extent * 0.03f, 6f, 25f));
+        }
+    }
+
+    public static int Run(World world, CommandLineOptions options, Action<string> print)
+    {
+        var scene = new SceneRenderer(world.Log);
+        var ui = new UiRenderer(world.Log);
+        var post = new PostProcessPass(world.Log);
+        var frames = new FrameStats { WarmUpFrames = WarmUpFrames };
+        var simulation = new FrameStats { WarmUpFrames = WarmUpFrames };
+        var submit = new FrameStats { WarmUpFrames = WarmUpFrames };
+        long drawCalls = 0, instances = 0, culled = 0, counted = 0;
+        int exit = Program.ExitOk;
+        try
+        {
+            world.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var load = Stopwatch.StartNew();
+            world.LoadSceneNow(options.Scene);
+            double loadMs = load.Elapsed.TotalMilliseconds;
+            var flight = Flight.Over(world);
+            Func<float, float, float> ground = GroundProbe(world);
+            var clock = new Stopwatch();
+            for (int frame = 0; frame < options.BenchFrames; frame++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                clock.Restart();
+                world.Tick(Step);
+                double sim = clock.Elapsed.TotalMilliseconds;
+                var camera = Camera.FindMain(world) ?? CreateCamera(world);
+                var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);
+                camera.Transform.Position = eye;
+                camera.Transform.LookAt(target);
+
+                bool last = frame + 1 == options.BenchFrames;
+                double before = clock.Elapsed.TotalMilliseconds;
+                Raylib.BeginDrawing();
+                var sw = Stopwatch.StartNew();
+                post.BeginScene(world); double t1 = sw.Elapsed.TotalMilliseconds;
+                scene.Draw(world); double t2 = sw.Elapsed.TotalMilliseconds;
+                post.EndScene(world); double t3 = sw.Elapsed.TotalMilliseconds;
+                ui.Draw(world); double t4 = sw.Elapsed.TotalMilliseconds;
+                if (frame % 50 == 49) print($"pre {t1:F2} scene {t2-t1:F2} post {t3-t2:F2} ui {t4-t3:F2}");
+                submit.Add(clock.Elapsed.TotalMilliseconds - before);
+                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, world.Log)) exit = Program.ExitFailure;
+                Raylib.EndDrawing();
+                frames.Add(clock.Elapsed.TotalMilliseconds);
+                simulation.Add(sim);
+                if (frame >= WarmUpFrames)
+                {
+                    drawCalls += scene.DrawCalls + ui.DrawCalls;
+                    instances += scene.Instances;
+                    culled += scene.Culled;
+                    counted++;
+                }
+            }
+            print(Report(world, options, frames, simulation, submit, loadMs, counted, drawCalls, instances, culled));
+        }
+        catch (Exception ex)
+        {
+            print($"strikeline: the bench stopped by an error: {ex}");
+            exit = Program.ExitFailure;
+        }
+        finally
+        {
+            post.Dispose();
+            ui.Dispose();
+            scene.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static string Report(World world, CommandLineOptions o, FrameStats frames, FrameStats simulation, FrameStats submit, double loadMs,
+        long counted, long drawCalls, long instances, long culled)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (counted == 0) return $"bench: scene {o.Scene}: too few frames to time (more than {WarmUpFrames} are needed).";
+        double median = frames.Median, p99 = frames.Percentile(99), simMedian = simulation.Median;
+        double share = simMedian / Math.Max(1e-6, median) * 100;
+        return string.Format(c,
+            "bench: scene {0} ({1}) at {2}x{3}, {4} frames timed: frame median {5:F2} ms ({6:F0} fps), p99 {7:F2} ms; " +
+            "simulation median {8:F2} ms ({9:F0} % of the frame), draw submission {14:F2} ms; {10:F0} draw calls, {11:F0} meshes drawn, {12:F0} culled per frame; scene built in {13:F0} ms.",
+            o.Scene, world.ActiveSceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), counted, median, 1000 / median, p99,
+            simMedian, share, drawCalls / (double)counted, instances / (double)counted, culled / (double)counted, loadMs, submit.Median);
+    }
+
+    private static Func<float, float, float> GroundProbe(World world)
+    {
+        var terrain = world.FindAll<Strikeline.Game.SceneKit.Terrain>().FirstOrDefault();
+        return terrain == null ? (_, _) => 0f : terrain.HeightAt;
+    }
+
+    private static Camera CreateCamera(World world)
+    {
+        var o = world.CreateObject("Bench Camera");
+        o.Tag = Tags.MainCamera;
+        return o.AddComponent<Camera>();
+    }
+}

@@ -1,0 +1,55 @@
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.UI;
+using Strikeline.Game.Core.Mission;
+
+namespace Strikeline.Game.Core.Soldier;
+
+/// <summary>
+/// The bullet the soldiers fire. Its forward ray, not its flight, decides the hit: in the first physics step in
+/// which the ray meets a collider tagged "Player" before anything else, the player's blood screen rises by a
+/// random amount between the two limits and the recovery restarts slow; a ray that meets untagged ground ends
+/// the bullet harmlessly; any other tag lets it fly on. It lives at most 3 s.
+/// </summary>
+public sealed class FirstLevelNewEnemyBullet : Component
+{
+    public const float Lifetime = 3f;
+    public const float RayLength = 1000f;
+
+    public EndLoseMenu? EndLoseHealthManager;
+    public SceneObject? BloodScreen;
+    public float MinBloodScreenHitAmount = 0.05f;
+    public float MaxBloodScreenHitAmount = 0.1f;
+
+    private bool spent;
+
+    protected override void OnStart() => World.Destroy(Owner, Lifetime);
+
+    protected override void OnPhysicsStep()
+    {
+        if (spent) return;
+        if (!World.Physics().RaycastExcluding(Transform.Position, Transform.Forward, out var hit, RayLength, Layers.AllLayers, QueryTriggers.Ignore, Transform))
+            return;
+        string tag = hit.Collider.Owner.Tag;
+        if (tag == Tags.Player) HitPlayer();
+        else if (tag != Tags.Untagged) return;
+        spent = true;
+        World.Destroy(Owner);
+    }
+
+    private void HitPlayer()
+    {
+        EndLoseHealthManager = World.FindWithTag(EndLoseMenu.ManagerTag)?.GetComponent<EndLoseMenu>();
+        if (EndLoseHealthManager != null)
+        {
+            EndLoseHealthManager.BloodScreenHitReduceAmount = 100f;
+            EndLoseHealthManager.BloodScreenHitReduceAmount2 = 1f;
+        }
+        else Log.Warning($"FirstLevelNewEnemyBullet: no object tagged \"{EndLoseMenu.ManagerTag}\"; the blood screen's recovery is not reset.");
+        BloodScreen = World.FindWithTag(EndLoseMenu.BloodScreenTag);
+        var image = BloodScreen?.GetComponent<UiImage>();
+        if (image == null) return;
+        float lo = MathF.Min(MinBloodScreenHitAmount, MaxBloodScreenHitAmount), hi = MathF.Max(MinBloodScreenHitAmount, MaxBloodScreenHitAmount);
+        image.Color = image.Color with { A = image.Color.A + Random.Range(lo, hi) };
+    }
+}

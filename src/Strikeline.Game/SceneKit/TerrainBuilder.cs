@@ -1,0 +1,314 @@
+using System.Numerics;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Navigation;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Rendering;
+
+namespace Strikeline.Game.SceneKit;
+
+/// <summary>
+/// Shapes a seeded noise height field, adds hills, flattens the areas a level needs (bases, pads, roads),
+/// cuts river beds, colours it by height and slope, and builds the ground object: chunk meshes small enough
+/// to draw and cull one by one, a static triangle collider on each, and the walkable surface for navigation.
+/// Shapes apply in this order: noise and hills, the raised rim, flat areas, roads, channels.
+/// </summary>
+public sealed class TerrainBuilder
+{
+    private readonly List<Flat> flats = new();
+    private readonly List<Stroke> roads = new();
+    private readonly List<Stroke> channels = new();
+    private readonly List<(Vector2 c, float r, float h)> hills = new();
+    private readonly List<(Vector2 c, Vector2 half, float yaw, Color color)> paints = new();
+
+    private readonly record struct Flat(Vector2 Center, Vector2 Half, float Height, float Blend, float Yaw, bool Round);
+    private sealed record Stroke(Vector2[] Points, float Width, float Level, float Bank, Color? Color);
+
+    public float SizeX = 200f, SizeZ = 200f;
+    /// <summary>World X and Z of the terrain's centre.</summary>
+    public float CenterX, CenterZ;
+    /// <summary>Vertices along the longer side when <see cref="CellSize"/> is 0.</summary>
+    public int Resolution = 81;
+    /// <summary>Edge of one grid cell in metres; 0 derives it from <see cref="Resolution"/>.</summary>
+    public float CellSize;
+    /// <summary>Cells along each side of one chunk mesh (48 × 48 cells is 4608 triangles).</summary>
+    public int ChunkCells = 48;
+    public int Seed = 1;
+    /// <summary>Height of the noise hills, about ± this many metres.</summary>
+    public float Amplitude = 6f;
+    public float NoiseScale = 0.018f;
+    /// <summary>Raises the border into hills over <see cref="RimWidth"/> metres, hiding the edge of the world.</summary>
+    public float RimHeight, RimWidth = 40f;
+
+    public Color Low = Palette.Sand, Patch = Palette.DarkSand, High = Palette.DarkSand, Steep = Palette.Rock, RoadColor = Palette.Road;
+    /// <summary>Height above which the upper colour takes over (green hills on a village map).</summary>
+    public float HighFrom = 3f;
+    /// <summary>How much of the flat ground shows the patch colour, 0..1.</summary>
+    public float PatchAmount = 0.35f;
+
+    /// <summary>Both sides at once (square terrains).</summary>
+    public float Size
+    {
+        get => MathF.Max(SizeX, SizeZ);
+        set => SizeX = SizeZ = value;
+    }
+
+    private float Cell => CellSize > 0 ? CellSize : Size / Math.Max(1, Resolution - 1);
+
+    /// <summary>Flattens a rectangle (half sizes, optionally turned by a yaw) to a height, blending into the hills over a margin.</summary>
+    public TerrainBuilder Flatten(float x, float z, float halfWidth, float halfDepth, float height = 0f, float blend = 8f, float yaw = 0f)
+    {
+        flats.Add(new Flat(new Vector2(x, z), new Vector2(halfWidth, halfDepth), height, blend, yaw, false));
+        return this;
+    }
+
+    /// <summary>Flattens a disc (landing pads, yards).</summary>
+    public TerrainBuilder FlattenCircle(float x, float z, float radius, float height = 0f, float blend = 8f)
+    {
+        flats.Add(new Flat(new Vector2(x, z), new Vector2(radius), height, blend, 0f, true));
+        return this;
+    }
+
+    /// <summary>A smooth hill (negative height: a hollow).</summary>
+    public TerrainBuilder Hill(float x, float z, float radius, float height)
+    {
+        hills.Add((new Vector2(x, z), MathF.Max(0.1f, radius), height));
+        return this;
+    }
+
+    /// <summary>A flat road between two points, painted as road; it follows the ground's smoothed height.</summary>
+    public TerrainBuilder Road(float x0, float z0, float x1, float z1, float width = 8f, Color? color = null) =>
+        Road(width, color, new Vector2(x0, z0), new Vector2(x1, z1));
+
+    /// <summary>A road along a polyline.</summary>
+    public TerrainBuilder Road(float width, Color? color, params Vector2[] points)
+    {
+        if (points.Length >= 2) roads.Add(new Stroke(points, width, 0f, 6f, color));
+        return this;
+    }
+
+    /// <summary>A river bed along a polyline: flat at <paramref name="bedHeight"/>, banks sloping up over <paramref name="bank"/> metres.</summary>
+    public TerrainBuilder Channel(float width, float bedHeight, float bank, params Vector2[] points)
+    {
+        if (points.Length >= 2) channels.Add(new Stroke(points, width, bedHeight, MathF.Max(0.5f, bank), null));
+        return this;
+    }
+
+    /// <summary>Paints a rectangle a colour (a packed-earth yard, an apron).</summary>
+    public TerrainBuilder Paint(float x, float z, float halfWidth, float halfDepth, Color color, float yaw = 0f)
+    {
+        paints.Add((new Vector2(x, z), new Vector2(halfWidth, halfDepth), yaw, color));
+        return this;
+    }
+
+    // ---------------- the height field ----------------
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+
+    private static float DistanceToPolyline(Vector2 p, Vector2[] pts, out Vector2 closest)
+    {
+        float best = float.MaxValue;
+        closest = pts[0];
+        for (int i = 0; i + 1 < pts.Length; i++)
+        {
+            var a = pts[i]; var ab = pts[i + 1] - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            var q = a + ab * t;
+            float d = Vector2.Distance(p, q);
+            if (d < best) { best = d; closest = q; }
+        }
+        return best;
+    }
+
+    private static Vector2 ToLocal(Vector2 p, Vector2 center, float yaw)
+    {
+        var d = p - center;
+        if (yaw == 0f) return d;
+        float r = -yaw * MathX.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
+        // Yaw turns +Z toward +X; undo it.
+        return new Vector2(d.X * c + d.Y * s, -d.X * s + d.Y * c);
+    }
+
+    private static float FlatDistance(Vector2 p, in Flat f)
+    {
+        if (f.Round) return MathF.Max(0, Vector2.Distance(p, f.Center) - f.Half.X);
+        var d = Vector2.Abs(ToLocal(p, f.Center, f.Yaw)) - f.Half;
+        return new Vector2(MathF.Max(d.X, 0), MathF.Max(d.Y, 0)).Length();
+    }
+
+    private float NoiseHeight(float x, float z)
+    {
+        float n = 0, amp = 1, freq = NoiseScale, norm = 0;
+        for (int o = 0; o < 4; o++)
+        {
+            n += (Noise.Perlin(x * freq + Seed * 17.13f, z * freq + Seed * 5.71f) - 0.5f) * amp;
+            norm += amp; amp *= 0.5f; freq *= 2.1f;
+        }
+        float h = n / norm * 2f * Amplitude;
+        foreach (var (c, r, hh) in hills) h += hh * Smooth(1 - Vector2.Distance(new Vector2(x, z), c) / r);
+        if (RimHeight != 0 && RimWidth > 0)
+        {
+            float edge = MathF.Min(SizeX / 2 - MathF.Abs(x - CenterX), SizeZ / 2 - MathF.Abs(z - CenterZ));
+            h += RimHeight * Smooth(1 - edge / RimWidth);
+        }
+        return h;
+    }
+
+    /// <summary>Noise, hills, rim and flat areas: what roads sample their level from.</summary>
+    private float BaseHeight(float x, float z)
+    {
+        float h = NoiseHeight(x, z);
+        var p = new Vector2(x, z);
+        foreach (var f in flats)
+        {
+            float dist = FlatDistance(p, f);
+            float w = f.Blend <= 0 ? (dist <= 0 ? 1 : 0) : Smooth(1 - dist / f.Blend);
+            h = MathX.LerpUnclamped(h, f.Height, w);
+        }
+        return h;
+    }
+
+    /// <summary>The finished height at a point, with the road weight there (0 off road, 1 on it).</summary>
+    public float HeightAt(float x, float z) => Height(x, z, out _);
+
+    private float Height(float x, float z, out float roadWeight)
+    {
+        float h = BaseHeight(x, z);
+        var p = new Vector2(x, z);
+        roadWeight = 0f;
+        foreach (var road in roads)
+        {
+            float dist = DistanceToPolyline(p, road.Points, out var q) - road.Width / 2;
+            if (dist > road.Bank) continue;
+            // The road is level across: it takes the smoothed ground height at its centre line.
+            float level = 0f;
+            for (int k = -2; k <= 2; k++) level += BaseHeight(q.X + k * 3f, q.Y + k * 3f);
+            level /= 5f;
+            float w = Smooth(1 - dist / road.Bank);
+            h = MathX.LerpUnclamped(h, level, w);
+            roadWeight = MathF.Max(roadWeight, Smooth(1 - (dist + 0.6f) / 1.2f));
+        }
+        foreach (var ch in channels)
+        {
+            float dist = DistanceToPolyline(p, ch.Points, out _) - ch.Width / 2;
+            if (dist > ch.Bank) continue;
+            h = MathX.LerpUnclamped(h, ch.Level, Smooth(1 - dist / ch.Bank));
+        }
+        return h;
+    }
+
+    private Color? RoadColorAt(Vector2 p)
+    {
+        foreach (var road in roads)
+            if (DistanceToPolyline(p, road.Points, out _) <= road.Width / 2 + 0.6f) return road.Color ?? RoadColor;
+        return null;
+    }
+
+    private Color? PaintAt(Vector2 p)
+    {
+        Color? found = null;
+        foreach (var (c, half, yaw, color) in paints)
+        {
+            var d = Vector2.Abs(ToLocal(p, c, yaw));
+            if (d.X <= half.X && d.Y <= half.Y) found = color;
+        }
+        return found;
+    }
+
+    // ---------------- building ----------------
+
+    /// <summary>Creates the terrain object: chunk meshes with vertex colours and static mesh colliders, walkable surface, drawing settings.</summary>
+    public Terrain Build(World world, string name = "Terrain")
+    {
+        float cell = Cell;
+        int nx = Math.Max(2, (int)MathF.Round(SizeX / cell) + 1), nz = Math.Max(2, (int)MathF.Round(SizeZ / cell) + 1);
+        float cx = SizeX / (nx - 1), cz = SizeZ / (nz - 1);
+        float x0 = CenterX - SizeX / 2, z0 = CenterZ - SizeZ / 2;
+        var heights = new float[nx, nz];
+        var road = new float[nx, nz];
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                heights[i, j] = Height(x0 + i * cx, z0 + j * cz, out float rw);
+                road[i, j] = rw;
+            }
+
+        var obj = world.CreateObject(name);
+        obj.Layer = Layers.NameToLayer("Ground");
+        obj.Transform.Position = new Vector3(CenterX, 0, CenterZ);
+        var terrain = obj.AddComponent<Terrain>();
+        terrain.Heights = heights;
+        terrain.SizeX = SizeX;
+        terrain.SizeZ = SizeZ;
+        obj.AddComponent<NavSurface>().IncludeChildren = true;
+        obj.AddComponent<TerrainSettings>();
+
+        int step = Math.Max(4, ChunkCells);
+        for (int ci = 0; ci < nx - 1; ci += step)
+            for (int cj = 0; cj < nz - 1; cj += step)
+            {
+                int w = Math.Min(step, nx - 1 - ci), d = Math.Min(step, nz - 1 - cj);
+                var mesh = Chunk(heights, road, ci, cj, w, d, cx, cz, $"{name} {ci / step},{cj / step}");
+                terrain.Chunks.Add(mesh);
+                var chunk = world.CreateObject($"{name} Chunk {ci / step},{cj / step}", obj.Transform);
+                chunk.Layer = obj.Layer;
+                var r = chunk.AddComponent<MeshRenderer>();
+                r.Shape = MeshShape.Custom;
+                r.Mesh = mesh;
+                chunk.AddComponent<MeshCollider>().Mesh = mesh;
+            }
+        Level.Ground(world, terrain);
+        return terrain;
+    }
+
+    private MeshData Chunk(float[,] heights, float[,] road, int ci, int cj, int w, int d, float cx, float cz, string name)
+    {
+        int nx = heights.GetLength(0), nz = heights.GetLength(1);
+        int vx = w + 1, vz = d + 1;
+        var positions = new Vector3[vx * vz];
+        var normals = new Vector3[vx * vz];
+        var colors = new Color[vx * vz];
+        for (int a = 0; a < vx; a++)
+            for (int b = 0; b < vz; b++)
+            {
+                int i = ci + a, j = cj + b;
+                // Positions are relative to the terrain object, which sits at the centre.
+                float lx = -SizeX / 2 + i * cx, lz = -SizeZ / 2 + j * cz;
+                float h = heights[i, j];
+                float dx = (heights[Math.Min(i + 1, nx - 1), j] - heights[Math.Max(i - 1, 0), j]) / ((Math.Min(i + 1, nx - 1) - Math.Max(i - 1, 0)) * cx);
+                float dz = (heights[i, Math.Min(j + 1, nz - 1)] - heights[i, Math.Max(j - 1, 0)]) / ((Math.Min(j + 1, nz - 1) - Math.Max(j - 1, 0)) * cz);
+                int k = a * vz + b;
+                positions[k] = new Vector3(lx, h, lz);
+                normals[k] = Vector3.Normalize(new Vector3(-dx, 1, -dz));
+                colors[k] = Colour(lx + CenterX, lz + CenterZ, h, MathF.Sqrt(dx * dx + dz * dz), road[i, j]);
+            }
+        var indices = new int[w * d * 6];
+        int n = 0;
+        for (int a = 0; a < w; a++)
+            for (int b = 0; b < d; b++)
+            {
+                int p00 = a * vz + b, p10 = (a + 1) * vz + b, p01 = a * vz + b + 1, p11 = (a + 1) * vz + b + 1;
+                // Split along the (x+1, z)-(x, z+1) diagonal, as Terrain.HeightAt assumes; faces point up.
+                indices[n++] = p00; indices[n++] = p01; indices[n++] = p10;
+                indices[n++] = p10; indices[n++] = p01; indices[n++] = p11;
+            }
+        return new MeshData { Name = name, Positions = positions, Normals = normals, Colors = colors, Indices = indices, Version = 1 };
+    }
+
+    private Color Colour(float x, float z, float h, float slope, float roadWeight)
+    {
+        var p = new Vector2(x, z);
+        float patch = Noise.Perlin(x * 0.031f + 40 + Seed, z * 0.031f - 13);
+        var c = Color.Lerp(Low, Patch, Smooth((patch - (1 - PatchAmount) * 0.75f) * 4f));
+        c = Color.Lerp(c, High, Smooth((h - HighFrom) / 1.5f));
+        c = Color.Lerp(c, Steep, Smooth((slope - 0.35f) / 0.25f));
+        if (roadWeight > 0 && RoadColorAt(p) is { } rc) c = Color.Lerp(c, rc, roadWeight);
+        if (PaintAt(p) is { } painted) c = painted;
+        // A little fine noise keeps large flats from looking painted.
+        float shade = 0.94f + 0.12f * Noise.Perlin(x * 0.3f + 11, z * 0.3f + 3);
+        return new Color(c.R * shade, c.G * shade, c.B * shade, 1);
+    }
+}
