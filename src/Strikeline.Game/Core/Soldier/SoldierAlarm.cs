@@ -1,3 +1,4 @@
+using System.Collections;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 
@@ -26,5 +27,15 @@ public static class SoldierAlarm
             music.Play();
         }
         return true;
+    }
+
+    /// <summary>The directors' once-a-second check: raises the alarm while any live soldier has seen the player.</summary>
+    public static IEnumerator WatchEverySecond(World world, Func<AudioSource?> music, Action raised)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            if (AnyAlerted(world)) { Sound(music()); raised(); }
+        }
     }
 }

@@ -18,12 +18,5 @@ public sealed class ThirdLevelSceneManager : Component
 
     protected override void OnStart() => StartRoutine(AlarmCheck());
 
-    private IEnumerator AlarmCheck()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(1f);
-            if (SoldierAlarm.AnyAlerted(World)) AlarmIsOn = SoldierAlarm.Sound(AlarmMusic);
-        }
-    }
+    private IEnumerator AlarmCheck() => SoldierAlarm.WatchEverySecond(World, () => AlarmMusic, () => AlarmIsOn = true);
 }

@@ -31,12 +31,5 @@ public sealed class SeventhLevelSceneManager : Component
         if (first.Exists() && first!.EnemyChild.Exists()) first.EnemyChild!.Layer = 0;
     }
 
-    private IEnumerator AlarmCheck()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(1f);
-            if (SoldierAlarm.AnyAlerted(World)) AlarmIsOn = SoldierAlarm.Sound(AlarmMusic);
-        }
-    }
+    private IEnumerator AlarmCheck() => SoldierAlarm.WatchEverySecond(World, () => AlarmMusic, () => AlarmIsOn = true);
 }
