@@ -95,6 +95,9 @@ public static class Characters
             body.Transform.LocalRotation = MathX.Euler(78f, 0, 0);
         }
         var rig = ProceduralRig.Build(world, body.Transform, shirt, skin, trousers, style);
+        // The rig's round head goes out as the kit's lighter sphere.
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(true))
+            if (r.Shape == MeshShape.Sphere) { r.Shape = MeshShape.Custom; r.Mesh = KitMeshes.Sphere; }
         var bones = ProceduralRig.Bones.ToDictionary(b => b.Name, b => body.FindDeep(b.Name)!.Transform);
         var head = bones[ProceduralRig.Head];
         var spine = bones[ProceduralRig.Spine];
@@ -126,6 +129,7 @@ public static class Characters
         int layer = Layers.NameToLayer(zombie ? "Zombie" : kind is CharacterKind.Soldier or CharacterKind.Officer or CharacterKind.General ? "Enemy" : "Default");
         SetLayer(root, Math.Max(0, layer));
         if (zombie) root.Tag = "Zombie";
+        DrawDistance.On(root, 160f);
 
         return new CharacterModel
         {

@@ -40,13 +40,13 @@ public static class KitMeshes
 
     private static readonly Lazy<MeshData> frond = new(() =>
     {
-        // A palm leaf from its base along +Z, drooping, as a thin two-sided strip.
+        // A palm leaf from its base along +Z, drooping, as a thin strip seen from both sides.
         var b = new MeshBuilder();
-        const int segments = 5;
+        const int segments = 3;
         for (int s = 0; s < segments; s++)
         {
             float u0 = s / (float)segments, u1 = (s + 1) / (float)segments;
-            float w0 = 0.5f * MathF.Sin(MathF.PI * MathF.Max(0.08f, u0)), w1 = 0.5f * MathF.Sin(MathF.PI * MathF.Max(0.08f, u1));
+            float w0 = 0.5f * MathF.Sin(MathF.PI * MathF.Max(0.1f, u0)), w1 = 0.5f * MathF.Sin(MathF.PI * MathF.Min(0.92f, u1));
             var c0 = new Vector3(0, 0.25f * MathF.Sin(u0 * 2.2f) - 0.9f * u0 * u0, u0);
             var c1 = new Vector3(0, 0.25f * MathF.Sin(u1 * 2.2f) - 0.9f * u1 * u1, u1);
             var a = c0 + new Vector3(-w0, -0.04f, 0); var d = c0 + new Vector3(w0, -0.04f, 0);
@@ -59,25 +59,84 @@ public static class KitMeshes
 
     private static readonly Lazy<MeshData> sandbags = new(() =>
     {
-        // A 2 m section of stacked bags, 0.6 m deep and 1 m high, in staggered courses.
+        // A 2 m section of stacked bags, 0.6 m deep and 1 m high: three staggered courses.
         var b = new MeshBuilder();
         var light = Palette.Sandbag; var dark = Palette.Sandbag * 0.86f;
-        for (int row = 0; row < 4; row++)
+        for (int row = 0; row < 3; row++)
         {
-            float y = row * 0.25f;
-            float offset = row % 2 == 0 ? 0f : 0.25f;
-            for (int k = -2; k < 2; k++)
+            float y = row * 0.333f;
+            float[] cuts = row % 2 == 0 ? [-1f, -0.34f, 0.32f, 1f] : [-1f, -0.67f, 0f, 0.66f, 1f];
+            for (int k = 0; k + 1 < cuts.Length; k++)
             {
-                float x0 = -1f + offset + (k + 2) * 0.5f, x1 = x0 + 0.48f;
-                if (x0 >= 1f) continue;
-                x1 = MathF.Min(x1, 1f);
                 var col = (row + k) % 2 == 0 ? light : dark;
-                b.Box(new Vector3(x0, y, -0.3f), new Vector3(x1, y + 0.24f, 0.3f), col * 0.95f, col);
+                float inset = row == 2 ? 0.04f : 0f;
+                b.Box(new Vector3(cuts[k] + 0.01f, y, -0.3f + inset), new Vector3(cuts[k + 1] - 0.01f, y + 0.32f, 0.3f - inset), col * 0.92f, col);
             }
-            if (offset > 0) b.Box(new Vector3(-1f, y, -0.3f), new Vector3(-0.77f, y + 0.24f, 0.3f), dark * 0.95f, dark);
         }
         return b.ToMesh("kit sandbags");
     });
+
+    // Round shapes with fewer corners than the built-in ones: the software renderer pays for every vertex
+    // and triangle on the main thread, and at the kit's sizes eight to ten sides read as round.
+    private static readonly Lazy<MeshData> cylinder = new(() => Round("kit cylinder", 8, 1, (u, v) => (new Vector3(MathF.Sin(u) * 0.5f, v * 2f - 1f, MathF.Cos(u) * 0.5f), new Vector3(MathF.Sin(u), 0, MathF.Cos(u))), caps: true, coneTop: false));
+    private static readonly Lazy<MeshData> cone = new(() => Round("kit cone", 8, 1, (u, v) =>
+        (new Vector3(MathF.Sin(u) * 0.5f * (1 - v), v - 0.5f, MathF.Cos(u) * 0.5f * (1 - v)), Vector3.Normalize(new Vector3(MathF.Sin(u), 0.5f, MathF.Cos(u)))), caps: true, coneTop: true));
+    private static readonly Lazy<MeshData> sphere = new(() => Round("kit sphere", 10, 6, (u, v) =>
+    {
+        float lat = (v - 0.5f) * MathF.PI;
+        var n = new Vector3(MathF.Sin(u) * MathF.Cos(lat), MathF.Sin(lat), MathF.Cos(u) * MathF.Cos(lat));
+        return (n * 0.5f, n);
+    }, caps: false, coneTop: false));
+
+    /// <summary>A surface of revolution: <paramref name="sides"/> around, <paramref name="rings"/> up, smooth sides and flat caps.</summary>
+    private static MeshData Round(string name, int sides, int rings, Func<float, float, (Vector3 p, Vector3 n)> at, bool caps, bool coneTop)
+    {
+        var pos = new List<Vector3>(); var nor = new List<Vector3>(); var idx = new List<int>();
+        void Tri(int a, int b, int c)
+        {
+            var f = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+            if (f.LengthSquared() < 1e-12f) return;
+            if (Vector3.Dot(f, nor[a] + nor[b] + nor[c]) < 0) (b, c) = (c, b);
+            idx.Add(a); idx.Add(b); idx.Add(c);
+        }
+        for (int r = 0; r <= rings; r++)
+            for (int k = 0; k <= sides; k++)
+            {
+                var (p, n) = at(MathF.Tau * k / sides, r / (float)rings);
+                pos.Add(p); nor.Add(n);
+            }
+        int row = sides + 1;
+        for (int r = 0; r < rings; r++)
+            for (int k = 0; k < sides; k++)
+            {
+                int a = r * row + k, b = a + 1, c = a + row, d = c + 1;
+                Tri(a, b, d); Tri(a, d, c);
+            }
+        if (caps)
+        {
+            foreach (bool top in coneTop ? new[] { false } : new[] { false, true })
+            {
+                int first = pos.Count;
+                var n = top ? Vector3.UnitY : -Vector3.UnitY;
+                for (int k = 0; k < sides; k++)
+                {
+                    var (p, _) = at(MathF.Tau * k / sides, top ? 1f : 0f);
+                    pos.Add(p); nor.Add(n);
+                }
+                for (int k = 1; k + 1 < sides; k++) Tri(first, first + k, first + k + 1);
+            }
+        }
+        return new MeshData { Name = name, Positions = pos.ToArray(), Normals = nor.ToArray(), Indices = idx.ToArray(), Version = 1 };
+    }
+
+    /// <summary>Eight-sided cylinder of the built-in cylinder's size: radius 0.5, height 2 along Y, centred.</summary>
+    public static MeshData Cylinder => cylinder.Value;
+
+    /// <summary>Eight-sided cone of the built-in cone's size: base radius 0.5, height 1, centred.</summary>
+    public static MeshData Cone => cone.Value;
+
+    /// <summary>Smooth ten-sided sphere of diameter 1, centred.</summary>
+    public static MeshData Sphere => sphere.Value;
 
     /// <summary>Triangular prism, base 1 × 1 on y = 0, ridge along Z at y = 1 (gables, tent ends, ramps).</summary>
     public static MeshData Wedge => wedge.Value;

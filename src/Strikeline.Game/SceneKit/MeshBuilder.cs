@@ -40,11 +40,19 @@ public sealed class MeshBuilder
         indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
     }
 
-    /// <summary>A four-cornered face (a, b, c, d in winding order).</summary>
+    /// <summary>A flat four-cornered face (a, b, c, d in winding order) sharing its four vertices.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
-        Triangle(a, b, c, color);
-        Triangle(a, c, d, color);
+        a = P(a); b = P(b); c = P(c); d = P(d);
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-14f) n = Vector3.Cross(c - a, d - a);
+        if (n.LengthSquared() < 1e-14f) return;
+        n = Vector3.Normalize(n);
+        int i = positions.Count;
+        positions.Add(a); positions.Add(b); positions.Add(c); positions.Add(d);
+        for (int k = 0; k < 4; k++) { normals.Add(n); colors.Add(color); }
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
     }
 
     /// <summary>A box between two corners in the current frame.</summary>

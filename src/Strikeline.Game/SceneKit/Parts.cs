@@ -44,14 +44,15 @@ public static class Parts
 
     /// <summary>An upright cylinder of a radius and full height centred on a local point (tilt with <paramref name="euler"/>).</summary>
     public static SceneObject Cylinder(World world, Transform parent, string name, Vector3 center, float radius, float height, Color color, Vector3 euler = default) =>
-        Shape(world, parent, name, MeshShape.Cylinder, center, new Vector3(radius * 2, height / 2, radius * 2), color, euler);
+        Mesh(world, parent, name, KitMeshes.Cylinder, center, new Vector3(radius * 2, height / 2, radius * 2), euler, color);
 
     /// <summary>A cone of a base radius and height, its centre half way up.</summary>
     public static SceneObject Cone(World world, Transform parent, string name, Vector3 center, float radius, float height, Color color, Vector3 euler = default) =>
-        Shape(world, parent, name, MeshShape.Cone, center, new Vector3(radius * 2, height, radius * 2), color, euler);
+        Mesh(world, parent, name, KitMeshes.Cone, center, new Vector3(radius * 2, height, radius * 2), euler, color);
 
+    /// <summary>A sphere (or ellipsoid) of a full size.</summary>
     public static SceneObject Sphere(World world, Transform parent, string name, Vector3 center, Vector3 size, Color color) =>
-        Shape(world, parent, name, MeshShape.Sphere, center, size, color);
+        Mesh(world, parent, name, KitMeshes.Sphere, center, size, default, color);
 
     /// <summary>A shared custom mesh drawn at a local pose (instances of one mesh go out in one draw).</summary>
     public static SceneObject Mesh(World world, Transform parent, string name, MeshData mesh, Vector3 center, Vector3 scale, Vector3 euler = default, Color? tint = null)

@@ -137,8 +137,16 @@ public static class Props
                 Collider(world, t, "Collider", new Vector3(0, 0.24f, 0), new Vector3(1.6f, 0.48f, 0.42f));
                 break;
         }
-        return root;
+        return DrawDistance.On(root, DrawDistanceOf(prop));
     }
+
+    /// <summary>How far away a prop is still drawn: small things vanish first, trees and lamps last.</summary>
+    public static float DrawDistanceOf(Prop prop) => prop switch
+    {
+        Prop.Laptop or Prop.Documents or Prop.AmmoBox or Prop.Jerrycan or Prop.Radio or Prop.TrafficCone or Prop.Chair => 45f,
+        Prop.RockLarge or Prop.Boulder or Prop.Tree or Prop.Pine or Prop.Palm or Prop.DeadTree or Prop.Lamp or Prop.FloodLight or Prop.Antenna => 320f,
+        _ => 130f,
+    };
 
     private static void Crate(World world, Transform t, Vector3 at, float s, Color color, float yaw)
     {
@@ -206,19 +214,20 @@ public static class Props
         float lean = rng.Range(4f, 12f), turn = rng.Range(0, 360);
         var trunk = Group(world, "Trunk", t, Vector3.Zero, turn);
         var p = Vector3.Zero;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 4; i++)
         {
-            float tilt = lean * (0.4f + i * 0.3f);
+            float tilt = lean * (0.4f + i * 0.4f);
             var dir = Vector3.Transform(Vector3.UnitY, MathX.Euler(tilt, 0, 0));
-            Cylinder(world, trunk.Transform, $"Segment {i}", p + dir * 0.65f, 0.16f - i * 0.015f, 1.36f, Palette.Trunk * (i % 2 == 0 ? 1f : 0.88f), new Vector3(tilt, 0, 0));
-            p += dir * 1.3f;
+            Cylinder(world, trunk.Transform, $"Segment {i}", p + dir * 0.82f, 0.16f - i * 0.02f, 1.7f, Palette.Trunk * (i % 2 == 0 ? 1f : 0.88f), new Vector3(tilt, 0, 0));
+            p += dir * 1.62f;
         }
         var crown = Group(world, "Crown", trunk.Transform, p);
         for (int i = 0; i < 8; i++)
             Mesh(world, crown.Transform, $"Frond {i}", KitMeshes.Frond, Vector3.Zero, new Vector3(1.3f, 1.2f, 3.1f),
                 new Vector3(rng.Range(-25f, -5f), i * 45f + rng.Range(-10f, 10f), 0), Palette.PalmLeaf * rng.Range(0.85f, 1.05f));
         for (int i = 0; i < 3; i++)
-            Sphere(world, crown.Transform, $"Nut {i}", new Vector3(MathF.Sin(i * 2.1f) * 0.18f, -0.2f, MathF.Cos(i * 2.1f) * 0.18f), new Vector3(0.2f), Palette.DarkWood);
+            Box(world, crown.Transform, $"Nut {i}", new Vector3(MathF.Sin(i * 2.1f) * 0.18f, -0.2f, MathF.Cos(i * 2.1f) * 0.18f), new Vector3(0.18f), Palette.DarkWood,
+                new Vector3(30, i * 40, 20));
         Collider(world, t, "Collider", new Vector3(0, 1.2f, 0), new Vector3(0.4f, 2.4f, 0.4f));
     }
 

@@ -305,6 +305,7 @@ public static class Structures
     {
         var root = world.CreateObject("Sandbag Line", parent);
         KitPiece.Mark(root, "Sandbag Line");
+        DrawDistance.On(root, 220f);
         if (points.Length == 0) return root;
         root.Transform.Position = new Vector3(points[0].X, Level.GroundAt(world, points[0].X, points[0].Y), points[0].Y);
         int section = 0;
@@ -337,6 +338,7 @@ public static class Structures
     {
         var root = world.CreateObject("Fence", parent);
         KitPiece.Mark(root, "Fence");
+        DrawDistance.On(root, 220f);
         if (points.Length == 0) return root;
         root.Transform.Position = new Vector3(points[0].X, Level.GroundAt(world, points[0].X, points[0].Y), points[0].Y);
         var post = kind == FenceKind.Wood ? Palette.DarkWood : Palette.Metal;
@@ -456,7 +458,7 @@ public static class Structures
     /// <summary>A canvas tent: an A-frame when narrow, a walled command tent when wide.</summary>
     public static SceneObject Tent(World world, float x, float z, float facing = 0f, float width = 4f, float depth = 5f, Color? color = null, Transform? parent = null)
     {
-        var root = Root(world, "Tent", x, z, facing, parent);
+        var root = DrawDistance.On(Root(world, "Tent", x, z, facing, parent), 300f);
         var t = root.Transform;
         var c = color ?? Palette.Canvas;
         float walls = width > 4.5f ? 1.8f : 0f, rise = walls > 0 ? 1.2f : 2.1f;
@@ -542,6 +544,7 @@ public static class Structures
     {
         var root = world.CreateObject("Road Markings", parent);
         KitPiece.Mark(root, "Road Markings");
+        DrawDistance.On(root, 260f);
         if (points.Length < 2) return root;
         root.Transform.Position = new Vector3(points[0].X, 0, points[0].Y);
         for (int i = 0; i + 1 < points.Length; i++)
@@ -629,7 +632,7 @@ public static class Structures
     /// <summary>A road checkpoint: a booth, a striped boom barrier ("Barrier") and concrete blocks at the sides.</summary>
     public static SceneObject Checkpoint(World world, float x, float z, float facing = 0f, float roadWidth = 8f, Transform? parent = null)
     {
-        var root = Root(world, "Checkpoint", x, z, facing, parent);
+        var root = DrawDistance.On(Root(world, "Checkpoint", x, z, facing, parent), 300f);
         var t = root.Transform;
         float side = roadWidth / 2 + 1.8f;
         var booth = Group(world, "Booth", t, new Vector3(side + 0.4f, 0, 0));

@@ -37,7 +37,7 @@ public static class Vehicles
             case Vehicle.Drone: Drone(world, t, color ?? Palette.Gunmetal, rotorSpeed); break;
             case Vehicle.Boat: Boat(world, t, color ?? Palette.NavyGrey, parked); break;
         }
-        return root;
+        return DrawDistance.On(root, kind is Vehicle.Jet or Vehicle.CargoPlane or Vehicle.Helicopter ? 700f : kind == Vehicle.Drone ? 150f : 350f);
     }
 
     public static string Name(Vehicle kind) => kind switch

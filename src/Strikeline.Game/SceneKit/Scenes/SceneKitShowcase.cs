@@ -109,6 +109,7 @@ public static class SceneKitShowcase
 
         BuildCamera(world);
         var drop = Environment.GetEnvironmentVariable("KIT_DROP") ?? "";
+
         foreach (var r in world.FindAll<MeshRenderer>())
         {
             bool terrainPart = r.Owner.Name.StartsWith("Terrain");
