@@ -17,6 +17,11 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.MainMenu, "MainMenu", MenuScene.Build);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
         table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
+        table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);
+        table.Register(Showcase.Scenes.MissionPagePreview.LossBuildIndex, "LossPagePreview", Showcase.Scenes.MissionPagePreview.BuildLoss);
+        table.Register(Showcase.Scenes.MissionPagePreview.WinBuildIndex, "WinPagePreview", Showcase.Scenes.MissionPagePreview.BuildWin);
+        table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
+        table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
         return table;

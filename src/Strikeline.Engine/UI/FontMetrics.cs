@@ -57,8 +57,11 @@ public static class FontMetrics
         1407, 1458, 1407, 1407, 1407, 1407, 1407, 1716, 1407, 1458, 1458, 1458, 1458, 1335, 1466, 1335,
     ];
 
+    // The en and em dash: half an em and a whole em in both faces.
+    private const char EnDash = '\u2013', EmDash = '\u2014';
+
     /// <summary>True for characters the font has; others are drawn and measured as '?'.</summary>
-    public static bool HasGlyph(char c) => c is >= ' ' and <= '~' or >= '\u00A0' and <= '\u00FF';
+    public static bool HasGlyph(char c) => c is >= ' ' and <= '~' or >= '\u00A0' and <= '\u00FF' or EnDash or EmDash;
 
     /// <summary>The character actually drawn for a character.</summary>
     public static char DrawnGlyph(char c) => c == '\t' ? ' ' : HasGlyph(c) ? c : '?';
@@ -68,6 +71,8 @@ public static class FontMetrics
     {
         if (c == '\t') return 4f * Advance(' ', bold);
         c = DrawnGlyph(c);
+        if (c == EnDash) return 0.5f;
+        if (c == EmDash) return 1f;
         ushort u = c <= '~'
             ? (bold ? BoldAscii : RegularAscii)[c - ' ']
             : (bold ? BoldLatin1 : RegularLatin1)[c - '\u00A0'];
@@ -88,6 +93,8 @@ public static class FontMetrics
         var list = new List<int>();
         for (int c = ' '; c <= '~'; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        list.Add(EnDash);
+        list.Add(EmDash);
         return list.ToArray();
     }
 }

@@ -71,9 +71,13 @@ public static class Characters
         _ => Team.Desert,
     };
 
-    /// <summary>Builds a character at the origin of a new object (feet on y = 0, facing +Z).</summary>
+    /// <summary>
+    /// Builds a character at the origin of a new object (feet on y = 0, facing +Z). Without <paramref name="ragdoll"/>
+    /// the bones get no bodies or colliders (a caller with its own hit boxes, a cinematic double); without
+    /// <paramref name="armed"/> no weapon is made.
+    /// </summary>
     public static CharacterModel Build(World world, CharacterKind kind, Transform? parent = null, Team? team = null, string? name = null,
-        bool ragdoll = true, int seed = 0)
+        bool ragdoll = true, int seed = 0, bool armed = true)
     {
         var side = team ?? DefaultTeam(kind);
         var rng = new RandomSource(seed * 131 + (int)kind * 17 + 3);
@@ -104,7 +108,7 @@ public static class Characters
 
         var eye = Point(world, EyeName, head, new Vector3(0, 0.14f, 0.13f)).Transform;
         var gunPoint = Point(world, GunPointName, spine, new Vector3(0.14f, 0.36f, 0.3f)).Transform;
-        var (weapon, muzzle) = Gear(world, kind, side, head, spine, bones, gunPoint, rng);
+        var (weapon, muzzle) = Gear(world, kind, side, head, spine, bones, gunPoint, rng, armed);
         if (kind == CharacterKind.CrawlerZombie)
             foreach (var n in new[] { ProceduralRig.LowerLegL, ProceduralRig.LowerLegR })
                 foreach (var r in bones[n].Owner.GetComponentsInChildren<MeshRenderer>(true)) r.Owner.SetActive(false);
@@ -192,7 +196,7 @@ public static class Characters
     };
 
     private static (SceneObject? weapon, Transform? muzzle) Gear(World world, CharacterKind kind, Team team, Transform head, Transform spine,
-        Dictionary<string, Transform> bones, Transform gunPoint, RandomSource rng)
+        Dictionary<string, Transform> bones, Transform gunPoint, RandomSource rng, bool armed)
     {
         switch (kind)
         {
@@ -200,7 +204,7 @@ public static class Characters
                 Helmet(world, head, team.Helmet);
                 Vest(world, spine, team.Gear);
                 Box(world, spine, "Backpack", new Vector3(0, 0.3f, -0.2f), new Vector3(0.32f, 0.36f, 0.14f), team.Gear * 0.9f);
-                return Rifle(world, gunPoint);
+                return armed ? Rifle(world, gunPoint) : (null, null);
             case CharacterKind.Companion:
                 Helmet(world, head, team.Helmet);
                 Box(world, head, "Goggles", new Vector3(0, 0.27f, 0.1f), new Vector3(0.2f, 0.05f, 0.06f), Palette.Black, new Vector3(-25, 0, 0));
@@ -208,11 +212,11 @@ public static class Characters
                 Box(world, head, "Beard", new Vector3(0, 0.05f, 0.09f), new Vector3(0.2f, 0.1f, 0.08f), Palette.Hair);
                 Vest(world, spine, team.Gear);
                 Box(world, spine, "Radio", new Vector3(-0.1f, 0.36f, -0.18f), new Vector3(0.14f, 0.22f, 0.08f), Palette.Black);
-                return Rifle(world, gunPoint);
+                return armed ? Rifle(world, gunPoint) : (null, null);
             case CharacterKind.Officer:
                 Cap(world, head, team.Helmet * 0.8f, null);
                 Box(world, spine, "Belt", new Vector3(0, 0.04f, 0), new Vector3(0.43f, 0.06f, 0.27f), Palette.DarkWood);
-                return Pistol(world, gunPoint);
+                return armed ? Pistol(world, gunPoint) : (null, null);
             case CharacterKind.General:
                 Cap(world, head, Palette.Olive * 0.8f, Palette.Red);
                 foreach (int sgn in new[] { -1, 1 })
@@ -220,7 +224,7 @@ public static class Characters
                 for (int i = 0; i < 3; i++)
                     Box(world, spine, "Medal", new Vector3(-0.12f + i * 0.05f, 0.38f, 0.125f), new Vector3(0.035f, 0.05f, 0.01f), i == 1 ? Palette.Red : Palette.Warning);
                 Box(world, spine, "Belt", new Vector3(0, 0.04f, 0), new Vector3(0.43f, 0.06f, 0.27f), Palette.DarkWood);
-                return Pistol(world, gunPoint);
+                return armed ? Pistol(world, gunPoint) : (null, null);
             case CharacterKind.Hostage:
                 Box(world, head, "Blindfold", new Vector3(0, 0.16f, 0.01f), new Vector3(0.27f, 0.06f, 0.27f), Palette.Canvas);
                 Box(world, head, "Hair", new Vector3(0, 0.25f, -0.02f), new Vector3(0.26f, 0.07f, 0.26f), Palette.Hair);
@@ -242,6 +246,7 @@ public static class Characters
                 Box(world, spine, "Apron", new Vector3(0, 0.18f, 0.13f), new Vector3(0.36f, 0.62f, 0.02f), Palette.Apron);
                 Box(world, spine, "Apron Blood", new Vector3(0.05f, 0.1f, 0.142f), new Vector3(0.2f, 0.25f, 0.005f), Palette.Blood);
                 Wounds(world, spine, head, rng);
+                if (!armed) return (null, null);
                 var hand = bones[ProceduralRig.LowerArmR].Owner.FindDeep(ProceduralRig.HandR)!.Transform;
                 var cleaver = Group(world, "Cleaver", hand, new Vector3(0, -0.05f, 0.02f));
                 Box(world, cleaver.Transform, "Handle", new Vector3(0, 0, 0), new Vector3(0.035f, 0.14f, 0.035f), Palette.DarkWood);
@@ -255,6 +260,7 @@ public static class Characters
                 foreach (int sgn in new[] { -1, 1 })
                     Cylinder(world, spine, "Tank", new Vector3(sgn * 0.09f, 0.3f, -0.22f), 0.085f, 0.5f, Palette.Red * 0.9f);
                 Wounds(world, spine, head, rng);
+                if (!armed) return (null, null);
                 var flamer = Group(world, "Flamer", gunPoint);
                 Cylinder(world, flamer.Transform, "Nozzle", new Vector3(0, 0, 0.2f), 0.03f, 0.5f, Palette.DarkMetal, new Vector3(90, 0, 0));
                 Box(world, flamer.Transform, "Grip", new Vector3(0, -0.06f, 0.05f), new Vector3(0.04f, 0.12f, 0.05f), Palette.Black);

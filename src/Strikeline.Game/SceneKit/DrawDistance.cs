@@ -15,6 +15,8 @@ public sealed class DrawDistance : Component
     public float Distance = 150f;
     /// <summary>The point distances are measured from, in the object's space.</summary>
     public Vector3 Center;
+    /// <summary>Size of the model around <see cref="Center"/>: it is drawn while any of it may be within the distance.</summary>
+    public float Radius;
 
     internal readonly List<MeshRenderer> Hidden = new();
     internal bool IsHidden;
@@ -96,7 +98,7 @@ public sealed class DrawDistanceSystem : IWorldSystem
             var d = models[cursor++];
             if (!d.Exists()) continue;
             float limit = MathF.Min(d.Distance, far);
-            float dist = Vector3.Distance(eye, d.Center == Vector3.Zero ? d.Transform.Position : d.Transform.TransformPoint(d.Center));
+            float dist = Vector3.Distance(eye, d.Center == Vector3.Zero ? d.Transform.Position : d.Transform.TransformPoint(d.Center)) - d.Radius;
             if (dist > limit) d.Hide();
             // A little nearer before it shows again, so a model at the edge does not flicker.
             else if (dist < limit * 0.95f) d.Show();

@@ -259,6 +259,12 @@ public sealed class TerrainBuilder
                 r.Shape = MeshShape.Custom;
                 r.Mesh = mesh;
                 chunk.AddComponent<MeshCollider>().Mesh = mesh;
+                // Chunks wholly inside the fog are not drawn.
+                var (min, max) = mesh.Bounds();
+                var far = chunk.AddComponent<DrawDistance>();
+                far.Distance = float.PositiveInfinity;
+                far.Center = (min + max) / 2;
+                far.Radius = Vector3.Distance(min, max) / 2;
             }
         Level.Ground(world, terrain);
         return terrain;

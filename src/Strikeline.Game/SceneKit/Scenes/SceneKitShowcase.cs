@@ -29,6 +29,18 @@ public static class SceneKitShowcase
 
     public static void Build(World world)
     {
+        if (Environment.GetEnvironmentVariable("KIT_PLACE") == "1")
+        {
+            Moods.Apply(world, Mood.DesertHaze);
+            Strikeline.Game.Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewPlace.Build(world);
+            var pc = world.CreateObject("Main Camera");
+            pc.Tag = Tags.MainCamera;
+            pc.AddComponent<Camera>().FarClip = 700f;
+            var at = Environment.GetEnvironmentVariable("KIT_CAM")?.Split(',').Select(float.Parse).ToArray() ?? [0, 30, -520, 0, 0, -300];
+            pc.Transform.Position = new Vector3(at[0], at[1], at[2]);
+            pc.Transform.LookAt(new Vector3(at[3], at[4], at[5]));
+            return;
+        }
         Moods.Apply(world, Mood.Day);
         var terrain = new TerrainBuilder
         {

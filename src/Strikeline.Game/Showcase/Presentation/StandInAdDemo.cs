@@ -13,6 +13,8 @@ public sealed class StandInAdDemo : Component
 {
     public const string AppKey = "showcase-app";
     public const string AdUnitId = "showcase-rewarded";
+    /// <summary>Name of the stand-in service's ad page object.</summary>
+    public const string AdPageName = "AdStandInPage";
 
     public UiButton? ShowButton;
     public UiText? StatusLabel;
@@ -30,7 +32,7 @@ public sealed class StandInAdDemo : Component
         {
             Ad = Service.CreateRewarded(AdUnitId);
             Ad.Reward = new AdReward("showcase coins", 50);
-            Ad.Loaded += _ => Status = "Ad loaded: press the button.";
+            Ad.Loaded += _ => Status = Rewards > 0 ? $"Ad loaded again ({Rewards} reward(s) so far): press the button." : "Ad loaded: press the button.";
             Ad.LoadFailed += e => Status = $"No ad: {e.Message}.";
             Ad.Displayed += _ => Status = "Ad showing: its close button comes after the countdown.";
             Ad.DisplayFailed += e => { Status = $"Ad not shown: {e.Message}."; Ad.Load(); };
@@ -53,8 +55,13 @@ public sealed class StandInAdDemo : Component
     protected override void OnDestroyed()
     {
         // The ad page outlives scene loads; an ad still up when the showcase goes must go with it.
+        bool showing = Ad is { IsShowing: true };
         Ad?.Destroy();
         Ad = null;
+        // The service removes its page with an end-of-frame destroy, which a scene load under way drops: remove it now.
+        if (!showing) return;
+        foreach (var page in World.Objects.Where(o => o.Name == AdPageName && o.Transform.Parent == null && !o.IsDestroyed).ToList())
+            World.DestroyNow(page);
     }
 
     /// <summary>The button: shows the loaded ad.</summary>

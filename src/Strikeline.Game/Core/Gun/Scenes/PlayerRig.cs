@@ -6,7 +6,10 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Effects;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
+using Strikeline.Game.Core.Loadout;
 using Strikeline.Game.Core.Mission;
+using Strikeline.Game.Core.Profile;
+using Strikeline.Game.Menu.Loadout;
 
 namespace Strikeline.Game.Core.Gun.Scenes;
 
@@ -14,7 +17,11 @@ namespace Strikeline.Game.Core.Gun.Scenes;
 public sealed record PlayerRigParts(
     SceneObject Player, SceneObject Camera, SceneObject RecoilParent, SceneObject GunHolder,
     FPSCharacterController Rifle, FPSCharacterController Pistol, TouchControls Touch, SceneObject Hud,
-    ImpactTemplates Impacts);
+    ImpactTemplates Impacts, GunUpgradeManager Loadout, IReadOnlyDictionary<LoadoutGun, FPSCharacterController> Guns)
+{
+    /// <summary>The controller of a carried gun; the second rifle has none.</summary>
+    public FPSCharacterController? Gun(LoadoutGun gun) => Guns.TryGetValue(gun, out var c) ? c : null;
+}
 
 /// <summary>Settings of one carried gun.</summary>
 public sealed record GunSpec(string Name, int Magazine, int Reserve, float ShootDelay, float ReloadTime, float Damage,
@@ -22,12 +29,26 @@ public sealed record GunSpec(string Name, int Magazine, int Reserve, float Shoot
 
 /// <summary>
 /// Builds the player on foot: capsule body and first-person controller, the camera rig with recoil, the
-/// carried guns with their HUD, impact templates and the touch-control canvas.
+/// carried guns on their two weapon pages with their attachment models, the loadout applier that shows the
+/// equipped ones, the HUD, impact templates and the touch-control canvas.
 /// </summary>
 public static class PlayerRig
 {
     public static readonly GunSpec Rifle1 = new("Rifle1", 30, 90, 0.1f, 1.6f, 1f, "rifleshot", Color.FromBytes(46, 48, 50), 0.7f);
+    public static readonly GunSpec Rifle3 = new("Rifle3", 30, 120, 0.09f, 1.8f, 1.2f, "rifleshot", Color.FromBytes(84, 74, 56), 0.78f);
+    public static readonly GunSpec SniperRifle = new("SniperRifle", 5, 25, 1.1f, 2.4f, 3f, "snipershot", Color.FromBytes(58, 66, 48), 1.0f);
     public static readonly GunSpec Pistol1 = new("Pistol1", 12, 48, 0.25f, 1.2f, 1f, "pistolshot", Color.FromBytes(40, 40, 44), 0.24f, Pistol: true);
+    public static readonly GunSpec Pistol2 = new("Pistol2", 8, 40, 0.3f, 1.3f, 1.5f, "pistolshot", Color.FromBytes(132, 132, 138), 0.27f, Pistol: true);
+    public static readonly GunSpec SMG = new("SMG", 32, 128, 0.07f, 1.5f, 0.8f, "machinegunshot", Color.FromBytes(34, 36, 40), 0.5f);
+
+    /// <summary>
+    /// Where the weapon pages sit under the gun holder. The applier places each gun's holder at poses about 1.65
+    /// below its page; this lifts them back to the camera.
+    /// </summary>
+    public static readonly Vector3 PageOffset = new(0, 1.66f, 0.05f);
+
+    /// <summary>The layer the gun models are drawn on, hidden behind a sniper scope overlay.</summary>
+    public const string GunModelLayer = "Gun";
 
     /// <summary>Mission flags of the guns; set by the scene.</summary>
     public static PlayerRigParts Build(World world, Vector3 start, float yawDegrees, TimePassed clock, Action<FPSCharacterController> missionFlags)
@@ -55,16 +76,28 @@ public static class PlayerRig
 
         var recoil = world.CreateObject("RecoilCameraParent", cam.Transform);
         var holder = world.CreateObject("GunHolder", recoil.Transform);
+        var riflesPage = world.CreateObject("RiflesPage", holder.Transform);
+        riflesPage.Transform.LocalPosition = PageOffset;
+        var pistolsPage = world.CreateObject("PistolsPage", holder.Transform);
+        pistolsPage.Transform.LocalPosition = PageOffset;
 
         var touch = TouchControls.BuildDefault(world);
-        var hud = BuildHud(world, out var ammoText, out var crouchSprite, out var standSprite);
+        var hud = BuildHud(world, out var ammoText, out var crouchSprite, out var standSprite, out var hudParts);
         var impacts = ImpactTemplates.Build(world);
 
-        FPSCharacterController MakeGun(GunSpec spec, bool active)
+        var managerObj = world.CreateObject("GunUpgradeManager");
+        managerObj.Tag = GunUpgradeManager.ManagerTag;
+        var manager = managerObj.AddComponent<GunUpgradeManager>();
+
+        FPSCharacterController MakeGun(GunSpec spec, LoadoutGun which, SceneObject page)
         {
-            var gunObj = world.CreateObject(spec.Name, holder.Transform);
+            var gunObj = world.CreateObject(spec.Name, page.Transform);
             gunObj.Tag = FPSCharacterController.GunTag;
             gunObj.Layer = Layers.NameToLayer("Gun");
+            // The applier moves the holder between hip and aim poses; the view model undoes the hip pose so
+            // the gun sits where its model was drawn and only the pose change shows.
+            var hip = GunUpgradeManager.HipPose(which) ?? Vector3.Zero;
+            gunObj.Transform.LocalPosition = hip;
             var model = world.CreateObject(spec.Name + "Model", gunObj.Transform);
             model.Transform.LocalScale = new Vector3(0.6f);
             var anim = gunObj.AddComponent<Animator>();
@@ -72,7 +105,11 @@ public static class PlayerRig
             var view = model.AddComponent<GunViewModel>();
             view.Anim = anim;
             if (spec.Pistol) { view.HipPosition = new Vector3(0.14f, -0.15f, 0.34f); view.AimPosition = new Vector3(0, -0.035f, 0.3f); }
+            var undo = -(PageOffset + hip);
+            view.HipPosition += undo;
+            view.AimPosition += undo;
             var muzzle = GunModel(world, model, spec);
+            foreach (var part in AttachmentModels(world, model, spec, which)) Wire(manager, part);
             var audio = gunObj.AddComponent<AudioSource>();
             audio.SpatialBlend = 0f;
 
@@ -122,13 +159,105 @@ public static class PlayerRig
             gun.ReloadSounds = Clips(world, "reload");
             if (spec.Pistol) { gun.RecoilX = -3f; gun.RecoilY = 0.6f; gun.RecoilZ = 0.2f; }
             missionFlags(gun);
-            gunObj.SetActive(active);
+            // Hidden until the applier shows the equipped ones.
+            gunObj.SetActive(false);
+            Wire(manager, which == LoadoutGun.SniperRifle ? "SniperRifle1" : which == LoadoutGun.SMG ? "SMG1" : spec.Name, gunObj);
             return gun;
         }
 
-        var rifle = MakeGun(Rifle1, true);
-        var pistol = MakeGun(Pistol1, false);
-        return new PlayerRigParts(player, cam, recoil, holder, rifle, pistol, touch, hud, impacts);
+        var guns = new Dictionary<LoadoutGun, FPSCharacterController>
+        {
+            [LoadoutGun.Rifle1] = MakeGun(Rifle1, LoadoutGun.Rifle1, riflesPage),
+            [LoadoutGun.Rifle3] = MakeGun(Rifle3, LoadoutGun.Rifle3, riflesPage),
+            [LoadoutGun.SniperRifle] = MakeGun(SniperRifle, LoadoutGun.SniperRifle, riflesPage),
+            [LoadoutGun.Pistol1] = MakeGun(Pistol1, LoadoutGun.Pistol1, pistolsPage),
+            [LoadoutGun.Pistol2] = MakeGun(Pistol2, LoadoutGun.Pistol2, pistolsPage),
+            [LoadoutGun.SMG] = MakeGun(SMG, LoadoutGun.SMG, pistolsPage),
+        };
+        pistolsPage.SetActive(false);
+
+        manager.RiflesAndSnipersPage = riflesPage;
+        manager.PistolsAndSMGsPage = pistolsPage;
+        manager.PlayerCamera = cam;
+        manager.GunModelLayer = GunModelLayer;
+        foreach (var part in hudParts) Wire(manager, part);
+        BuildLooks(world, manager);
+
+        var prefs = world.Preferences;
+        var rifle = guns[LoadoutKeys.PrimaryGunForMission(prefs)];
+        var pistol = guns[LoadoutKeys.SecondaryGunForMission(prefs)];
+        return new PlayerRigParts(player, cam, recoil, holder, rifle, pistol, touch, hud, impacts, manager, guns);
+    }
+
+    /// <summary>Puts a scene object into the applier's field of the same name.</summary>
+    private static void Wire(GunUpgradeManager manager, SceneObject part) => Wire(manager, part.Name, part);
+
+    private static void Wire(GunUpgradeManager manager, string field, SceneObject part)
+    {
+        var f = typeof(GunUpgradeManager).GetField(field);
+        if (f == null || f.FieldType != typeof(SceneObject))
+        {
+            manager.World.Log.Warning($"The player rig built '{field}', which the loadout applier has no place for.");
+            return;
+        }
+        f.SetValue(manager, part);
+    }
+
+    /// <summary>The normal look and one look per sniper scope; an existing main volume is reused.</summary>
+    private static void BuildLooks(World world, GunUpgradeManager manager)
+    {
+        var main = world.Find("MainPostPro");
+        if (main == null || main.GetComponent<PostProcessVolume>() == null) main = Volume(world, "MainPostPro", PostProcessProfile.Default, 0f, true);
+        manager.MainPostPro = main;
+        manager.SniperScope1PostPro = Volume(world, "SniperScope1PostPro", PostProcessProfile.Scope, 10f, false);
+        manager.SniperScope2PostPro = Volume(world, "SniperScope2PostPro", PostProcessProfile.Scope, 10f, false);
+        manager.SniperScope3PostPro = Volume(world, "SniperScope3PostPro", PostProcessProfile.Scope, 10f, false);
+    }
+
+    private static SceneObject Volume(World world, string name, string preset, float priority, bool active)
+    {
+        var o = world.CreateObject(name);
+        var v = o.AddComponent<PostProcessVolume>();
+        v.Profile = PostProcessProfile.CreatePreset(preset);
+        v.Priority = priority;
+        o.SetActive(active);
+        return o;
+    }
+
+    /// <summary>
+    /// The gun's sight and silencer models, hidden, named as the applier's fields ("Rifle1Sight3Obj"): the rifles'
+    /// default sights, then sights 1 upwards on top of the receiver and silencers on the muzzle.
+    /// </summary>
+    private static List<SceneObject> AttachmentModels(World world, SceneObject model, GunSpec spec, LoadoutGun which)
+    {
+        var parts = new List<SceneObject>();
+        string n = which.Name();
+        float l = spec.Length;
+        float top = spec.Pistol ? 0.055f : 0.07f;
+        var black = Color.FromBytes(22, 22, 24);
+        if (which is LoadoutGun.Rifle1 or LoadoutGun.Rifle3)
+            parts.Add(Part(world, model, n + "DefaultSightObj", MeshShape.Cube, new Vector3(0, top, 0), new Vector3(0.03f, 0.04f, 0.1f), black));
+        for (int i = 1; i <= PrefKeys.SightCount(which); i++)
+        {
+            // Each sight a little different: red dots are short boxes, scopes longer tubes.
+            bool tube = which == LoadoutGun.SniperRifle || i % 2 == 0;
+            var tint = Color.FromBytes((byte)(30 + 18 * i), 30, (byte)(30 + 8 * i));
+            var size = spec.Pistol ? new Vector3(0.03f, 0.03f, 0.05f)
+                : tube ? new Vector3(0.045f, 0.08f + 0.02f * i, 0.045f) : new Vector3(0.04f, 0.05f, 0.07f + 0.01f * i);
+            var sight = tube && !spec.Pistol
+                ? Part(world, model, $"{n}Sight{i}Obj", MeshShape.Cylinder, new Vector3(0, top + 0.02f, 0), size, tint, new Vector3(90, 0, 0))
+                : Part(world, model, $"{n}Sight{i}Obj", MeshShape.Cube, new Vector3(0, top + 0.01f, 0), size, tint);
+            parts.Add(sight);
+        }
+        for (int i = 1; i <= PrefKeys.SilencerCount(which); i++)
+        {
+            float len = 0.1f + 0.04f * i;
+            float radius = spec.Pistol ? 0.03f : 0.035f + 0.004f * i;
+            parts.Add(Part(world, model, $"{n}Silencer{i}Obj", MeshShape.Cylinder, new Vector3(0, 0.015f, l * 0.65f + len / 2f),
+                new Vector3(radius, len / 2f, radius), Color.FromBytes(28, 28, 30), new Vector3(90, 0, 0)));
+        }
+        foreach (var p in parts) p.SetActive(false);
+        return parts;
     }
 
     private static AudioClip[] Clips(World world, params string[] names) =>
@@ -139,7 +268,7 @@ public static class PlayerRig
     {
         var c = new AnimatorController("GunArms");
         c.AddState("Idle");
-        foreach (var p in new[] { "Aim", "Walk", "Run", "Reload", "Shoot" }) c.AddBool(p);
+        foreach (var p in new[] { "Aim", "Walk", "Run", "Reload", "Shoot", GunUpgradeManager.HideBool }) c.AddBool(p);
         return c;
     }
 
@@ -171,7 +300,6 @@ public static class PlayerRig
         {
             Part(world, model, "Magazine", MeshShape.Cube, new Vector3(0, -0.1f, l * 0.08f), new Vector3(0.04f, 0.13f, 0.07f), dark, new Vector3(-10, 0, 0));
             Part(world, model, "Stock", MeshShape.Cube, new Vector3(0, -0.02f, -l * 0.42f), new Vector3(0.05f, 0.1f, l * 0.3f), dark);
-            Part(world, model, "Sight", MeshShape.Cube, new Vector3(0, 0.065f, 0), new Vector3(0.03f, 0.04f, 0.1f), Color.FromBytes(20, 20, 22));
             Part(world, model, "Handguard", MeshShape.Cube, new Vector3(0, 0, l * 0.3f), new Vector3(0.07f, 0.07f, l * 0.25f), Color.FromBytes(70, 72, 58));
             Part(world, model, "LeftHand", MeshShape.Cube, new Vector3(-0.02f, -0.05f, l * 0.3f), new Vector3(0.09f, 0.06f, 0.1f), glove);
             Part(world, model, "LeftArm", MeshShape.Cube, new Vector3(-0.14f, -0.12f, l * 0.1f), new Vector3(0.08f, 0.08f, 0.4f), Color.FromBytes(96, 92, 66), new Vector3(10, 30, 0));
@@ -184,11 +312,18 @@ public static class PlayerRig
         return muzzle;
     }
 
-    private static SceneObject BuildHud(World world, out UiText ammo, out SceneObject crouchSprite, out SceneObject standSprite)
+    private static SceneObject BuildHud(World world, out UiText ammo, out SceneObject crouchSprite, out SceneObject standSprite,
+        out List<SceneObject> loadoutParts)
     {
         var canvas = UiBuilder.Canvas(world, "GunHud", sortOrder: 5);
         var root = canvas.Owner;
-        UiBuilder.Image(root.Transform, "Crosshair", Vector2.Zero, new Vector2(48, 48), "Crosshair", Color.White.WithAlpha(0.85f));
+        loadoutParts = [];
+        for (int n = 1; n <= 3; n++) loadoutParts.Add(ScopeOverlay(root, n));
+        var rawImages = UiBuilder.Panel(root.Transform, "RawImagesPage").Owner;
+        loadoutParts.Add(rawImages);
+        UiBuilder.Image(rawImages.Transform, "Crosshair", Vector2.Zero, new Vector2(48, 48), "Crosshair", Color.White.WithAlpha(0.85f)).RaycastTarget = false;
+        loadoutParts.AddRange(GunIcons(root, "RiflesAndSniperSpritesPage", true, ("Rifle1Sprite", "Rifle1Icon"), ("Rifle3Sprite", "Rifle3Icon"), ("SniperRifleSprite", "SniperRifleIcon")));
+        loadoutParts.AddRange(GunIcons(root, "PistolsAndSMGSpritesPage", false, ("Pistol1Sprite", "Pistol1Icon"), ("Pistol2Sprite", "Pistol2Icon"), ("SMGSprite", "SMGIcon")));
         var ammoPanel = UiBuilder.Image(root.Transform, "AmmoPanel", new Vector2(-40, -150), new Vector2(260, 90), "", Color.FromBytes(0, 0, 0, 120), anchor: UiAnchor.TopRight);
         ammoPanel.CornerRadius = 16;
         ammo = UiBuilder.Text(ammoPanel.Owner.Transform, "BulletsText", "30/90", Vector2.Zero, new Vector2(240, 80), 52f);
@@ -210,5 +345,40 @@ public static class PlayerRig
         c.DefaultState = "Hidden";
         anim.Controller = c;
         return root;
+    }
+
+    /// <summary>A weapon page's HUD icons under the ammo counter: the page and each icon, all but the page hidden.</summary>
+    private static IEnumerable<SceneObject> GunIcons(SceneObject root, string pageName, bool shown, params (string Name, string Sprite)[] icons)
+    {
+        var page = UiBuilder.Rect(root.Transform, pageName, new Vector2(-40, -250), new Vector2(260, 100), UiAnchor.TopRight).Owner;
+        yield return page;
+        foreach (var (name, sprite) in icons)
+        {
+            var icon = UiBuilder.Image(page.Transform, name, Vector2.Zero, new Vector2(240, 90), sprite);
+            icon.RaycastTarget = false;
+            icon.Owner.SetActive(false);
+            yield return icon.Owner;
+        }
+        page.SetActive(shown);
+    }
+
+    /// <summary>The scope view: dark bars round a circle of sight with a reticle, hidden until the scope is up.</summary>
+    private static SceneObject ScopeOverlay(SceneObject root, int n)
+    {
+        var o = UiBuilder.Panel(root.Transform, $"SniperRifleSight{n}Image").Owner;
+        var dark = Color.FromBytes(4, 4, 6, 250);
+        const float hole = 820f;
+        // Bars run 400 past the screen edge so a wider window than the reference stays dark.
+        float side = (1920 - hole) / 2 + 400, cap = (1080 - hole) / 2 + 400;
+        UiBuilder.Image(o.Transform, "Left", new Vector2(-400, 0), new Vector2(side, 2200), "", dark, UiAnchor.Left);
+        UiBuilder.Image(o.Transform, "Right", new Vector2(400, 0), new Vector2(side, 2200), "", dark, UiAnchor.Right);
+        UiBuilder.Image(o.Transform, "Top", new Vector2(0, 400), new Vector2(hole, cap), "", dark, UiAnchor.Top);
+        UiBuilder.Image(o.Transform, "Bottom", new Vector2(0, -400), new Vector2(hole, cap), "", dark, UiAnchor.Bottom);
+        // Each scope its own reticle colour.
+        var reticle = n switch { 1 => Color.FromBytes(10, 10, 10), 2 => Color.FromBytes(220, 40, 40), _ => Color.FromBytes(60, 220, 80) };
+        UiBuilder.Image(o.Transform, "Reticle", Vector2.Zero, new Vector2(160, 160), "Crosshair", reticle);
+        foreach (var img in o.GetComponentsInChildren<UiImage>(includeInactive: true)) img.RaycastTarget = false;
+        o.SetActive(false);
+        return o;
     }
 }

@@ -46,7 +46,8 @@ public static class FirstLevelNewScene
 
         var rig = PlayerRig.Build(world, new Vector3(PlayerStart.X, terrain.HeightAt(PlayerStart.X, PlayerStart.Z), PlayerStart.Z), 0f, clock,
             gun => gun.Level_FirstLevelNew = true);
-        MissionPages.Build(world, MissionFlag.FirstLevelNew, clock, rig.Touch.Owner);
+        var pages = MissionPages.Build(world, MissionFlag.FirstLevelNew, clock, rig.Touch.Owner);
+        PausePage.Build(world, pages, rig.Player);
         PlaceGuards(world, terrain, rig);
     }
 

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Numerics;
+using Strikeline.Engine.Audio;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
+
+namespace Strikeline.Game.Core.Hud;
+
+/// <summary>
+/// The typed subtitle box: shows one dialogue line at a time, typing it in real time (so it keeps typing in slow
+/// motion and while paused), grows its background with the text, plays the line's voice clip and hides the box a
+/// few seconds after the line is done. Callers know lines only by index.
+/// </summary>
+public sealed class TypeWriterEffect : Component
+{
+    /// <summary>Characters per second at speed 1; speeds below 1 count as 1.</summary>
+    public const float CharactersPerSecond = 15f;
+    /// <summary>Seconds (real time) a line without a clip stays fully typed before the hide starts.</summary>
+    public const float HoldSeconds = 3f;
+    /// <summary>Seconds (game time) from the hide's start to the box going away.</summary>
+    public const float HideSeconds = 3f;
+
+    public UiText? dialogueText;
+    public SceneObject? BackgroundImage;
+    public string[] DialogueTexts = [];
+    private Routine? typingRoutine;
+    public UiRect? backgroundTransform, textTransform;
+    public Vector2 padding = new(20, 20);
+    public AudioSource? dialogueAudioSource;
+    public AudioClip?[] dialogueClips = [];
+    public float textWidthSize = 600f;
+    private Routine? hideRoutine;
+
+    /// <summary>Index of the line shown last; -1 before the first.</summary>
+    public int CurrentIndex { get; private set; } = -1;
+
+    /// <summary>Shows line <paramref name="index"/> in the speaker's colour.</summary>
+    public void Dialogue(int index, float charsPerSecond, Color textColor)
+    {
+        var texts = DialogueTexts ?? [];
+        if (index < 0 || index >= texts.Length) return;
+        StopRoutine(typingRoutine);
+        StopRoutine(hideRoutine);
+        typingRoutine = hideRoutine = null;
+
+        bool ownClip = false;
+        var clips = dialogueClips ?? [];
+        if (dialogueAudioSource != null && index < clips.Length && clips[index] != null)
+        {
+            dialogueAudioSource.Stop();
+            dialogueAudioSource.Clip = clips[index];
+            dialogueAudioSource.Play();
+            ownClip = true;
+        }
+        CurrentIndex = index;
+        typingRoutine = StartRoutine(Type(texts[index] ?? "", charsPerSecond, textColor, ownClip));
+    }
+
+    /// <summary>The typing routine for a line outside the scene's list (waits for the source's clip when it plays).</summary>
+    public IEnumerator TypeText(string fullText, float charsPerSecond, Color color) =>
+        Type(fullText ?? "", charsPerSecond, color, dialogueAudioSource?.Clip != null);
+
+    private IEnumerator Type(string fullText, float charsPerSecond, Color color, bool waitForClip)
+    {
+        ShowBox(true);
+        if (dialogueText != null)
+        {
+            dialogueText.Text = "";
+            dialogueText.Color = color;
+        }
+        float progress = 0f;
+        int shown = 0;
+        // A speed that is not a number would never finish the line.
+        float speed = float.IsFinite(charsPerSecond) ? MathF.Max(1f, charsPerSecond) : 1f;
+        while (shown < fullText.Length)
+        {
+            progress += Time.RealDelta * speed * CharactersPerSecond;
+            int n = Math.Clamp((int)MathF.Floor(progress), 0, fullText.Length);
+            if (n != shown)
+            {
+                shown = n;
+                if (dialogueText != null) dialogueText.Text = fullText[..n];
+                UpdateBackgroundSize();
+            }
+            yield return null;
+        }
+
+        // Only this line's own clip is waited for: a clip left from an earlier line says nothing about this one.
+        if (waitForClip && dialogueAudioSource != null && dialogueAudioSource.Clip != null)
+        {
+            while (dialogueAudioSource.IsPlaying) yield return null;
+        }
+        else
+        {
+            yield return Wait.RealSeconds(HoldSeconds);
+        }
+        hideRoutine = StartRoutine(HideDialogue());
+    }
+
+    /// <summary>Sizes the text and the background to the text's preferred size plus the padding.</summary>
+    public void UpdateBackgroundSize()
+    {
+        if (dialogueText == null) return;
+        dialogueText.RebuildLayout();
+        var size = dialogueText.PreferredSize(textWidthSize > 0f ? textWidthSize : float.PositiveInfinity) + padding;
+        if (textTransform != null) textTransform.SizeDelta = size;
+        if (backgroundTransform != null) backgroundTransform.SizeDelta = size;
+    }
+
+    /// <summary>The hide routine: waits in game time, so a paused game keeps the line on screen.</summary>
+    public IEnumerator HideDialogue()
+    {
+        yield return Wait.Seconds(HideSeconds);
+        ShowBox(false);
+    }
+
+    /// <summary>Whether the box is on screen.</summary>
+    public bool IsShown => dialogueText.Exists() && dialogueText!.Owner.ActiveSelf;
+
+    private void ShowBox(bool on)
+    {
+        if (dialogueText.Exists()) dialogueText!.Owner.SetActive(on);
+        if (BackgroundImage.Exists()) BackgroundImage!.SetActive(on);
+    }
+}

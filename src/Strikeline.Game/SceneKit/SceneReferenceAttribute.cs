@@ -1,0 +1,20 @@
+namespace Strikeline.Game.SceneKit;
+
+/// <summary>
+/// A field the scene must set: an object, component or transform reference (for an array or list, every
+/// element too). The scene lint reports it when it is missing or points at a destroyed object.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneReferenceAttribute : Attribute
+{
+    /// <summary>For arrays and lists: an empty collection is allowed (its elements must still be set).</summary>
+    public bool AllowEmpty { get; init; }
+}
+
+/// <summary>A string field naming a tag that some object of the scene must carry (checked by the scene lint).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneTagAttribute : Attribute { }
+
+/// <summary>A string field naming an object (a template, a target) that must exist in the scene, active or not.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneObjectNameAttribute : Attribute { }

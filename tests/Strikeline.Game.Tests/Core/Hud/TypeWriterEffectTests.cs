@@ -1,0 +1,190 @@
+using Strikeline.Engine.Audio;
+using Strikeline.Engine.Rendering;
+using Strikeline.Game.Core.Hud;
+using Strikeline.Game.Core.Hud.Scenes;
+using Xunit;
+
+namespace Strikeline.Game.Tests.Core.Hud;
+
+public sealed class TypeWriterEffectTests
+{
+    private const string Thirty = "Move up, the hangar is clear.."; // 30 characters
+    private static readonly Color Keal = Color.FromBytes(206, 241, 255);
+
+    private sealed class Box
+    {
+        public Box(AudioClip?[]? clips = null)
+        {
+            Harness = new HudHarness(w => Effect = SubtitleBox.Build(w, [Thirty, "Second line.", "Third"], clips));
+        }
+
+        public HudHarness Harness { get; }
+        public TypeWriterEffect Effect { get; private set; } = null!;
+        public string Shown => Effect.dialogueText!.Text;
+        public bool Visible => Effect.dialogueText!.Owner.ActiveSelf && Effect.BackgroundImage!.ActiveSelf;
+    }
+
+    [Theory]
+    [InlineData(0.04f, 1f)]
+    [InlineData(0.075f, 1f)]
+    [InlineData(0.04f, 0f)]
+    [InlineData(0.075f, 0.2f)]
+    [InlineData(1f, 1f)]
+    public void TypesFifteenCharactersPerSecondOfRealTime(float speed, float timeScale)
+    {
+        var box = new Box();
+        box.Harness.World.Clock.TimeScale = timeScale;
+        box.Effect.Dialogue(0, speed, Keal);
+        Assert.True(box.Visible);
+        // The call itself types the first frame's worth, then one frame per step: (n + 1) / 60 s.
+        box.Harness.Frames(29);
+        Assert.Equal(7, box.Shown.Length);
+        box.Harness.Frames(30);
+        Assert.Equal(Thirty[..15], box.Shown);
+        box.Harness.Frames(60);
+        Assert.Equal(Thirty, box.Shown);
+        Assert.Equal(Keal, box.Effect.dialogueText!.Color);
+    }
+
+    [Fact]
+    public void FasterSpeedsTypeFaster()
+    {
+        var box = new Box();
+        box.Effect.Dialogue(0, 2f, Color.White);
+        box.Harness.Frames(59);
+        Assert.Equal(30, box.Shown.Length);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-5f)]
+    public void ASpeedThatIsNotUsableTypesAtTheBaseRate(float speed)
+    {
+        var box = new Box();
+        box.Effect.Dialogue(0, speed, Color.White);
+        box.Harness.Frames(59);
+        Assert.Equal(15, box.Shown.Length);
+    }
+
+    [Fact]
+    public void ALineWithoutAClipHidesThreeRealPlusThreeGameSecondsAfterItIsTyped()
+    {
+        var box = new Box();
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Frames(119); // fully typed at 2 s
+        Assert.Equal(Thirty, box.Shown);
+        box.Harness.Host.StepSeconds(5.8f);
+        Assert.True(box.Visible);
+        box.Harness.Host.StepSeconds(0.4f);
+        Assert.False(box.Visible);
+    }
+
+    [Fact]
+    public void WhilePausedATypedLineStaysUntilTheGameRunsForThreeSeconds()
+    {
+        var box = new Box();
+        box.Harness.World.Clock.TimeScale = 0f;
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Host.StepSeconds(20f);
+        Assert.Equal(Thirty, box.Shown);
+        Assert.True(box.Visible);
+        box.Harness.World.Clock.TimeScale = 1f;
+        box.Harness.Host.StepSeconds(2.8f);
+        Assert.True(box.Visible);
+        box.Harness.Host.StepSeconds(0.4f);
+        Assert.False(box.Visible);
+    }
+
+    [Fact]
+    public void ALineWithAClipHidesThreeSecondsAfterTheClipEnds()
+    {
+        var clip = AudioClip.Silent("line0", 4f);
+        var box = new Box([clip]);
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        Assert.Same(clip, box.Effect.dialogueAudioSource!.Clip);
+        Assert.True(box.Effect.dialogueAudioSource.IsPlaying);
+        box.Harness.Host.StepSeconds(6.8f); // clip ends at 4 s, box goes at 7 s
+        Assert.True(box.Visible);
+        box.Harness.Host.StepSeconds(0.4f);
+        Assert.False(box.Visible);
+    }
+
+    [Fact]
+    public void ALineWithoutItsOwnClipDoesNotWaitForAnEarlierLinesClip()
+    {
+        var clip = AudioClip.Silent("line0", 20f);
+        var box = new Box([clip, null]);
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Frames(10);
+        box.Effect.Dialogue(1, 0.04f, Color.White); // 12 characters, typed in 0.8 s
+        Assert.Same(clip, box.Effect.dialogueAudioSource!.Clip);
+        box.Harness.Host.StepSeconds(6.6f);
+        Assert.True(box.Visible);
+        box.Harness.Host.StepSeconds(0.4f);
+        Assert.False(box.Visible);
+        Assert.True(box.Effect.dialogueAudioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void ASecondLineReplacesTheFirstAtOnceAndRestartsTheAudio()
+    {
+        var first = AudioClip.Silent("a", 5f);
+        var second = AudioClip.Silent("b", 5f);
+        var box = new Box([first, second]);
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Frames(30);
+        box.Effect.Dialogue(1, 0.04f, Keal);
+        Assert.Same(second, box.Effect.dialogueAudioSource!.Clip);
+        Assert.True(box.Effect.dialogueAudioSource.IsPlaying);
+        Assert.Equal(1, box.Effect.CurrentIndex);
+        box.Harness.Frames(59);
+        Assert.Equal("Second line.", box.Shown);
+        Assert.Equal(Keal, box.Effect.dialogueText!.Color);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    [InlineData(100)]
+    public void AnIndexOutsideTheLinesChangesNothing(int index)
+    {
+        var box = new Box();
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Frames(29);
+        box.Effect.Dialogue(index, 0.04f, Keal);
+        Assert.Equal(0, box.Effect.CurrentIndex);
+        box.Harness.Frames(30);
+        Assert.Equal(Thirty[..15], box.Shown);
+        Assert.Equal(Color.White, box.Effect.dialogueText!.Color);
+    }
+
+    [Fact]
+    public void TheBackgroundGrowsWithTheTextWithinTheWrappingWidth()
+    {
+        var box = new Box();
+        box.Effect.textWidthSize = 200f;
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Frames(10);
+        var early = box.Effect.backgroundTransform!.SizeDelta;
+        box.Harness.Frames(120);
+        var full = box.Effect.backgroundTransform.SizeDelta;
+        Assert.True(full.X > early.X || full.Y > early.Y);
+        Assert.True(full.X <= 200f + box.Effect.padding.X + 0.01f);
+        Assert.Equal(full, box.Effect.textTransform!.SizeDelta);
+        var preferred = box.Effect.dialogueText!.PreferredSize(200f);
+        Assert.Equal(preferred + box.Effect.padding, full);
+    }
+
+    [Fact]
+    public void NewLineCancelsAPendingHide()
+    {
+        var box = new Box();
+        box.Effect.Dialogue(2, 0.04f, Color.White); // 5 characters, hide would start at ~3.3 s, finish at ~6.3 s
+        box.Harness.Host.StepSeconds(5f);
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Host.StepSeconds(2f);
+        Assert.True(box.Visible);
+        Assert.Equal(Thirty, box.Shown);
+    }
+}
