@@ -45,9 +45,12 @@ public static class ShowcaseFigures
         return c;
     }
 
-    /// <summary>A figure standing at a point, facing <paramref name="yaw"/> degrees, animated by <paramref name="controller"/>.</summary>
+    /// <summary>
+/// A figure standing at a point, facing <paramref name="yaw"/> degrees, animated by <paramref name="controller"/>;
+/// with <paramref name="sleepingLimbs"/> its limb colliders start switched off (see <see cref="ShowcaseFigure"/>).
+/// </summary>
     public static ShowcaseFigure Build(World world, string name, Vector3 feet, float yaw, AnimatorController controller,
-        Color shirt, Color skin, Color trousers, RigStyle style, bool ragdoll)
+        Color shirt, Color skin, Color trousers, RigStyle style, bool ragdoll, bool sleepingLimbs = false)
     {
         var root = world.CreateObject(name);
         root.Transform.Position = feet;
@@ -58,6 +61,7 @@ public static class ShowcaseFigures
         var figure = root.AddComponent<ShowcaseFigure>();
         figure.Animator = animator;
         if (ragdoll) figure.Ragdoll = AddRagdoll(root);
+        if (ragdoll && sleepingLimbs) figure.SetLimbsAwake(false);
         return figure;
     }
 

@@ -13,6 +13,7 @@ namespace Strikeline.Game.Showcase;
 /// leaves a burst, a mark and a sound: on a showcase figure a blood burst at the limb (the mark goes on the
 /// ground below it, where blood would fall) and the figure drops as a ragdoll pushed at that limb; on a
 /// loose body (a crate) a dust burst and a push at the point; on anything else a dust burst and a mark.
+/// Figures whose limb colliders sleep (crowds) are found by their upright reach and woken to be tested.
 /// </summary>
 public sealed class ShowcaseGun : Component
 {
@@ -36,6 +37,7 @@ public sealed class ShowcaseGun : Component
 
     private Camera? camera;
     private AudioSource? voice;
+    private readonly List<(float distance, ShowcaseFigure figure)> candidates = new();
 
     public int ShotsFired { get; private set; }
     public int Hits { get; private set; }
@@ -66,7 +68,13 @@ public sealed class ShowcaseGun : Component
         voice?.PlayOneShot(ClipLibrary.Get(World, ShotClip), 0.6f);
         var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
         LastFigure = null;
-        if (!World.Physics().RaycastExcluding(ray.Origin, ray.Direction, out var hit, Range, Layers.DefaultRaycastLayers, QueryTriggers.Ignore, Shooter))
+        bool struck = World.Physics().RaycastExcluding(ray.Origin, ray.Direction, out var hit, Range, Layers.DefaultRaycastLayers, QueryTriggers.Ignore, Shooter);
+        if (SleepingFigureHit(ray, struck ? hit.Distance : Range, out var limbHit))
+        {
+            hit = limbHit;
+            struck = true;
+        }
+        if (!struck)
         {
             LastHit = null;
             return false;
@@ -77,6 +85,33 @@ public sealed class ShowcaseGun : Component
         if (figure != null) StrikeFigure(figure, hit, ray.Direction);
         else StrikeSurface(hit, ray.Direction);
         return true;
+    }
+
+    /// <summary>
+    /// The nearest figure with sleeping limbs that the ray reaches before <paramref name="limit"/>: its limbs
+    /// are woken and the ray cast again at them; a figure the ray only grazes (between arm and body) sleeps on.
+    /// </summary>
+    private bool SleepingFigureHit(Ray ray, float limit, out RaycastHit limbHit)
+    {
+        limbHit = default;
+        candidates.Clear();
+        foreach (var f in World.FindAll<ShowcaseFigure>())
+            if (!f.IsDown && f.RayReaches(ray.Origin, ray.Direction, limit, out float d) && !f.LimbsAwake) candidates.Add((d, f));
+        if (candidates.Count == 0) return false;
+        candidates.Sort(static (x, y) => x.distance.CompareTo(y.distance));
+        var physics = World.Physics();
+        foreach (var (_, figure) in candidates)
+        {
+            figure.SetLimbsAwake(true);
+            foreach (var h in physics.RaycastAll(ray.Origin, ray.Direction, limit, Layers.DefaultRaycastLayers, QueryTriggers.Ignore))
+            {
+                if (!h.Collider.Transform.IsChildOf(figure.Transform)) continue;
+                limbHit = h;
+                return true;
+            }
+            figure.SetLimbsAwake(false);
+        }
+        return false;
     }
 
     private void StrikeFigure(ShowcaseFigure figure, RaycastHit hit, Vector3 direction)

@@ -274,8 +274,8 @@ public class AdsInterstitialTests
     public void An_unknown_build_index_stays_on_the_page_with_a_message()
     {
         var run = AdsRun.StartMission(prefs: p => p.SetString(PrefKeys.CanShowAD, "False"));
-        run.Interstitial.StartLevelWithInterstitial(97);
+        run.Interstitial.StartLevelWithInterstitial(197);
         Assert.Null(run.World.LoadInProgress);
-        Assert.True(run.Log.Contains("scene 97 is not in the scene table"));
+        Assert.True(run.Log.Contains("scene 197 is not in the scene table"));
     }
 }

@@ -147,7 +147,12 @@ public class FPSCharacterController : Component
 
     // ---------------- stance, look, stamina ----------------
 
-    private float StoredSensitivity => Owner.World.Preferences.GetFloat(KeySensitivity);
+    /// <summary>The options' first-run default, used until the options have written the key.</summary>
+    public const float DefaultSensitivity = 2f;
+
+    // An unset key would read 0 and freeze the view of a mission started before the options ever ran.
+    private float StoredSensitivity =>
+        Owner.World.Preferences.HasKey(KeySensitivity) ? Owner.World.Preferences.GetFloat(KeySensitivity) : DefaultSensitivity;
 
     private void SetSensitivity(float value)
     {

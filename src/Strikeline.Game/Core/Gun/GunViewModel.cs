@@ -16,7 +16,10 @@ public sealed class GunViewModel : Component
     public Vector3 RunOffset = new(-0.08f, -0.1f, -0.05f);
     public Vector3 RunTilt = new(-12f, -30f, 8f);
 
-    private float bob, kick, reload;
+    /// <summary>How far the gun drops while its arms animator has "Hide" set (the weapon swap).</summary>
+    public Vector3 HideOffset = new(0f, -0.35f, -0.1f);
+
+    private float bob, kick, reload, hide;
     private Vector3 position;
     private bool wasShooting;
 
@@ -41,8 +44,9 @@ public sealed class GunViewModel : Component
         wasShooting = shooting;
         kick = MathF.Max(0f, kick - dt * 12f);
         reload = MathX.MoveTowards(reload, reloading ? 1f : 0f, dt * 4f);
+        hide = MathX.MoveTowards(hide, Anim.GetBool("Hide") ? 1f : 0f, dt * 3f);
 
-        Transform.LocalPosition = position + bobOffset + new Vector3(0, -0.12f * reload, -0.04f * kick);
+        Transform.LocalPosition = position + bobOffset + new Vector3(0, -0.12f * reload, -0.04f * kick) + HideOffset * hide;
         var tilt = (running && !aiming ? RunTilt : Vector3.Zero) + new Vector3(-6f * kick + 25f * reload, 0, -30f * reload);
         Transform.LocalRotation = MathX.Euler(tilt);
     }

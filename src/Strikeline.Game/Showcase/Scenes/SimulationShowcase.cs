@@ -242,7 +242,7 @@ public static class SimulationShowcase
         {
             // A little scatter round each post keeps walkers bound for it from queueing on one spot.
             var route = Routes[i].Select(p => p + Scatter(rng, 0.7f)).ToList();
-            yield return Walker(world, controller, i, route, rng);
+            yield return Walker(world, controller, i, route, rng, sleepingLimbs: false);
         }
     }
 
@@ -254,18 +254,19 @@ public static class SimulationShowcase
         {
             var route = new List<Vector3>();
             for (int k = 0; k < 4; k++) route.Add(new Vector3(rng.Range(-32f, 32f), 0f, rng.Range(-44f, 4f)));
-            yield return Walker(world, controller, i, route, rng);
+            // Sleeping limb colliders: 2200 moving colliders would cost the physics step about 12 ms.
+            yield return Walker(world, controller, i, route, rng, sleepingLimbs: true);
         }
     }
 
-    private static ShowcaseFigure Walker(World world, AnimatorController controller, int i, List<Vector3> route, RandomSource rng)
+    private static ShowcaseFigure Walker(World world, AnimatorController controller, int i, List<Vector3> route, RandomSource rng, bool sleepingLimbs)
     {
         var start = route[0];
         var next = route[1 % route.Count];
         float yaw = MathF.Atan2(next.X - start.X, next.Z - start.Z) * MathX.Rad2Deg;
         var style = i % 3 == 0 ? RigStyle.Soldier : RigStyle.Civilian;
         var figure = ShowcaseFigures.Build(world, WalkerPrefix + i, start, yaw, controller,
-            Shirts[i % Shirts.Length], Skins[i % Skins.Length], Trousers[i % Trousers.Length], style, ragdoll: true);
+            Shirts[i % Shirts.Length], Skins[i % Skins.Length], Trousers[i % Trousers.Length], style, ragdoll: true, sleepingLimbs);
         // Start walking toward the second point; the first is where the walker stands.
         var loop = route.Skip(1).Append(route[0]).ToList();
         ShowcaseFigures.Walk(figure, loop, rng.Range(1.3f, 1.9f), rng.Range(0.8f, 2.4f));

@@ -161,4 +161,15 @@ public class FPSCharacterControllerTests
         var bar = s.World.FindWithTag("EnergyBar")!.GetComponent<Strikeline.Engine.UI.UiImage>()!;
         Assert.Equal(1f, bar.FillAmount);
     }
+
+    [Fact]
+    public void An_unset_sensitivity_key_keeps_the_view_turning_at_the_options_default()
+    {
+        var s = new GunScene();
+        var legs = s.Rig.Player.GetComponent<Strikeline.Engine.Characters.FirstPersonController>()!;
+        Assert.False(s.World.Preferences.HasKey("FPSSensitivityValue"));
+        Assert.Equal(2f, legs.XSensitivity);
+        s.Host.Tap(VirtualKeys.Aim);
+        Assert.Equal(1f, legs.YSensitivity);
+    }
 }

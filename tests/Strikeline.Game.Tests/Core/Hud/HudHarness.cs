@@ -18,13 +18,6 @@ internal sealed class HudHarness
     public HeadlessHost Host { get; }
     public World World => Host.World;
 
-    /// <summary>Steps whole frames for the given seconds of real time.</summary>
+    /// <summary>Steps whole frames.</summary>
     public void Frames(int count) => Host.Step(count);
-}
-
-/// <summary>Stands in for the scene's sound bank: the title card reaches it by its type and member names.</summary>
-public sealed class AudioManager : Component
-{
-    public List<string> Played { get; } = new();
-    public void Play(string name) => Played.Add(name);
 }

@@ -175,12 +175,13 @@ public class GunUpgradeManagerTests
         Assert.False(a.RawImagesPage!.ActiveSelf);
         Assert.True(m.Gun(LoadoutGun.Rifle1).aim);
 
-        m.Host.Tap(VirtualKeys.Aim);
+        m.Host.Step().Tap(VirtualKeys.Aim);
         Assert.False(a.AimPositionChange);
         AssertNear(new Vector3(0, -1.6466f, -0.06f), m.Pose(LoadoutGun.Rifle1));
         Assert.True(a.RawImagesPage.ActiveSelf);
 
-        m.Host.Tap(VirtualKeys.Aim);
+        m.Host.Step().Tap(VirtualKeys.Aim);
+        Assert.True(a.AimPositionChange);
         a.AimOut();
         Assert.False(a.AimPositionChange);
         AssertNear(new Vector3(0, -1.6466f, -0.06f), m.Pose(LoadoutGun.Rifle1));
@@ -203,7 +204,7 @@ public class GunUpgradeManagerTests
         var hip = m.Pose(gun);
         m.Host.Tap(VirtualKeys.Aim);
         AssertNear(new Vector3(x, y, z), m.Pose(gun));
-        m.Host.Tap(VirtualKeys.Aim);
+        m.Host.Step().Tap(VirtualKeys.Aim);
         AssertNear(hip, m.Pose(gun));
     }
 
@@ -293,7 +294,7 @@ public class GunUpgradeManagerTests
         Assert.True(a.GunChange);
         Assert.True(a.CanAim);
         Assert.False(a.AimPositionChange);
-        Assert.True(host.Log.Contains("no holder for Rifle1"));
+        Assert.True(host.Log.Contains("equips Rifle1, but the scene has no holder"));
     }
 
     [Fact]

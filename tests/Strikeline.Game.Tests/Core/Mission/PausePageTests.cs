@@ -307,9 +307,3 @@ public sealed class PausePageTests
         Assert.True(scene.TouchCanvas.ActiveInHierarchy);
     }
 }
-
-/// <summary>Stands in for a look rotator: the page reaches it by its member name.</summary>
-public sealed class FakeRotator : Component
-{
-    public float rotationSpeed;
-}
