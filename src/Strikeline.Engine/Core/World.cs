@@ -366,7 +366,13 @@ public sealed class World
         var entry = Scenes.Get(buildIndex) ?? throw new ArgumentException($"Scene {buildIndex} is not in the scene table.");
         foreach (var o in objects.Where(o => o.Transform.Parent == null && !o.KeptAcrossLoads).ToList())
             DestroyNow(o);
-        destroyQueue.Clear();
+        // Destroys asked for during the unload (often of kept objects) still happen.
+        while (destroyQueue.Count > 0)
+        {
+            var queued = destroyQueue.ToList();
+            destroyQueue.Clear();
+            foreach (var q in queued) DestroyNow(q);
+        }
         timedDestroys.RemoveAll(t => t.obj.IsDestroyed);
         pendingStart.RemoveAll(c => c.destroyed);
         foreach (var s in systems) SafeSystem(s, sys => sys.SceneUnloaded());

@@ -92,6 +92,27 @@ public static class ShowcaseFigures
         return aim;
     }
 
+    /// <summary>A plain rifle held at the chest; it turns with the upper body.</summary>
+    public static SceneObject Rifle(ShowcaseFigure figure)
+    {
+        var world = figure.World;
+        var spine = figure.Owner.FindDeep(ProceduralRig.Spine)!.Transform;
+        var rifle = world.CreateObject("Rifle", spine);
+        rifle.Transform.LocalPosition = new Vector3(0.12f, 0.36f, 0.3f);
+        var dark = Color.FromBytes(40, 42, 44);
+        foreach (var (name, at, size) in new[] { ("Receiver", new Vector3(0, 0, 0), new Vector3(0.06f, 0.09f, 0.42f)),
+                     ("Barrel", new Vector3(0, 0.015f, 0.36f), new Vector3(0.03f, 0.03f, 0.32f)), ("Stock", new Vector3(0, -0.02f, -0.3f), new Vector3(0.05f, 0.1f, 0.22f)) })
+        {
+            var part = world.CreateObject(name, rifle.Transform);
+            part.Transform.LocalPosition = at;
+            part.Transform.LocalScale = size;
+            var r = part.AddComponent<MeshRenderer>();
+            r.Shape = MeshShape.Cube;
+            r.Color = dark;
+        }
+        return rifle;
+    }
+
     private static Ragdoll AddRagdoll(SceneObject root)
     {
         var doll = root.AddComponent<Ragdoll>();

@@ -50,4 +50,26 @@ public class SceneLoadTests
         Assert.True(host.Log.Contains("bad data"));
         Assert.NotNull(host.World.Find("First"));
     }
+
+    private sealed class DestroysOnUnload : Component
+    {
+        public SceneObject? Target;
+        protected internal override void OnDestroyed() => World.Destroy(Target);
+    }
+
+    [Fact]
+    public void A_destroy_of_a_kept_object_asked_for_during_the_unload_still_happens()
+    {
+        SceneObject kept = null!;
+        var host = TestScene.Create(w =>
+        {
+            kept = w.CreateObject("Ad page");
+            w.CreateObject("Owner").AddComponent<DestroysOnUnload>().Target = kept;
+        });
+        host.World.KeepAcrossLoads(kept);
+        host.Step();
+        host.World.LoadScene(1);
+        host.Step();
+        Assert.True(kept.IsDestroyed);
+    }
 }

@@ -113,11 +113,11 @@ public static class SceneKitShowcase
             Level.Place(world, kinds[i], -8f + i * 1.6f, -40, 180f);
         var guards = Level.GuardsAround(world, 30, -40, 6, 4f, name: "Showcase Guard");
         _ = guards;
-        Level.Route(world, "Showcase Patrol", new Vector2(-20, -50), new Vector2(20, -50), new Vector2(20, -56), new Vector2(-20, -56));
+        Level.Route(world, "Showcase Patrol", new Vector2(-20, -55), new Vector2(20, -55), new Vector2(20, -62), new Vector2(-20, -62));
 
         Level.Scatter(world, Prop.Palm, 0, 110, 30, 12, seed: 4, spacing: 6);
-        Level.Scatter(world, Prop.Rock, -40, -90, 40, 20, seed: 9, spacing: 4);
-        Level.Scatter(world, Prop.Bush, 40, -90, 40, 20, seed: 11, spacing: 4);
+        Level.Scatter(world, Prop.Rock, -40, -105, 30, 20, seed: 9, spacing: 4);
+        Level.Scatter(world, Prop.Bush, 40, -105, 30, 20, seed: 11, spacing: 4);
 
         BuildCamera(world);
         var drop = Environment.GetEnvironmentVariable("KIT_DROP") ?? "";

@@ -27,6 +27,11 @@ public static class SimulationShowcase
     public const int Walkers = 10, CrowdWalkers = 200;
     public const float PlatformHeight = 3f;
 
+    /// <summary>Where the player's body starts: on the platform, near its front edge.</summary>
+    public static readonly Vector3 PlayerStart = new(3.5f, PlatformHeight + 0.95f, 17.4f);
+    /// <summary>Where the guards stand; the first one is in the sights at the start.</summary>
+    public static readonly Vector3[] GuardSpots = [new(3.2f, 0, 5.5f), new(-5, 0, 10), new(-19, 0, 9)];
+
     /// <summary>Names of the objects tests and tools look for.</summary>
     public const string PlayerName = "Player", CameraName = "Main Camera", HudName = "Showcase Hud", TitleName = "Title",
         StatsName = "Stats", GuardPrefix = "Guard ", WalkerPrefix = "Walker ", CratePrefix = "Crate ";
@@ -118,12 +123,12 @@ public static class SimulationShowcase
         ramp.AddComponent<NavSurface>();
 
         // Flat discs marking the posts the walkers' routes join.
-        var postColour = Color.FromBytes(230, 200, 70);
+        var postColour = Color.FromBytes(206, 184, 96);
         foreach (var (name, at) in new[] { ("A", A), ("B", B), ("C", C), ("D", D), ("E", E), ("F", F), ("G", G), ("P", P) })
         {
             var post = world.CreateObject("Post " + name);
             post.Transform.Position = at + new Vector3(0, 0.015f, 0);
-            post.Transform.LocalScale = new Vector3(1.1f, 0.02f, 1.1f);
+            post.Transform.LocalScale = new Vector3(0.9f, 0.02f, 0.9f);
             var r = post.AddComponent<MeshRenderer>();
             r.Shape = MeshShape.Cylinder;
             r.Color = postColour;
@@ -135,8 +140,8 @@ public static class SimulationShowcase
         var player = world.CreateObject(PlayerName);
         player.Tag = Tags.Player;
         player.Layer = Layers.NameToLayer("Player");
-        player.Transform.Position = new Vector3(4.5f, PlatformHeight + 0.95f, 20.5f);
-        player.Transform.Rotation = MathX.Euler(0f, 190f, 0f);
+        player.Transform.Position = PlayerStart;
+        player.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
         var body = player.AddComponent<CharacterController>();
         body.Height = 1.8f;
         body.Radius = 0.4f;
@@ -148,14 +153,17 @@ public static class SimulationShowcase
         var eye = world.CreateObject(CameraName, player.Transform);
         eye.Tag = Tags.MainCamera;
         eye.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-        eye.Transform.LocalRotation = MathX.Euler(14f, 0f, 0f);
+        eye.Transform.LocalRotation = MathX.Euler(16f, 0f, 0f);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClip = 0.05f;
         camera.FarClip = 400f;
         eye.AddComponent<AudioListener>();
         legs.CameraTransform = eye.Transform;
-        player.AddComponent<ShowcasePlayer>().CameraTransform = eye.Transform;
+        var look = player.AddComponent<ShowcasePlayer>();
+        look.CameraTransform = eye.Transform;
+        // The first view rests the sights on the nearest guard: one click shows a ragdoll fall.
+        look.AimAt(GuardSpots[0] + new Vector3(0, 1.3f, 0));
         return (player, eye);
     }
 
@@ -225,11 +233,18 @@ public static class SimulationShowcase
         var controller = ShowcaseFigures.GuardController();
         var uniform = Color.FromBytes(176, 152, 108);
         var trousers = Color.FromBytes(150, 128, 92);
-        var spots = new[] { new Vector3(-5, 0, 11), new Vector3(5, 0, 11.5f), new Vector3(-19, 0, 9) };
-        for (int i = 0; i < spots.Length; i++)
+        for (int i = 0; i < GuardSpots.Length; i++)
         {
-            var figure = ShowcaseFigures.Build(world, GuardPrefix + i, spots[i], 0f, controller, uniform, Skins[i % Skins.Length], trousers, RigStyle.Soldier, ragdoll: true);
+            var spot = GuardSpots[i];
+            var toPlayer = PlayerStart - spot;
+            float yaw = MathF.Atan2(toPlayer.X, toPlayer.Z) * MathX.Rad2Deg;
+            var figure = ShowcaseFigures.Build(world, GuardPrefix + i, spot, yaw, controller, uniform, Skins[i % Skins.Length], trousers, RigStyle.Soldier, ragdoll: true);
             ShowcaseFigures.AimAt(figure, target);
+            ShowcaseFigures.Rifle(figure);
+            // Walkers keep clear of the spot a guard stands on.
+            var keepOut = figure.Owner.AddComponent<NavObstacle>();
+            keepOut.Size = new Vector3(0.7f, 1.8f, 0.7f);
+            keepOut.Center = new Vector3(0, 0.9f, 0);
             yield return figure;
         }
     }
@@ -253,7 +268,7 @@ public static class SimulationShowcase
         for (int i = 0; i < count; i++)
         {
             var route = new List<Vector3>();
-            for (int k = 0; k < 4; k++) route.Add(new Vector3(rng.Range(-32f, 32f), 0f, rng.Range(-44f, 4f)));
+            for (int k = 0; k < 4; k++) route.Add(new Vector3(rng.Range(-30f, 30f), 0f, rng.Range(-34f, 3f)));
             // Sleeping limb colliders: 2200 moving colliders would cost the physics step about 12 ms.
             yield return Walker(world, controller, i, route, rng, sleepingLimbs: true);
         }

@@ -74,7 +74,7 @@ public static class FirstLevelNewPlace
 {
     private static readonly Color Dirt = Palette.PackedEarth;
 
-    private static readonly Vector2[] StreamPath = [new(-44, -470), new(-40, -440), new(-30, -400), new(-12, -362), new(-2, -325), new(4, -296)];
+    private static readonly Vector2[] StreamPath = [new(-38, -447), new(-40, -440), new(-30, -400), new(-12, -362), new(-2, -325), new(4, -296)];
     private static readonly Vector2[] RiverPath = [new(-220, 40), new(-80, 46), new(7, 46), new(90, 50), new(220, 58)];
     private static readonly Vector2[] DirtRoad = [new(-200, -207), new(-60, -205), new(18, -205), new(120, -200), new(200, -196)];
     private static readonly Vector2[] VillageStreet = [new(-14, -150), new(-12, -100), new(-8, -40), new(0, 0), new(7, 28)];
