@@ -11,25 +11,54 @@ namespace Strikeline.Game.SceneKit;
 /// </summary>
 public static class Level
 {
-    /// <summary>The terrain the level words stand things on; kept per world.</summary>
-    private sealed class GroundService
+    /// <summary>The terrain and the raised floors (decks, slabs) the level words stand things on, per scene.</summary>
+    private sealed class GroundService : IWorldSystem
     {
         public Terrain? Terrain;
+        public readonly List<(Transform frame, Vector2 half, float top)> Decks = new();
+
+        public void SceneUnloaded()
+        {
+            Terrain = null;
+            Decks.Clear();
+        }
     }
 
+    private static GroundService Service(World world) => world.GetOrAddService(_ => new GroundService());
+
     /// <summary>Makes a terrain the ground of the level words (the terrain builder does this).</summary>
-    public static void Ground(World world, Terrain terrain) => world.GetOrAddService(_ => new GroundService()).Terrain = terrain;
+    public static void Ground(World world, Terrain terrain) => Service(world).Terrain = terrain;
+
+    /// <summary>
+    /// A floor above the terrain that things placed over it stand on: the rectangle of half size
+    /// <paramref name="half"/> (X, Z) at local height <paramref name="top"/> of <paramref name="frame"/> (a bridge deck, a house floor).
+    /// </summary>
+    public static void AddDeck(World world, Transform frame, Vector2 half, float top) => Service(world).Decks.Add((frame, half, top));
 
     /// <summary>The level's terrain, or null.</summary>
     public static Terrain? TerrainOf(World world)
     {
-        var service = world.GetOrAddService(_ => new GroundService());
+        var service = Service(world);
         if (!service.Terrain.Exists()) service.Terrain = Terrain.Find(world);
         return service.Terrain;
     }
 
-    /// <summary>Ground height under a point (0 where there is no terrain).</summary>
-    public static float GroundAt(World world, float x, float z) => TerrainOf(world)?.HeightAt(x, z) ?? 0f;
+    /// <summary>Height of what one stands on at a point: the terrain (0 without one) or a deck over it.</summary>
+    public static float GroundAt(World world, float x, float z)
+    {
+        float h = TerrainOf(world)?.HeightAt(x, z) ?? 0f;
+        foreach (var (frame, half, top) in Service(world).Decks)
+        {
+            if (!frame.Exists()) continue;
+            var p0 = frame.TransformPoint(new Vector3(0, top, 0));
+            var n = frame.TransformDirection(Vector3.UnitY);
+            if (n.Y < 0.2f) continue;
+            float y = p0.Y - (n.X * (x - p0.X) + n.Z * (z - p0.Z)) / n.Y;
+            var local = frame.InverseTransformPoint(new Vector3(x, y, z));
+            if (MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Y && y > h) h = y;
+        }
+        return h;
+    }
 
     /// <summary>A point on the ground, raised by <paramref name="lift"/>.</summary>
     public static Vector3 OnGround(World world, float x, float z, float lift = 0f) => new(x, GroundAt(world, x, z) + lift, z);

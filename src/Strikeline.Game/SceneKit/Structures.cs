@@ -63,6 +63,7 @@ public static class Structures
         var floor = Box(world, t, "Floor", new Vector3(0, (FloorLift - 1f) / 2, 0), new Vector3(width + 0.1f, 1f + FloorLift, depth + 0.1f), Palette.Concrete * 0.9f);
         floor.AddComponent<BoxCollider>();
         floor.AddComponent<NavSurface>().IncludeChildren = false;
+        Level.AddDeck(world, t, new Vector2(hw, hd), FloorLift);
 
         int doorCount = 0;
         for (int s = 0; s < storeys; s++)
@@ -218,6 +219,7 @@ public static class Structures
         var floor = Box(world, t, "Floor", new Vector3(0, -0.4f, 0), new Vector3(width, 0.9f, depth), Palette.Concrete * 0.85f);
         floor.AddComponent<BoxCollider>();
         floor.AddComponent<NavSurface>().IncludeChildren = false;
+        Level.AddDeck(world, t, new Vector2(hw, hd), 0.05f);
         var c = Palette.Concrete;
         WallLine(world, t, "Front Wall", new(-hw, 0.05f, hd - th / 2), new(hw, 0.05f, hd - th / 2), h, th, c, [new Opening(hw, width * 0.6f, 1.2f, 1.55f, false)], true, false);
         WallLine(world, t, "Back Wall", new(hw, 0.05f, -hd + th / 2), new(-hw, 0.05f, -hd + th / 2), h, th, c, [new Opening(hw, DoorWidth, 0f, 2.0f, true)], true, false);
@@ -265,6 +267,30 @@ public static class Structures
             foreach (int sgn in new[] { -1, 1 })
                 Block(world, root.Transform, "Gate Post", gate + dir * (sgn * (gateWidth / 2 + 0.3f)) + new Vector3(0, (height + 0.6f) / 2 - 0.3f, 0),
                     new Vector3(0.6f, height + 0.6f, thickness + 0.3f), c * 0.85f, yaw);
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// A closed ring of walls through the corners (in order), as one structure: side <c>i</c> runs from corner
+    /// <c>i</c> to the next; each gate is (side, place along it 0..1, width). Corner posts hide the joins.
+    /// </summary>
+    public static SceneObject WallLoop(World world, float height, float thickness, Color? color, (int side, float at, float width)[]? gates,
+        Transform? parent, string name, params Vector2[] corners)
+    {
+        var root = world.CreateObject(name, parent);
+        KitPiece.Mark(root, "Wall Loop");
+        if (corners.Length < 2) return root;
+        root.Transform.Position = new Vector3(corners[0].X, Level.GroundAt(world, corners[0].X, corners[0].Y), corners[0].Y);
+        var c = color ?? Palette.Mudbrick;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var a = corners[i]; var b = corners[(i + 1) % corners.Length];
+            int g = gates == null ? -1 : Array.FindIndex(gates, x => x.side == i);
+            Wall(world, a.X, a.Y, b.X, b.Y, height, thickness, c, g >= 0 ? gates![g].at : null, g >= 0 ? gates![g].width : 4.5f, root.Transform, $"{name} {i + 1}");
+            var post = Group(world, "Corner", root.Transform);
+            post.Transform.Position = new Vector3(a.X, Level.GroundAt(world, a.X, a.Y), a.Y);
+            Block(world, post.Transform, "Post", new Vector3(0, (height + 0.5f) / 2 - 0.4f, 0), new Vector3(thickness * 1.6f, height + 0.5f, thickness * 1.6f), c * 0.85f);
         }
         return root;
     }
@@ -429,6 +455,7 @@ public static class Structures
         var floor = Box(world, t, "Floor", new Vector3(0, -0.45f, 0), new Vector3(width, 1f, depth), Palette.Concrete);
         floor.AddComponent<BoxCollider>();
         floor.AddComponent<NavSurface>().IncludeChildren = false;
+        Level.AddDeck(world, t, new Vector2(hw, hd), 0.05f);
         Block(world, t, "Side Wall L", new Vector3(-hw, wallH / 2, 0), new Vector3(0.3f, wallH, depth), c);
         Block(world, t, "Side Wall R", new Vector3(hw, wallH / 2, 0), new Vector3(0.3f, wallH, depth), c);
         Block(world, t, "Back Wall", new Vector3(0, wallH / 2, -hd), new Vector3(width, wallH, 0.3f), c * 0.92f);
@@ -486,6 +513,7 @@ public static class Structures
         var slab = Box(world, t, "Surface", new Vector3(0, -0.2f, 0), new Vector3(width, 0.46f, length), Palette.Runway);
         slab.AddComponent<BoxCollider>();
         slab.AddComponent<NavSurface>().IncludeChildren = false;
+        Level.AddDeck(world, t, new Vector2(width / 2, length / 2), 0.03f);
         var paint = Group(world, "Markings", t, new Vector3(0, 0.035f, 0));
         float hl = length / 2;
         for (float zz = -hl + 80f; zz < hl - 80f; zz += 50f)
@@ -519,6 +547,7 @@ public static class Structures
         var slab = Box(world, t, "Surface", new Vector3(0, -0.2f, 0), new Vector3(width, 0.46f, depth), color ?? Palette.Concrete);
         slab.AddComponent<BoxCollider>();
         slab.AddComponent<NavSurface>().IncludeChildren = false;
+        Level.AddDeck(world, t, new Vector2(width / 2, depth / 2), 0.03f);
         if (helipad)
         {
             var paint = Group(world, "Markings", t, new Vector3(0, 0.035f, 0));
@@ -596,6 +625,7 @@ public static class Structures
         float span = MathF.Sqrt(len * len + d.Y * d.Y) + 1f;
         var deck = Box(world, t, "Bridge Deck", new Vector3(0, -0.25f, 0), new Vector3(width, 0.5f, span), Palette.Concrete * 0.92f);
         deck.AddComponent<NavSurface>().IncludeChildren = false;
+        Level.AddDeck(world, t, new Vector2(width / 2 - 0.3f, span / 2), 0f);
         foreach (int sgn in new[] { -1, 1 })
         {
             Box(world, t, "Kerb", new Vector3(sgn * (width / 2 - 0.15f), 0.1f, 0), new Vector3(0.3f, 0.2f, span), Palette.Concrete);
@@ -609,7 +639,8 @@ public static class Structures
             float u = -span / 2 + span * i / (pillars + 1);
             var local = new Vector3(0, -0.5f, u);
             var world3 = t.TransformPoint(local);
-            float ground = Level.GroundAt(world, world3.X, world3.Z);
+            // The terrain, not the deck just registered above it.
+            float ground = Level.TerrainOf(world)?.HeightAt(world3.X, world3.Z) ?? 0f;
             float h = world3.Y - ground + 1f;
             if (h < 0.8f) continue;
             var pillar = Box(world, t, "Pillar", local - new Vector3(0, h / 2, 0), new Vector3(width * 0.6f, h, 1.2f), Palette.Concrete * 0.8f);

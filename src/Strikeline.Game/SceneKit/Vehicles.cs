@@ -78,16 +78,17 @@ public static class Vehicles
         return seat;
     }
 
-    private static SceneObject MountedGun(World world, Transform parent, string name, Vector3 at, float length = 1.3f)
+    /// <summary>A pintle gun; its parts are "Barrel" and "Muzzle" unless a <paramref name="prefix"/> sets them apart from a main gun's.</summary>
+    private static SceneObject MountedGun(World world, Transform parent, string name, Vector3 at, float length = 1.3f, string prefix = "")
     {
         var turret = Group(world, name, parent, at);
         Cylinder(world, turret.Transform, "Mount", new Vector3(0, -0.3f, 0), 0.05f, 0.6f, Palette.DarkMetal);
-        var barrel = Group(world, "Barrel", turret.Transform, new Vector3(0, 0.05f, 0));
+        var barrel = Group(world, prefix + "Barrel", turret.Transform, new Vector3(0, 0.05f, 0));
         Box(world, barrel.Transform, "Receiver", new Vector3(0, 0, 0.1f), new Vector3(0.16f, 0.16f, 0.5f), Palette.Gunmetal);
         Box(world, barrel.Transform, "Shield", new Vector3(0, 0.1f, 0.4f), new Vector3(0.6f, 0.45f, 0.04f), Palette.Gunmetal);
         Cylinder(world, barrel.Transform, "Tube", new Vector3(0, 0, 0.35f + length / 2), 0.03f, length, Palette.Black, new Vector3(90, 0, 0));
         Box(world, barrel.Transform, "Handles", new Vector3(0, 0.02f, -0.2f), new Vector3(0.22f, 0.05f, 0.05f), Palette.Black);
-        Point(world, "Muzzle", barrel.Transform, new Vector3(0, 0, 0.35f + length));
+        Point(world, prefix + "Muzzle", barrel.Transform, new Vector3(0, 0, 0.35f + length));
         return turret;
     }
 
@@ -222,7 +223,7 @@ public static class Vehicles
         Box(world, tt, "Bustle", new Vector3(0, 0.42f, -1.7f), new Vector3(1.9f, 0.55f, 0.7f), c * 0.95f);
         Cylinder(world, tt, "Hatch", new Vector3(0.5f, 0.8f, -0.4f), 0.32f, 0.12f, c * 0.85f);
         Point(world, "Seat", tt, new Vector3(0.5f, 0.86f, -0.4f));
-        MountedGun(world, tt, "Machine Gun", new Vector3(0.5f, 1.2f, -0.1f), 0.9f);
+        MountedGun(world, tt, "Machine Gun", new Vector3(0.5f, 1.2f, -0.1f), 0.9f, "MG ");
         var barrel = Group(world, "Barrel", tt, new Vector3(0, 0.42f, 1.8f));
         Box(world, barrel.Transform, "Mantlet", new Vector3(0, 0, 0.1f), new Vector3(0.7f, 0.45f, 0.45f), c * 0.9f);
         Cylinder(world, barrel.Transform, "Gun Tube", new Vector3(0, 0, 2.3f), 0.09f, 4.2f, c * 0.85f, new Vector3(90, 0, 0));

@@ -34,9 +34,8 @@ public static class MenuBackdrop
         var root = world.CreateObject("Backdrop");
         var t = root.Transform;
         // A wide ring of barriers around the base, opened where the road leaves.
-        Structures.Wall(world, -90, -40, 100, -40, 2.2f, 1.1f, Palette.Hesco, gateAt: 0.49f, gateWidth: 10f, parent: t, name: "South Barrier");
-        Structures.Wall(world, -90, -40, -90, 120, 2.2f, 1.1f, Palette.Hesco, parent: t, name: "West Barrier");
-        Structures.Wall(world, 100, -40, 100, 120, 2.2f, 1.1f, Palette.Hesco, parent: t, name: "East Barrier");
+        Structures.WallLoop(world, 2.2f, 1.1f, Palette.Hesco, [(0, 0.49f, 10f)], t, "Barrier",
+            new Vector2(-90, -40), new Vector2(100, -40), new Vector2(100, 120), new Vector2(-90, 120));
         foreach (var (x, z, f) in new[] { (-86f, -36f, 220f), (96f, -36f, 140f), (-86f, 116f, 320f), (96f, 116f, 40f) })
             Structures.Watchtower(world, x, z, f, parent: t);
 

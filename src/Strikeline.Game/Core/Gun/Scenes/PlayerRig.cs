@@ -241,7 +241,7 @@ public static class PlayerRig
         {
             // Each sight a little different: red dots are short boxes, scopes longer tubes.
             bool tube = which == LoadoutGun.SniperRifle || i % 2 == 0;
-            var tint = Color.FromBytes((byte)(30 + 18 * i), 30, (byte)(30 + 8 * i));
+            var tint = Color.FromBytes((byte)(26 + 6 * i), (byte)(28 + 4 * i), (byte)(32 + 7 * i));
             var size = spec.Pistol ? new Vector3(0.03f, 0.03f, 0.05f)
                 : tube ? new Vector3(0.045f, 0.08f + 0.02f * i, 0.045f) : new Vector3(0.04f, 0.05f, 0.07f + 0.01f * i);
             var sight = tube && !spec.Pistol

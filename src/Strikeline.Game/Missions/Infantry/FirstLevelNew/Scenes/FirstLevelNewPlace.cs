@@ -91,7 +91,7 @@ public static class FirstLevelNewPlace
         ("T30", 20, 195), ("T31", 22, 214), ("T32", 24, 230), ("T33", 26, 240), ("T34", 28, 250), ("T35", 28, 258), ("T36", 28, 282),
         ("T37", 20, 296), ("T38", 12, 306), ("T39", 0, 318), ("T40", -10, 330), ("T41", -18, 342), ("T42", -20, 356), ("T43", -24, 370),
         ("T44", -10, 384), ("T45", 10, 391), ("T46", 28, 396), ("T47", 40, 400), ("T48", 55, 409), ("T49", 70, 416), ("T50", 82, 422),
-        ("T51", 90, 428), ("T52", 95, 436), ("T53", 100, 444), ("T54", 106, 451), ("T55", 112, 457), ("T56", 118, 462),
+        ("T51", 93, 423), ("T52", 95, 436), ("T53", 100, 444), ("T54", 106, 451), ("T55", 112, 457), ("T56", 118, 462),
         ("T57", 124, 466), ("T58", 130, 470), ("T59", 136, 474), ("T60", 142, 476), ("T61", 148, 478), ("T62", 154, 478),
         ("T63", 160, 476), ("T64", 166, 472), ("T65", 170, 466),
     ];
@@ -295,7 +295,7 @@ public static class FirstLevelNewPlace
         table.Transform.Position = new Vector3(back.X + 2.2f, back.Y, back.Z + 0.6f);
         Level.PlaceOn(world, Prop.Documents, table);
         var inside = hostageHouse.FindDeep("Inside")!.Transform.Position;
-        Level.Place(world, Prop.Pallet, -40, -156, 10, root.Transform);
+        Level.Place(world, Prop.Pallet, -40, -160, 10, root.Transform);
         Level.Place(world, Prop.Tyres, -21, -160, 0, root.Transform);
         Level.Place(world, Prop.Jerrycan, -19, -161, 30, root.Transform);
         Level.Place(world, Prop.Palm, -12, -176, 0, root.Transform);
@@ -354,10 +354,8 @@ public static class FirstLevelNewPlace
         var t = root.Transform;
         const float x0 = -96, x1 = 116, z0 = 256, z1 = 428;
         // Perimeter walls with the south gate on the road and the north gate to the airfield.
-        Structures.Wall(world, x0, z0, x1, z0, 3f, 0.6f, Palette.Hesco, gateAt: (28 - x0) / (x1 - x0), gateWidth: 7f, parent: t, name: "South Wall");
-        Structures.Wall(world, x0, z1, x1, z1, 3f, 0.6f, Palette.Hesco, gateAt: (95 - x0) / (x1 - x0), gateWidth: 8f, parent: t, name: "North Wall");
-        Structures.Wall(world, x0, z0, x0, z1, 3f, 0.6f, Palette.Hesco, parent: t, name: "West Wall");
-        Structures.Wall(world, x1, z0, x1, z1, 3f, 0.6f, Palette.Hesco, parent: t, name: "East Wall");
+        Structures.WallLoop(world, 3f, 0.6f, Palette.Hesco, [(0, (28 - x0) / (x1 - x0), 7f), (2, (x1 - 95) / (x1 - x0), 8f)], t, "Perimeter",
+            new Vector2(x0, z0), new Vector2(x1, z0), new Vector2(x1, z1), new Vector2(x0, z1));
         foreach (var (x, z, f) in new[] { (x0 + 4, z0 + 4, 225f), (x1 - 4, z0 + 4, 135f), (x0 + 4, z1 - 4, 315f), (x1 - 4, z1 - 4, 45f), (18f, z0 + 5, 180f) })
             Structures.Watchtower(world, x, z, f, parent: t);
         Structures.SandbagLine(world, t, new Vector2(14, 266), new Vector2(24, 268));
@@ -419,7 +417,7 @@ public static class FirstLevelNewPlace
         Level.Place(world, Prop.TrafficCone, 164, 448, 0, root.Transform);
         Level.Place(world, Vehicle.Truck, 180, 476, 250, root.Transform);
         Structures.Hangar(world, -150, 462, 180, 26, 24, 11, parent: root.Transform);
-        Level.Place(world, Vehicle.Jet, -150, 468, 180, root.Transform);
+        Level.Place(world, Vehicle.Jet, -150, 457, 180, root.Transform);
         return (plane, guards);
     }
 
