@@ -5,7 +5,7 @@ using Raylib_cs;
 using Strikeline.Desktop.Rendering;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
-using Strikeline.Engine.UI;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Desktop;
 
@@ -18,39 +18,6 @@ internal static class BenchRun
 {
     public const int WarmUpFrames = 30;
     private const float Step = 1f / 60f;
-
-    /// <summary>A loop around the scene's middle, low enough to see the ground's detail, looking ahead and in.</summary>
-    public readonly record struct Flight(Vector3 Centre, float Radius, float Height)
-    {
-        public (Vector3 eye, Vector3 target) At(float t, Func<float, float, float> ground)
-        {
-            float a = t * MathF.Tau;
-            float r = Radius * (0.8f + 0.2f * MathF.Sin(a * 3f));
-            var p = new Vector3(Centre.X + MathF.Sin(a) * r, 0, Centre.Z + MathF.Cos(a) * r);
-            p.Y = ground(p.X, p.Z) + Height * (0.75f + 0.25f * MathF.Cos(a * 2f));
-            var ahead = new Vector3(Centre.X + MathF.Sin(a + 0.35f) * r * 0.55f, 0, Centre.Z + MathF.Cos(a + 0.35f) * r * 0.55f);
-            ahead.Y = ground(ahead.X, ahead.Z) + 1.5f;
-            return (p, ahead);
-        }
-
-        /// <summary>The flight for the extent of what a scene draws.</summary>
-        public static Flight Over(World world)
-        {
-            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-            int count = 0;
-            foreach (var r in world.FindAll<MeshRenderer>())
-            {
-                var p = r.Transform.Position;
-                if (!float.IsFinite(p.X) || MathF.Abs(p.X) > 5000 || MathF.Abs(p.Z) > 5000) continue;
-                min = Vector3.Min(min, p); max = Vector3.Max(max, p);
-                count++;
-            }
-            if (count == 0) return new Flight(Vector3.Zero, 20f, 8f);
-            var centre = (min + max) / 2;
-            float extent = MathF.Max(max.X - min.X, max.Z - min.Z);
-            return new Flight(centre, Math.Clamp(extent * 0.3f, 15f, 220f), Math.Clamp(extent * 0.03f, 6f, 25f));
-        }
-    }
 
     public static int Run(World world, CommandLineOptions options, Action<string> print)
     {
@@ -68,7 +35,7 @@ internal static class BenchRun
             var load = Stopwatch.StartNew();
             world.LoadSceneNow(options.Scene);
             double loadMs = load.Elapsed.TotalMilliseconds;
-            var flight = Flight.Over(world);
+            var flight = BenchFlight.Over(world);
             Func<float, float, float> ground = GroundProbe(world);
             var clock = new Stopwatch();
             for (int frame = 0; frame < options.BenchFrames; frame++)
@@ -81,16 +48,16 @@ internal static class BenchRun
                 var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);
                 camera.Transform.Position = eye;
                 camera.Transform.LookAt(target);
+                // What is drawn follows the flown camera, not where game code had it during the step.
+                world.GetService<DrawDistanceSystem>()?.Refresh();
 
                 bool last = frame + 1 == options.BenchFrames;
                 double before = clock.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
-                var sw = Stopwatch.StartNew();
-                post.BeginScene(world); double t1 = sw.Elapsed.TotalMilliseconds;
-                scene.Draw(world); double t2 = sw.Elapsed.TotalMilliseconds;
-                post.EndScene(world); double t3 = sw.Elapsed.TotalMilliseconds;
-                ui.Draw(world); double t4 = sw.Elapsed.TotalMilliseconds;
-                if (frame % 50 == 49) print($"pre {t1:F2} scene {t2-t1:F2} post {t3-t2:F2} ui {t4-t3:F2}");
+                post.BeginScene(world);
+                scene.Draw(world);
+                post.EndScene(world);
+                ui.Draw(world);
                 submit.Add(clock.Elapsed.TotalMilliseconds - before);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, world.Log)) exit = Program.ExitFailure;
                 Raylib.EndDrawing();
@@ -137,7 +104,7 @@ internal static class BenchRun
 
     private static Func<float, float, float> GroundProbe(World world)
     {
-        var terrain = world.FindAll<Strikeline.Game.SceneKit.Terrain>().FirstOrDefault();
+        var terrain = Level.TerrainOf(world);
         return terrain == null ? (_, _) => 0f : terrain.HeightAt;
     }
 

@@ -12,6 +12,8 @@ public abstract class Component
     private bool enabled = true;
     internal SceneObject owner = null!;
     internal bool woken, started, destroyed, enableCalled;
+    /// <summary>Which per-frame hooks the type overrides, found once (bit 4 marks it as computed).</summary>
+    internal int hookMask;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => owner;

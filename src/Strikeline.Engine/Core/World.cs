@@ -527,11 +527,15 @@ public sealed class World
     private void ForEachActive(Action<Component> call, string what, UpdateKind kind)
     {
         iteration.Clear();
+        int bit = 1 << (int)kind;
         foreach (var c in components)
         {
-            var o = OverridesOf(c.GetType());
-            bool has = kind switch { UpdateKind.Physics => o.physics, UpdateKind.Frame => o.frame, UpdateKind.Late => o.late, _ => o.gui };
-            if (has) iteration.Add(c);
+            if (c.hookMask == 0)
+            {
+                var o = OverridesOf(c.GetType());
+                c.hookMask = 0x10 | (o.physics ? 1 : 0) | (o.frame ? 2 : 0) | (o.late ? 4 : 0) | (o.gui ? 8 : 0);
+            }
+            if ((c.hookMask & bit) != 0) iteration.Add(c);
         }
         foreach (var c in iteration)
         {

@@ -36,7 +36,7 @@ public sealed class ShowcaseFigure : Component
     public bool LimbsAwake => LimbColliders().Any(c => c.Enabled);
 
     /// <summary>The body to push when a shot names no limb (the hips).</summary>
-    public Rigidbody? Core => Owner.FindDeep(ProceduralRig.Hips)?.GetComponent<Rigidbody>();
+    public Rigidbody? HipsBody => Owner.FindDeep(ProceduralRig.Hips)?.GetComponent<Rigidbody>();
 
     /// <summary>
     /// A shot struck <paramref name="limb"/> (one of this figure's bones; null pushes the hips): the figure
@@ -52,7 +52,7 @@ public sealed class ShowcaseFigure : Component
         }
         if (!IsDown) GoLimp();
         // A body of another object must not be pushed on this figure's behalf.
-        var struck = limb.Exists() && limb!.Transform.IsChildOf(Transform) ? limb : Core;
+        var struck = limb.Exists() && limb!.Transform.IsChildOf(Transform) ? limb : HipsBody;
         Ragdoll.ApplyShot(struck, direction, impulse);
     }
 

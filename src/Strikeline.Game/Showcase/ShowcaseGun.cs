@@ -19,7 +19,7 @@ public sealed class ShowcaseGun : Component
 {
     public float Range = 250f;
     /// <summary>Impulse (N·s) a shot gives the limb it strikes.</summary>
-    public float FigureImpulse = 60f;
+    public float FigureImpulse = 80f;
     /// <summary>Impulse (N·s) a shot gives a loose body at the point struck.</summary>
     public float BodyImpulse = 12f;
     /// <summary>Marks and dust for surfaces.</summary>
@@ -124,9 +124,9 @@ public sealed class ShowcaseGun : Component
         if (BloodBurst.Exists())
         {
             BloodBurst!.Transform.Position = hit.Point;
-            // Spray back toward the shooter and a little along the shot.
+            // Spray back out of the wound, toward the shooter.
             var n = hit.Normal.LengthSquared() > 1e-8f ? hit.Normal : -direction;
-            BloodBurst.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(n - direction * 0.3f));
+            BloodBurst.Transform.Rotation = MathX.LookRotation(n);
             BloodBurst.Emit(BloodBurstCount);
         }
         if (BloodMarks.Exists() && World.Physics().RaycastExcluding(hit.Point, -Vector3.UnitY, out var ground, 4f,

@@ -40,12 +40,18 @@ public class SimulationShowcaseTests
         Assert.Equal(index, host.World.ActiveSceneIndex);
         var title = host.World.Find(SimulationShowcase.TitleName)!.GetComponent<UiText>()!;
         Assert.Equal("Simulation showcase — click to shoot", title.Text);
+        // Every character of the title is one the font draws (none comes out as '?').
+        Assert.All(title.Text, c => Assert.True(FontMetrics.HasGlyph(c), $"'{c}' is not drawn"));
         Assert.Equal(walkers, host.World.FindAll<ShowcaseWalker>().Count);
         // Every figure is a ragdoll waiting to be shot; guards stand among the walkers.
         var figures = host.World.FindAll<ShowcaseFigure>();
         Assert.Equal(walkers + SimulationShowcase.GuardSpots.Length, figures.Count);
         Assert.All(figures, f => Assert.True(f.Ragdoll != null && !f.IsDown && f.Ragdoll.Limbs.Count == ProceduralRig.Bones.Count));
         Assert.NotNull(Strikeline.Engine.Rendering.Camera.FindMain(host.World));
+        // The player stands on the platform rather than sinking into it or falling off.
+        var player = host.World.Find(SimulationShowcase.PlayerName)!.Transform.Position;
+        Assert.InRange(player.Y, SimulationShowcase.PlayerStart.Y - 0.15f, SimulationShowcase.PlayerStart.Y + 0.05f);
+        Assert.True(Vector3.Distance(player with { Y = 0 }, SimulationShowcase.PlayerStart with { Y = 0 }) < 0.05f);
     }
 
     [Fact]

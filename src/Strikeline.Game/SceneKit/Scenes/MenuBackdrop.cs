@@ -43,13 +43,12 @@ public static class MenuBackdrop
         for (int i = 0; i < 4; i++) Structures.Tent(world, 40 + i * 7, -22, 0, 3.6f, 4.5f, parent: t);
         Structures.Barracks(world, -60, 18, 90, 20, 7, parent: t);
         Structures.Barracks(world, 60, 70, 0, 20, 7, parent: t);
-        Structures.Hangar(world, -44, 100, 160, 26, 30, 11, parent: t);
-        Structures.Hangar(world, 50, 108, 200, 24, 28, 10, parent: t);
+        Structures.Hangar(world, -50, 97, 180, 24, 26, 11, parent: t);
+        Structures.Hangar(world, 58, 99, 180, 24, 26, 10, parent: t);
         Structures.Bunker(world, 46, 20, 200, parent: t);
         Structures.SandbagLine(world, t, new Vector2(30, -30), new Vector2(40, -32), new Vector2(50, -30));
         Structures.Pad(world, -50, -18, 0, 18, 18, helipad: true, parent: t);
-        var heli = Level.Place(world, Vehicle.Helicopter, -50, -18, 35, t);
-        foreach (var spin in heli.GetComponentsInChildren<Spin>()) spin.RealTime = true;
+        Level.Place(world, Vehicle.Helicopter, -50, -18, 35, t);
 
         Structures.Runway(world, 40, 180, 80, 520, 34, t);
         Level.Place(world, Vehicle.CargoPlane, 20, 150, 260, t);
@@ -69,6 +68,8 @@ public static class MenuBackdrop
         Level.Scatter(world, Prop.RockLarge, 0, 300, 70, 12, seed: 5, spacing: 18, parent: t);
         Level.Scatter(world, Prop.Bush, -140, -60, 60, 14, seed: 6, spacing: 9, parent: t);
         Level.Scatter(world, Prop.Bush, 150, -60, 60, 14, seed: 7, spacing: 9, parent: t);
+        // The menu may stop game time; rotors keep turning behind it.
+        foreach (var spin in root.GetComponentsInChildren<Spin>()) spin.RealTime = true;
         return terrain;
     }
 }

@@ -179,15 +179,14 @@ public static class SimulationShowcase
             var crate = Box(world, CratePrefix + n++, at + new Vector3(0, size / 2, 0), new Vector3(size), olive);
             crate.AddComponent<NavObstacle>();
         }
-        // Loose crates, all in the air at the start: a pyramid dropped apart, a leaning tower, two onto the
-        // ramp and one onto the platform.
+        // Loose crates, all in the air at the start: a pyramid dropped apart, a leaning tower that topples,
+        // and two onto the platform beside the player (clear of the ramp, where walkers would kick them).
         var loose = new List<(Vector3 at, float yaw)>
         {
             (new(8.9f, 1.0f, 10), 0), (new(10f, 1.0f, 10), 4), (new(11.1f, 1.0f, 10), -3),
             (new(9.45f, 2.4f, 10), 8), (new(10.55f, 2.4f, 10), -6), (new(10f, 3.8f, 10), 20),
             (new(-10f, 2f, 10), 0), (new(-9.85f, 3.3f, 10.1f), 10), (new(-9.7f, 4.6f, 10.2f), 25), (new(-9.5f, 5.9f, 10.3f), 40),
-            (new(0.4f, 5f, 10.5f), 30), (new(-0.5f, 7f, 12.5f), 60),
-            (new(-4f, PlatformHeight + 3f, 19f), 15),
+            (new(-4f, PlatformHeight + 3f, 19f), 15), (new(-5.2f, PlatformHeight + 5f, 20.2f), 50),
         };
         foreach (var (at, yaw) in loose)
         {
