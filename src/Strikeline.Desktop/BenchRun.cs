@@ -12,11 +12,12 @@ namespace Strikeline.Desktop;
 /// <summary>
 /// "--bench N": builds the scene of "--scene", runs N frames of 1/60 s while flying the main camera in a loop
 /// over it, and prints the median and 99th-percentile frame time, the simulation's share (world step:
-/// update and physics) and the draw calls per frame. The first frames (shader compilation, JIT) are left out.
+/// update and physics) and the draw calls per frame. The first <see cref="WarmUpFrames"/> frames are timed apart
+/// as the settle-in: shader compilation, JIT and the physics world's first seconds (static bodies start awake).
 /// </summary>
 internal static class BenchRun
 {
-    public const int WarmUpFrames = 30;
+    public const int WarmUpFrames = 240;
     private const float Step = 1f / 60f;
 
     public static int Run(World world, CommandLineOptions options, Action<string> print)
@@ -27,6 +28,7 @@ internal static class BenchRun
         var frames = new FrameStats { WarmUpFrames = WarmUpFrames };
         var simulation = new FrameStats { WarmUpFrames = WarmUpFrames };
         var submit = new FrameStats { WarmUpFrames = WarmUpFrames };
+        var settle = new FrameStats { WarmUpFrames = 0 };
         long drawCalls = 0, instances = 0, culled = 0, counted = 0;
         int exit = Program.ExitOk;
         try
@@ -62,6 +64,7 @@ internal static class BenchRun
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, world.Log)) exit = Program.ExitFailure;
                 Raylib.EndDrawing();
                 frames.Add(clock.Elapsed.TotalMilliseconds);
+                if (frame < WarmUpFrames) settle.Add(clock.Elapsed.TotalMilliseconds);
                 simulation.Add(sim);
                 if (frame >= WarmUpFrames)
                 {
@@ -71,7 +74,7 @@ internal static class BenchRun
                     counted++;
                 }
             }
-            print(Report(world, options, frames, simulation, submit, loadMs, counted, drawCalls, instances, culled));
+            print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled));
         }
         catch (Exception ex)
         {
@@ -88,7 +91,7 @@ internal static class BenchRun
         return exit;
     }
 
-    private static string Report(World world, CommandLineOptions o, FrameStats frames, FrameStats simulation, FrameStats submit, double loadMs,
+    private static string Report(World world, CommandLineOptions o, FrameStats frames, FrameStats simulation, FrameStats submit, FrameStats settle, double loadMs,
         long counted, long drawCalls, long instances, long culled)
     {
         var c = CultureInfo.InvariantCulture;
@@ -97,9 +100,10 @@ internal static class BenchRun
         double share = simMedian / Math.Max(1e-6, median) * 100;
         return string.Format(c,
             "bench: scene {0} ({1}) at {2}x{3}, {4} frames timed: frame median {5:F2} ms ({6:F0} fps), p99 {7:F2} ms; " +
-            "simulation median {8:F2} ms ({9:F0} % of the frame), draw submission {14:F2} ms; {10:F0} draw calls, {11:F0} meshes drawn, {12:F0} culled per frame; scene built in {13:F0} ms.",
+            "simulation median {8:F2} ms ({9:F0} % of the frame), draw submission {14:F2} ms; {10:F0} draw calls, {11:F0} meshes drawn, {12:F0} culled per frame; " +
+            "scene built in {13:F0} ms, first {15} frames median {16:F2} ms, worst {17:F1} ms.",
             o.Scene, world.ActiveSceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), counted, median, 1000 / median, p99,
-            simMedian, share, drawCalls / (double)counted, instances / (double)counted, culled / (double)counted, loadMs, submit.Median);
+            simMedian, share, drawCalls / (double)counted, instances / (double)counted, culled / (double)counted, loadMs, submit.Median, settle.Count, settle.Median, settle.Percentile(100));
     }
 
     private static Func<float, float, float> GroundProbe(World world)

@@ -407,6 +407,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         foreach (var part in shapeBuffer) { crt.Parts.Add(part); shapeOwners[part.ShapeId] = crt; }
         jb.MotionType = c.OwnBodyIsKinematic ? MotionType.Kinematic : MotionType.Static;
+        // New bodies start awake; a static one would keep every shape of a large mesh in the per-step
+        // update until the deactivation timer runs out.
+        if (!c.OwnBodyIsKinematic) jb.SetActivationState(false);
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
         jb.Position = fp;

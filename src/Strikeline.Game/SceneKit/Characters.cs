@@ -7,43 +7,6 @@ using static Strikeline.Game.SceneKit.Parts;
 
 namespace Strikeline.Game.SceneKit;
 
-/// <summary>The people of the kit.</summary>
-public enum CharacterKind { Soldier, Officer, General, Hostage, Companion, Pilot, Zombie, PoliceZombie, ButcherZombie, FlamerZombie, CrawlerZombie }
-
-/// <summary>The colours of a side: shirt, trousers, gear (vest, pouches) and helmet.</summary>
-public readonly record struct Team(string Name, Color Uniform, Color Trousers, Color Gear, Color Helmet)
-{
-    /// <summary>The desert enemy: tan and khaki.</summary>
-    public static readonly Team Desert = new("Desert", Color.FromBytes(176, 152, 108), Color.FromBytes(150, 128, 92), Color.FromBytes(112, 100, 72), Color.FromBytes(140, 124, 88));
-    /// <summary>The player's side: olive green.</summary>
-    public static readonly Team Allied = new("Allied", Color.FromBytes(86, 98, 64), Color.FromBytes(74, 82, 58), Color.FromBytes(58, 64, 46), Color.FromBytes(70, 80, 54));
-    public static readonly Team Woodland = new("Woodland", Color.FromBytes(70, 84, 56), Color.FromBytes(62, 58, 44), Color.FromBytes(44, 52, 38), Color.FromBytes(58, 66, 46));
-    public static readonly Team Urban = new("Urban", Color.FromBytes(112, 116, 122), Color.FromBytes(82, 86, 92), Color.FromBytes(56, 58, 62), Color.FromBytes(70, 72, 78));
-    public static readonly Team Black = new("Black", Color.FromBytes(44, 46, 50), Color.FromBytes(36, 38, 42), Color.FromBytes(28, 30, 32), Color.FromBytes(34, 36, 40));
-}
-
-/// <summary>What <see cref="Characters.Build"/> made, with the parts later code attaches to.</summary>
-public sealed class CharacterModel
-{
-    public required SceneObject Root { get; init; }
-    public required CharacterKind Kind { get; init; }
-    public required ProceduralRig Rig { get; init; }
-    /// <summary>The limb bodies, kinematic until <see cref="Ragdoll.SetRagdoll"/>; null when built without.</summary>
-    public Ragdoll? Ragdoll { get; init; }
-    /// <summary>The head bone; its collider (when there is a ragdoll) is tagged "Head".</summary>
-    public required Transform Head { get; init; }
-    public Collider? HeadCollider { get; init; }
-    public required Transform Spine { get; init; }
-    /// <summary>Where the weapon is held ("GunPoint", on the chest, turned by aiming with the upper body).</summary>
-    public required Transform GunPoint { get; init; }
-    /// <summary>The eyes ("Eye", on the head, looking forward).</summary>
-    public required Transform Eye { get; init; }
-    /// <summary>The weapon's mouth ("Muzzle"): the rifle's, the flamer's nozzle; null when unarmed.</summary>
-    public Transform? Muzzle { get; init; }
-    /// <summary>The carried weapon's object ("Gun", "Cleaver", "Flamer"), or null.</summary>
-    public SceneObject? Weapon { get; init; }
-}
-
 /// <summary>
 /// Soldiers, officers, hostages, the companion, pilots and the five zombies on the engine's procedural rig,
 /// in team colours, with ragdoll bodies on the bones (kinematic while animated), a head collider tagged

@@ -129,6 +129,70 @@ public static class KitMeshes
         return new MeshData { Name = name, Positions = pos.ToArray(), Normals = nor.ToArray(), Indices = idx.ToArray(), Version = 1 };
     }
 
+    private static readonly Lazy<MeshData> archWall = new(() =>
+    {
+        // A hangar's end wall: a rectangle 0.42 high under a half ellipse reaching 1, 1 wide, 1 thick.
+        var b = new MeshBuilder();
+        var outline = new List<Vector2> { new(-0.5f, 0), new(0.5f, 0) };
+        const int segments = 12;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.PI * i / segments;
+            outline.Add(new Vector2(MathF.Cos(a) * 0.5f, Hangar.WallShare + MathF.Sin(a) * (1 - Hangar.WallShare)));
+        }
+        var inside = new Vector3(0, 0.4f, 0);
+        var centre = new Vector2(0, 0.45f);
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var p = outline[i]; var q = outline[(i + 1) % outline.Count];
+            foreach (float z in new[] { -0.5f, 0.5f })
+                b.OutwardTriangle(new Vector3(0, 0.4f, -z * 4f), new Vector3(centre.X, centre.Y, z), new Vector3(p.X, p.Y, z), new Vector3(q.X, q.Y, z), Color.White);
+            b.OutwardTriangle(inside, new Vector3(p.X, p.Y, -0.5f), new Vector3(q.X, q.Y, -0.5f), new Vector3(q.X, q.Y, 0.5f), Color.White);
+            b.OutwardTriangle(inside, new Vector3(p.X, p.Y, -0.5f), new Vector3(q.X, q.Y, 0.5f), new Vector3(p.X, p.Y, 0.5f), Color.White);
+        }
+        return b.ToMesh("kit arch wall", vertexColors: false);
+    });
+
+    private static readonly Lazy<MeshData> container = new(() =>
+    {
+        // A 20-foot shipping container 6.06 × 2.59 × 2.44 m standing on y = 0, its doors at -Z, ribbed sides.
+        var b = new MeshBuilder();
+        var body = Color.White; var rib = Color.White * 0.82f; var frame = Color.White * 0.62f;
+        const float hx = 1.22f, h = 2.59f, hz = 3.03f;
+        b.Box(new Vector3(-hx, 0.05f, -hz), new Vector3(hx, h, hz), body);
+        for (int i = 0; i < 14; i++)
+        {
+            float z = -hz + 0.3f + i * (2 * hz - 0.6f) / 13f;
+            b.Box(new Vector3(-hx - 0.04f, 0.15f, z - 0.08f), new Vector3(-hx, h - 0.12f, z + 0.08f), rib);
+            b.Box(new Vector3(hx, 0.15f, z - 0.08f), new Vector3(hx + 0.04f, h - 0.12f, z + 0.08f), rib);
+        }
+        foreach (float z in new[] { -hz, hz })
+        {
+            float dz = z < 0 ? -0.05f : 0.05f;
+            b.Box(new Vector3(-hx - 0.05f, 0, MathF.Min(z, z + dz)), new Vector3(hx + 0.05f, 0.18f, MathF.Max(z, z + dz)), frame);
+            b.Box(new Vector3(-hx - 0.05f, h - 0.14f, MathF.Min(z, z + dz)), new Vector3(hx + 0.05f, h, MathF.Max(z, z + dz)), frame);
+        }
+        // Door bars on the doors' end.
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -0.9f + i * 0.6f;
+            b.Box(new Vector3(x - 0.03f, 0.25f, -hz - 0.06f), new Vector3(x + 0.03f, h - 0.2f, -hz), frame);
+        }
+        return b.ToMesh("kit container", vertexColors: false);
+    });
+
+    /// <summary>A hangar's arched end wall, 1 × 1 × 1, its straight part <see cref="Hangar.WallShare"/> of the height.</summary>
+    public static MeshData ArchWall => archWall.Value;
+
+    /// <summary>A ribbed 20-foot shipping container (tinted by its renderer), doors toward -Z.</summary>
+    public static MeshData Container => container.Value;
+
+    /// <summary>Proportions shared by the hangar and its end-wall mesh.</summary>
+    public static class Hangar
+    {
+        public const float WallShare = 0.42f;
+    }
+
     /// <summary>Eight-sided cylinder of the built-in cylinder's size: radius 0.5, height 2 along Y, centred.</summary>
     public static MeshData Cylinder => cylinder.Value;
 

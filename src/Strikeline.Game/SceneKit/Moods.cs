@@ -3,9 +3,6 @@ using Strikeline.Engine.Rendering;
 
 namespace Strikeline.Game.SceneKit;
 
-/// <summary>The times of day and weathers a scene can be lit in.</summary>
-public enum Mood { Day, Dusk, Night, Storm, DesertHaze }
-
 /// <summary>
 /// Sky, sun and fog presets: <c>Moods.Apply(world, Mood.Dusk)</c> sets the environment and creates the "Sun"
 /// directional light (or reuses the scene's). Below the horizon the sky takes the fog colour, so the far
@@ -27,9 +24,9 @@ public static class Moods
         Mood.Storm => new(Color.FromBytes(92, 96, 104), Color.FromBytes(70, 76, 86), Color.FromBytes(128, 132, 138),
             Color.FromBytes(118, 122, 128), FogMode.Exponential, 0f, 220f, 0.014f, 55f, 60f, Color.FromBytes(190, 196, 206), 0.6f, 0f),
         Mood.DesertHaze => new(Color.FromBytes(122, 112, 98), Color.FromBytes(120, 150, 184), Color.FromBytes(228, 212, 180),
-            Color.FromBytes(222, 204, 168), FogMode.Exponential, 0f, 350f, 0.008f, 52f, 215f, Color.FromBytes(255, 238, 208), 1.2f, 3f),
+            Color.FromBytes(222, 204, 168), FogMode.Exponential, 0f, 350f, 0.008f, 52f, 35f, Color.FromBytes(255, 238, 208), 1.2f, 3f),
         _ => new(Color.FromBytes(112, 112, 116), Color.FromBytes(78, 128, 196), Color.FromBytes(200, 218, 232),
-            Color.FromBytes(196, 210, 222), FogMode.Linear, 90f, 520f, 0.004f, 50f, 200f, Color.FromBytes(255, 246, 228), 1.1f, 2.5f),
+            Color.FromBytes(196, 210, 222), FogMode.Linear, 90f, 520f, 0.004f, 50f, 25f, Color.FromBytes(255, 246, 228), 1.1f, 2.5f),
     };
 
     /// <summary>Lights the scene in a mood; returns the sun.</summary>

@@ -12,4 +12,6 @@ public enum Prop
     /// <summary>Head-high cover, 2 m wide: a "Cover" point stands behind it.</summary>
     CoverHigh,
     ConcreteBarrier, Hesco, SandbagCover, TrafficCone, Bench,
+    /// <summary>A 20-foot shipping container; "Top" on its roof for stacking.</summary>
+    Container, ContainerStack, FuelTank, CamoNet,
 }

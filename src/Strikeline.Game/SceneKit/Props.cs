@@ -130,6 +130,32 @@ public static class Props
                 Cone(world, t, "Cone", new Vector3(0, 0.35f, 0), 0.15f, 0.66f, Palette.Flame);
                 Cylinder(world, t, "Band", new Vector3(0, 0.4f, 0), 0.095f, 0.08f, Palette.White);
                 break;
+            case Prop.Container:
+                Container(world, t, Vector3.Zero, 0f, ContainerColour(rng));
+                Point(world, TopPoint, t, new Vector3(0, 2.59f, 0));
+                break;
+            case Prop.ContainerStack:
+                Container(world, t, new Vector3(-1.3f, 0, 0), 0f, ContainerColour(rng));
+                Container(world, t, new Vector3(1.3f, 0, 0.2f), 0f, ContainerColour(rng));
+                Container(world, t, new Vector3(-0.6f, 2.59f, -0.1f), 4f, ContainerColour(rng));
+                break;
+            case Prop.FuelTank:
+                Cylinder(world, t, "Tank", new Vector3(0, 1.35f, 0), 1.1f, 6f, Palette.White * 0.9f, new Vector3(90, 0, 0));
+                Box(world, t, "Stripe", new Vector3(0, 1.35f, 0), new Vector3(2.24f, 0.3f, 0.6f), Palette.Red);
+                foreach (float z in new[] { -2f, 2f })
+                    Box(world, t, "Cradle", new Vector3(0, 0.3f, z), new Vector3(1.9f, 0.6f, 0.3f), Palette.Concrete);
+                Box(world, t, "Ladder", new Vector3(1.15f, 1.3f, 0), new Vector3(0.06f, 2.3f, 0.4f), Palette.Metal);
+                var tankCollider = Collider(world, t, "Collider", new Vector3(0, 1.25f, 0), new Vector3(2.2f, 2.5f, 6f));
+                tankCollider.Tag = "Metal";
+                break;
+            case Prop.CamoNet:
+                Box(world, t, "Net", new Vector3(0, 3.1f, 0), new Vector3(8f, 0.05f, 6f), Palette.Tarp, new Vector3(3, 0, 2));
+                foreach (var (x, z) in new[] { (-3.8f, -2.8f), (3.8f, -2.8f), (-3.8f, 2.8f), (3.8f, 2.8f) })
+                {
+                    Cylinder(world, t, "Pole", new Vector3(x, 1.55f, z), 0.05f, 3.1f, Palette.DarkWood);
+                    Collider(world, t, "Pole Collider", new Vector3(x, 1.5f, z), new Vector3(0.12f, 3f, 0.12f));
+                }
+                break;
             case Prop.Bench:
                 Box(world, t, "Seat", new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.06f, 0.42f), Palette.Wood);
                 Box(world, t, "Leg L", new Vector3(-0.7f, 0.22f, 0), new Vector3(0.08f, 0.44f, 0.4f), Palette.DarkMetal);
@@ -144,7 +170,8 @@ public static class Props
     public static float DrawDistanceOf(Prop prop) => prop switch
     {
         Prop.Laptop or Prop.Documents or Prop.AmmoBox or Prop.Jerrycan or Prop.Radio or Prop.TrafficCone or Prop.Chair => 45f,
-        Prop.RockLarge or Prop.Boulder or Prop.Tree or Prop.Pine or Prop.Palm or Prop.DeadTree or Prop.Lamp or Prop.FloodLight or Prop.Antenna => 320f,
+        Prop.RockLarge or Prop.Boulder or Prop.Tree or Prop.Pine or Prop.Palm or Prop.DeadTree or Prop.Lamp or Prop.FloodLight or Prop.Antenna
+            or Prop.Container or Prop.ContainerStack or Prop.FuelTank or Prop.CamoNet => 320f,
         _ => 130f,
     };
 
@@ -156,6 +183,17 @@ public static class Props
         Box(world, c.Transform, "Band", new Vector3(0, s / 2, 0), new Vector3(s + 0.02f, s * 0.14f, s + 0.02f), dark);
         Box(world, c.Transform, "Edge", new Vector3(0, s / 2, 0), new Vector3(s * 0.12f, s + 0.02f, s + 0.02f), dark);
         Point(world, TopPoint, c.Transform, new Vector3(0, s, 0));
+    }
+
+    private static Color ContainerColour(RandomSource rng) =>
+        new[] { Palette.Rust, Palette.Teal, Palette.PaleBlue * 0.8f, Palette.Olive, Palette.Red * 0.75f, Palette.DesertTan }[rng.Range(0, 6)];
+
+    private static void Container(World world, Transform t, Vector3 at, float yaw, Color color)
+    {
+        var c = Group(world, "Container", t, at, yaw);
+        Mesh(world, c.Transform, "Box", KitMeshes.Container, Vector3.Zero, Vector3.One, default, color);
+        var col = Collider(world, c.Transform, "Collider", new Vector3(0, 1.3f, 0), new Vector3(2.44f, 2.59f, 6.06f));
+        col.Tag = "Metal";
     }
 
     private static void Barrel(World world, Transform t, Vector3 at, Color color, bool warning = false)

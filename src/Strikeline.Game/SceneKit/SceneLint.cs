@@ -10,12 +10,6 @@ using Strikeline.Engine.Rendering;
 
 namespace Strikeline.Game.SceneKit;
 
-/// <summary>One problem the scene lint found: where it is and what is wrong.</summary>
-public sealed record LintFinding(string Scene, string Object, string Component, string Field, string Problem)
-{
-    public override string ToString() => $"{Scene}: '{Object}' {Component}{(Field.Length > 0 ? "." + Field : "")}: {Problem}";
-}
-
 /// <summary>
 /// Checks a built scene: every reference its components need is set (fields marked
 /// <see cref="SceneReferenceAttribute"/>, and what the engine's own components cannot work without), every tag

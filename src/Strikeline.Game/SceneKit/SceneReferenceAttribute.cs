@@ -10,11 +10,3 @@ public sealed class SceneReferenceAttribute : Attribute
     /// <summary>For arrays and lists: an empty collection is allowed (its elements must still be set).</summary>
     public bool AllowEmpty { get; init; }
 }
-
-/// <summary>A string field naming a tag that some object of the scene must carry (checked by the scene lint).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SceneTagAttribute : Attribute { }
-
-/// <summary>A string field naming an object (a template, a target) that must exist in the scene, active or not.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SceneObjectNameAttribute : Attribute { }

@@ -7,12 +7,6 @@ using static Strikeline.Game.SceneKit.Parts;
 
 namespace Strikeline.Game.SceneKit;
 
-/// <summary>Which walls of a building have a door.</summary>
-[Flags]
-public enum DoorSides { None = 0, Front = 1, Back = 2, Left = 4, Right = 8 }
-
-public enum RoofKind { Flat, Pitched }
-
 /// <summary>
 /// Buildings and works placed in one line each: <c>Structures.House(world, x, z, facing, width: 8, depth: 6)</c>.
 /// Every structure stands on the ground under its centre (the scene flattens the ground first), faces
@@ -451,14 +445,16 @@ public static class Structures
         var root = Root(world, "Hangar", x, z, facing, parent);
         var t = root.Transform;
         var c = color ?? Palette.NavyGrey;
-        float hw = width / 2, hd = depth / 2, wallH = height * 0.42f, rise = height - wallH;
+        float hw = width / 2, hd = depth / 2, wallH = height * KitMeshes.Hangar.WallShare, rise = height - wallH;
         var floor = Box(world, t, "Floor", new Vector3(0, -0.45f, 0), new Vector3(width, 1f, depth), Palette.Concrete);
         floor.AddComponent<BoxCollider>();
         floor.AddComponent<NavSurface>().IncludeChildren = false;
         Level.AddDeck(world, t, new Vector2(hw, hd), 0.05f);
         Block(world, t, "Side Wall L", new Vector3(-hw, wallH / 2, 0), new Vector3(0.3f, wallH, depth), c);
         Block(world, t, "Side Wall R", new Vector3(hw, wallH / 2, 0), new Vector3(0.3f, wallH, depth), c);
-        Block(world, t, "Back Wall", new Vector3(0, wallH / 2, -hd), new Vector3(width, wallH, 0.3f), c * 0.92f);
+        Mesh(world, t, "Back Wall", KitMeshes.ArchWall, new Vector3(0, 0, -hd), new Vector3(width - 0.1f, height - 0.05f, 0.3f), default, c * 0.92f);
+        Collider(world, t, "Back Wall Collider", new Vector3(0, wallH / 2, -hd), new Vector3(width, wallH, 0.3f));
+        Collider(world, t, "Gable Collider", new Vector3(0, wallH + rise * 0.35f, -hd), new Vector3(width * 0.8f, rise * 0.7f, 0.3f), obstacle: false);
         const int segments = 8;
         for (int i = 0; i < segments; i++)
         {
@@ -470,9 +466,6 @@ public static class Structures
             float angle = MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X) * MathX.Rad2Deg;
             var seg = Box(world, t, "Roof", new Vector3(mid.X, mid.Y, 0), new Vector3(len, 0.25f, depth + 0.6f), i % 2 == 0 ? c : c * 0.95f, new Vector3(0, 0, angle));
             seg.AddComponent<BoxCollider>();
-            // The back wall under this piece of the arch.
-            float top = MathF.Min(p0.Y, p1.Y);
-            Box(world, t, "Back Gable", new Vector3(mid.X, (wallH + top) / 2, -hd), new Vector3(MathF.Abs(p1.X - p0.X) + 0.05f, top - wallH + 0.05f, 0.3f), c * 0.9f);
         }
         foreach (int sgn in new[] { -1, 1 })
             Block(world, t, "Hangar Door", new Vector3(sgn * (hw - width * 0.14f), wallH / 2 + 0.6f, hd + 0.3f), new Vector3(width * 0.26f, wallH + 1.2f, 0.2f), c * 0.8f);
@@ -566,44 +559,70 @@ public static class Structures
     }
 
     /// <summary>
-    /// Paint on a road the terrain already carries (see <see cref="TerrainBuilder.Road(float, Color?, Vector2[])"/>):
-    /// a dashed centre line and solid edge lines following the ground.
+    /// A road surface laid over the ground along world points (a crisp edge the terrain's vertex colours cannot
+    /// give), with a dashed centre line and edge lines when <paramref name="markings"/>. One mesh per road; the
+    /// ground under it stays what one walks and collides with, so give the terrain the same road to level it.
     /// </summary>
-    public static SceneObject RoadMarkings(World world, float width, Transform? parent, params Vector2[] points)
+    public static SceneObject Road(World world, float width, Color color, bool markings, Transform? parent, params Vector2[] points) =>
+        RoadMesh(world, "Road", width, color, surface: true, markings, parent, points);
+
+    /// <summary>Only the paint of a road (dashed centre line, edge lines) over ground the terrain already paints as road.</summary>
+    public static SceneObject RoadMarkings(World world, float width, Transform? parent, params Vector2[] points) =>
+        RoadMesh(world, "Road Markings", width, Palette.Road, surface: false, markings: true, parent, points);
+
+    private static SceneObject RoadMesh(World world, string name, float width, Color color, bool surface, bool markings, Transform? parent, Vector2[] points)
     {
-        var root = world.CreateObject("Road Markings", parent);
-        KitPiece.Mark(root, "Road Markings");
-        DrawDistance.On(root, 260f);
+        var root = world.CreateObject(name, parent);
+        KitPiece.Mark(root, name);
         if (points.Length < 2) return root;
-        root.Transform.Position = new Vector3(points[0].X, 0, points[0].Y);
+        var b = new MeshBuilder();
+        // Samples every few metres along the line, with the direction across at each.
+        var samples = new List<(Vector2 p, Vector2 side, float u)>();
+        float u = 0;
         for (int i = 0; i + 1 < points.Length; i++)
         {
-            var a = points[i]; var b = points[i + 1];
-            float len = Vector2.Distance(a, b);
-            var d = (b - a) / len;
-            var side = new Vector2(-d.Y, d.X);
-            float yaw = MathF.Atan2(d.X, d.Y) * MathX.Rad2Deg;
-            for (float u = 2f; u < len - 1.5f; u += 9f)
+            var a = points[i]; var c = points[i + 1];
+            float len = Vector2.Distance(a, c);
+            if (len < 1e-3f) continue;
+            var d = (c - a) / len;
+            int n = Math.Max(1, (int)MathF.Ceiling(len / 3f));
+            for (int k = i == 0 ? 0 : 1; k <= n; k++)
             {
-                float dash = MathF.Min(4.5f, len - u);
-                Stripe(world, root.Transform, "Dash", a + d * (u + dash / 2), d, dash, 0.18f, yaw);
+                float f = k / (float)n;
+                var dir = d;
+                if (k == n && i + 2 < points.Length) dir = Vector2.Normalize(d + Vector2.Normalize(points[i + 2] - c));
+                samples.Add((a + (c - a) * f, new Vector2(-dir.Y, dir.X), u + len * f));
             }
-            for (float u = 0; u < len - 0.1f; u += 12f)
+            u += len;
+        }
+        Vector3 At(Vector2 p, float lift) => new(p.X, Level.GroundAt(world, p.X, p.Y) + lift, p.Y);
+        void Strip(float offset, float half, float lift, Color col, Func<float, bool> painted)
+        {
+            for (int i = 0; i + 1 < samples.Count; i++)
             {
-                float seg = MathF.Min(12f, len - u);
-                foreach (int sgn in new[] { -1, 1 })
-                    Stripe(world, root.Transform, "Edge", a + d * (u + seg / 2) + side * (sgn * (width / 2 - 0.4f)), d, seg + 0.05f, 0.14f, yaw);
+                var (p0, s0, u0) = samples[i]; var (p1, s1, u1) = samples[i + 1];
+                if (!painted((u0 + u1) / 2)) continue;
+                var a0 = At(p0 + s0 * (offset - half), lift); var b0 = At(p0 + s0 * (offset + half), lift);
+                var a1 = At(p1 + s1 * (offset - half), lift); var b1 = At(p1 + s1 * (offset + half), lift);
+                var below = (a0 + b0 + a1 + b1) / 4 - new Vector3(0, 1, 0);
+                b.OutwardTriangle(below, a0, b0, b1, col);
+                b.OutwardTriangle(below, a0, b1, a1, col);
             }
         }
+        if (surface) Strip(0, width / 2, 0.05f, color, _ => true);
+        if (markings)
+        {
+            float lift = surface ? 0.065f : 0.04f;
+            Strip(0, 0.09f, lift, Palette.RoadLine, v => v % 9f < 4.5f);
+            Strip(width / 2 - 0.4f, 0.07f, lift, Palette.RoadLine, _ => true);
+            Strip(-(width / 2 - 0.4f), 0.07f, lift, Palette.RoadLine, _ => true);
+        }
+        var mesh = b.ToMesh($"{name} mesh");
+        var o = world.CreateObject(surface ? "Road Surface" : "Paint", root.Transform);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = MeshShape.Custom;
+        r.Mesh = mesh;
         return root;
-    }
-
-    private static void Stripe(World world, Transform parent, string name, Vector2 c, Vector2 d, float length, float width, float yaw)
-    {
-        float h0 = Level.GroundAt(world, c.X - d.X * length / 2, c.Y - d.Y * length / 2), h1 = Level.GroundAt(world, c.X + d.X * length / 2, c.Y + d.Y * length / 2);
-        float pitch = -MathF.Atan2(h1 - h0, length) * MathX.Rad2Deg;
-        var o = Box(world, parent, name, Vector3.Zero, new Vector3(width, 0.012f, length), Palette.RoadLine, new Vector3(pitch, yaw, 0));
-        o.Transform.Position = new Vector3(c.X, (h0 + h1) / 2 + 0.03f, c.Y);
     }
 
     /// <summary>

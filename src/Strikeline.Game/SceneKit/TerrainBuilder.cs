@@ -32,6 +32,10 @@ public sealed class TerrainBuilder
     public float CellSize;
     /// <summary>Cells along each side of one chunk mesh (48 × 48 cells is 4608 triangles).</summary>
     public int ChunkCells = 48;
+    /// <summary>Beyond this distance from the camera a chunk is drawn with every other vertex (a quarter of the triangles).</summary>
+    public float DetailDistance = 140f;
+    /// <summary>Depth of the strips hanging from each chunk's edges, which hide cracks between coarse and fine chunks.</summary>
+    public float SkirtDepth = 1.5f;
     public int Seed = 1;
     /// <summary>Height of the noise hills, about ± this many metres.</summary>
     public float Amplitude = 6f;
@@ -247,61 +251,110 @@ public sealed class TerrainBuilder
         obj.AddComponent<TerrainSettings>();
 
         int step = Math.Max(4, ChunkCells);
+        var coarse = world.CreateObject($"{name} Far");
+        coarse.Layer = obj.Layer;
+        coarse.Transform.Position = obj.Transform.Position;
         for (int ci = 0; ci < nx - 1; ci += step)
             for (int cj = 0; cj < nz - 1; cj += step)
             {
                 int w = Math.Min(step, nx - 1 - ci), d = Math.Min(step, nz - 1 - cj);
-                var mesh = Chunk(heights, road, ci, cj, w, d, cx, cz, $"{name} {ci / step},{cj / step}");
+                string id = $"{ci / step},{cj / step}";
+                var mesh = Chunk(heights, road, ci, cj, w, d, cx, cz, 1, $"{name} {id}");
                 terrain.Chunks.Add(mesh);
-                var chunk = world.CreateObject($"{name} Chunk {ci / step},{cj / step}", obj.Transform);
+                var chunk = world.CreateObject($"{name} Chunk {id}", obj.Transform);
                 chunk.Layer = obj.Layer;
                 var r = chunk.AddComponent<MeshRenderer>();
                 r.Shape = MeshShape.Custom;
                 r.Mesh = mesh;
                 chunk.AddComponent<MeshCollider>().Mesh = mesh;
-                // Chunks wholly inside the fog are not drawn.
+                // The coarse copy sits outside the walkable root, so navigation only ever reads the fine one.
+                var farObj = world.CreateObject($"{name} Far {id}", coarse.Transform);
+                farObj.Layer = obj.Layer;
+                var fr = farObj.AddComponent<MeshRenderer>();
+                fr.Shape = MeshShape.Custom;
+                fr.Mesh = Chunk(heights, road, ci, cj, w, d, cx, cz, 2, $"{name} far {id}");
+                fr.Enabled = false;
                 var (min, max) = mesh.Bounds();
-                var far = chunk.AddComponent<DrawDistance>();
-                far.Distance = float.PositiveInfinity;
-                far.Center = (min + max) / 2;
-                far.Radius = Vector3.Distance(min, max) / 2;
+                var lod = chunk.AddComponent<TerrainLod>();
+                lod.Far = fr;
+                lod.DetailDistance = DetailDistance;
+                lod.Center = (min + max) / 2;
+                lod.Radius = Vector3.Distance(min, max) / 2;
             }
         Level.Ground(world, terrain);
         return terrain;
     }
 
-    private MeshData Chunk(float[,] heights, float[,] road, int ci, int cj, int w, int d, float cx, float cz, string name)
+    /// <summary>
+    /// One chunk's mesh over cells [ci, ci + w) × [cj, cj + d), taking every <paramref name="stride"/>-th vertex (and always
+    /// the last), with skirts hanging from its four edges.
+    /// </summary>
+    private MeshData Chunk(float[,] heights, float[,] road, int ci, int cj, int w, int d, float cx, float cz, int stride, string name)
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
-        int vx = w + 1, vz = d + 1;
-        var positions = new Vector3[vx * vz];
-        var normals = new Vector3[vx * vz];
-        var colors = new Color[vx * vz];
-        for (int a = 0; a < vx; a++)
-            for (int b = 0; b < vz; b++)
+        var xs = Samples(ci, w, stride); var zs = Samples(cj, d, stride);
+        int vx = xs.Count, vz = zs.Count;
+        var positions = new List<Vector3>(vx * vz + 4 * (vx + vz) * 2);
+        var normals = new List<Vector3>(positions.Capacity);
+        var colors = new List<Color>(positions.Capacity);
+        foreach (int i in xs)
+            foreach (int j in zs)
             {
-                int i = ci + a, j = cj + b;
                 // Positions are relative to the terrain object, which sits at the centre.
                 float lx = -SizeX / 2 + i * cx, lz = -SizeZ / 2 + j * cz;
                 float h = heights[i, j];
-                float dx = (heights[Math.Min(i + 1, nx - 1), j] - heights[Math.Max(i - 1, 0), j]) / ((Math.Min(i + 1, nx - 1) - Math.Max(i - 1, 0)) * cx);
-                float dz = (heights[i, Math.Min(j + 1, nz - 1)] - heights[i, Math.Max(j - 1, 0)]) / ((Math.Min(j + 1, nz - 1) - Math.Max(j - 1, 0)) * cz);
-                int k = a * vz + b;
-                positions[k] = new Vector3(lx, h, lz);
-                normals[k] = Vector3.Normalize(new Vector3(-dx, 1, -dz));
-                colors[k] = Colour(lx + CenterX, lz + CenterZ, h, MathF.Sqrt(dx * dx + dz * dz), road[i, j]);
+                int i0 = Math.Max(i - 1, 0), i1 = Math.Min(i + 1, nx - 1), j0 = Math.Max(j - 1, 0), j1 = Math.Min(j + 1, nz - 1);
+                float dx = (heights[i1, j] - heights[i0, j]) / ((i1 - i0) * cx);
+                float dz = (heights[i, j1] - heights[i, j0]) / ((j1 - j0) * cz);
+                positions.Add(new Vector3(lx, h, lz));
+                normals.Add(Vector3.Normalize(new Vector3(-dx, 1, -dz)));
+                colors.Add(Colour(lx + CenterX, lz + CenterZ, h, MathF.Sqrt(dx * dx + dz * dz), road[i, j]));
             }
-        var indices = new int[w * d * 6];
-        int n = 0;
-        for (int a = 0; a < w; a++)
-            for (int b = 0; b < d; b++)
+        var indices = new List<int>((vx - 1) * (vz - 1) * 6 + 2 * (vx + vz) * 6);
+        for (int a = 0; a + 1 < vx; a++)
+            for (int b = 0; b + 1 < vz; b++)
             {
                 int p00 = a * vz + b, p10 = (a + 1) * vz + b, p01 = a * vz + b + 1, p11 = (a + 1) * vz + b + 1;
                 // Split along the (x+1, z)-(x, z+1) diagonal, as Terrain.HeightAt assumes; faces point up.
-                indices[n++] = p00; indices[n++] = p01; indices[n++] = p10;
-                indices[n++] = p10; indices[n++] = p01; indices[n++] = p11;
+                indices.AddRange([p00, p01, p10, p10, p01, p11]);
             }
-        return new MeshData { Name = name, Positions = positions, Normals = normals, Colors = colors, Indices = indices, Version = 1 };
+        if (SkirtDepth > 0f)
+        {
+            void Skirt(int from, int to, Vector3 outward)
+            {
+                int s0 = positions.Count;
+                foreach (int k in new[] { from, to })
+                {
+                    positions.Add(positions[k] - new Vector3(0, SkirtDepth, 0));
+                    normals.Add(normals[k]);
+                    colors.Add(colors[k] * 0.8f);
+                }
+                // A quad from the top edge down, turned to face outward.
+                int t0 = from, t1 = to, b0 = s0, b1 = s0 + 1;
+                var face = Vector3.Cross(positions[t1] - positions[t0], positions[b0] - positions[t0]);
+                if (Vector3.Dot(face, outward) >= 0) indices.AddRange([t0, t1, b0, b0, t1, b1]);
+                else indices.AddRange([t0, b0, t1, b0, b1, t1]);
+            }
+            for (int a = 0; a + 1 < vx; a++)
+            {
+                Skirt(a * vz, (a + 1) * vz, -Vector3.UnitZ);
+                Skirt(a * vz + vz - 1, (a + 1) * vz + vz - 1, Vector3.UnitZ);
+            }
+            for (int b = 0; b + 1 < vz; b++)
+            {
+                Skirt(b, b + 1, -Vector3.UnitX);
+                Skirt((vx - 1) * vz + b, (vx - 1) * vz + b + 1, Vector3.UnitX);
+            }
+        }
+        return new MeshData { Name = name, Positions = positions.ToArray(), Normals = normals.ToArray(), Colors = colors.ToArray(), Indices = indices.ToArray(), Version = 1 };
+    }
+
+    private static List<int> Samples(int start, int count, int stride)
+    {
+        var list = new List<int>();
+        for (int k = 0; k < count; k += stride) list.Add(start + k);
+        list.Add(start + count);
+        return list;
     }
 
     private Color Colour(float x, float z, float h, float slope, float roadWeight)

@@ -7,9 +7,6 @@ using static Strikeline.Game.SceneKit.Parts;
 
 namespace Strikeline.Game.SceneKit;
 
-/// <summary>The vehicle models of the kit.</summary>
-public enum Vehicle { Jeep, ArmedJeep, Truck, Car, Tank, Helicopter, Jet, CargoPlane, Drone, Boat }
-
 /// <summary>
 /// Vehicle models with the named parts later code attaches to: "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"
 /// (and "Wheel ML"/"Wheel MR" on the truck), "Turret", "Barrel", "Muzzle", "Seat" (the driver's; "Seat 2" ...),

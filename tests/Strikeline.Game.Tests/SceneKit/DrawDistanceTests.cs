@@ -65,4 +65,16 @@ public class DrawDistanceTests
         host.Step(DrawDistanceSystem.Spread);
         Assert.False(Drawn(crate));
     }
+
+    [Fact]
+    public void Through_a_zoomed_camera_far_props_stay_drawn()
+    {
+        var (host, cam, crate) = Scene();
+        cam.Transform.Position = new Vector3(0, 0, 50 - Props.DrawDistanceOf(Prop.Crate) * 2f);
+        host.Step(DrawDistanceSystem.Spread);
+        Assert.False(Drawn(crate));
+        cam.GetComponent<Camera>()!.FieldOfView = 15f;
+        host.Step(DrawDistanceSystem.Spread);
+        Assert.True(Drawn(crate));
+    }
 }

@@ -151,7 +151,7 @@ public class PlaceTests
         foreach (var p in Enum.GetValues<Prop>()) Assert.Contains(p.ToString(), kinds);
         foreach (var v in Enum.GetValues<Vehicle>()) Assert.Contains(Vehicles.Name(v), kinds);
         foreach (var c in Enum.GetValues<CharacterKind>()) Assert.Contains(c.ToString(), kinds);
-        foreach (var s in new[] { "House", "Barracks", "Bunker", "Watchtower", "Tent", "Hangar", "Compound", "Checkpoint", "Helipad", "Wall", "Sandbag Line", "Fence", "Runway", "Bridge", "Road Markings", "River" })
+        foreach (var s in new[] { "House", "Barracks", "Bunker", "Watchtower", "Tent", "Hangar", "Compound", "Checkpoint", "Helipad", "Wall", "Sandbag Line", "Fence", "Runway", "Bridge", "Road", "Road Markings", "River", "Wall Loop" })
             Assert.Contains(s, kinds);
     }
 }

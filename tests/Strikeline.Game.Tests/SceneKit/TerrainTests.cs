@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
+using Strikeline.Engine.Core;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Tests.SceneKit;
@@ -55,7 +56,36 @@ public class TerrainTests
         var renderers = terrain.Owner.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(terrain.Chunks.Count, renderers.Count);
         Assert.All(renderers, r => Assert.NotNull(r.GetComponent<MeshCollider>()));
-        Assert.All(renderers, r => Assert.NotNull(r.GetComponent<DrawDistance>()));
+        Assert.All(renderers, r => Assert.NotNull(r.GetComponent<TerrainLod>()?.Far?.Mesh));
+    }
+
+    [Fact]
+    public void Far_chunks_are_drawn_coarse_and_chunks_in_the_fog_not_at_all_while_the_full_mesh_stays_for_walking()
+    {
+        Terrain? terrain = null;
+        var host = KitScene.Build(w =>
+        {
+            terrain = new TerrainBuilder { SizeX = 200f, SizeZ = 1000f, CellSize = 4f, Seed = 2, DetailDistance = 100f }.Build(w);
+            var env = w.Service<EnvironmentSettings>();
+            env.Fog = true;
+            env.FogMode = FogMode.Linear;
+            env.FogEnd = 400f;
+            var cam = w.CreateObject("Main Camera");
+            cam.Tag = Engine.Core.Tags.MainCamera;
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 20, -480);
+        });
+        host.Step(2);
+        var lods = terrain!.Owner.GetComponentsInChildren<TerrainLod>().OrderBy(l => l.Transform.TransformPoint(l.Center).Z).ToList();
+        Assert.Equal(0, lods[0].Level);
+        Assert.Contains(lods, l => l.Level == 1);
+        Assert.Equal(2, lods[^1].Level);
+        Assert.All(lods, l => Assert.Equal(l.Level == 0, l.GetComponent<MeshRenderer>()!.Enabled));
+        Assert.All(lods, l => Assert.Equal(l.Level == 1, l.Far!.Enabled));
+        var far = lods.First(l => l.Level == 1);
+        Assert.True(far.Far!.Mesh!.Indices.Length * 3 < far.GetComponent<MeshRenderer>()!.Mesh!.Indices.Length);
+        // The walkable area far away still follows the full mesh.
+        Assert.True(host.Nav().IsOnArea(terrain.PointAt(10.7f, 300.3f)));
     }
 
     [Fact]

@@ -84,11 +84,8 @@ public static class MenuScene
         EnvironmentSettings.Install(world).Sun = sunLight;
         menu.sun_ = sun;
 
-        var ground = world.CreateObject("Ground");
-        ground.Transform.LocalScale = new Vector3(700, 1, 700);
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Shape = MeshShape.Plane;
-        gr.Color = Color.FromBytes(150, 126, 92);
+        // The far ground, hills and outskirts of the base; the near field stays flat for the props below.
+        Strikeline.Game.SceneKit.Scenes.MenuBackdrop.Build(world);
 
         var terrain = Group(world, "Terrain", null, Vector3.Zero);
         Prim(world, terrain.Transform, "Road", MeshShape.Plane, new Vector3(3.5f, 0.01f, 40f), new Vector3(7f, 1f, 140f), Color.FromBytes(122, 104, 80));
@@ -96,16 +93,6 @@ public static class MenuScene
         Box(world, terrain.Transform, "HelipadH1", new Vector3(8.6f, 0.05f, 15f), new Vector3(0.5f, 0.02f, 4f), Concrete);
         Box(world, terrain.Transform, "HelipadH2", new Vector3(11.4f, 0.05f, 15f), new Vector3(0.5f, 0.02f, 4f), Concrete);
         Box(world, terrain.Transform, "HelipadH3", new Vector3(10f, 0.05f, 15f), new Vector3(2.8f, 0.02f, 0.5f), Concrete);
-        for (int i = 0; i < 9; i++)
-        {
-            float x = -160f + i * 40f + rng.Range(-10f, 10f);
-            float z = 150f + rng.Range(0f, 80f);
-            Prim(world, terrain.Transform, "Hill", MeshShape.Sphere, new Vector3(x, -4f, z),
-                new Vector3(rng.Range(60f, 110f), rng.Range(22f, 44f), rng.Range(50f, 80f)), Color.FromBytes(132, 104, 82));
-        }
-        for (int i = 0; i < 5; i++)
-            Prim(world, terrain.Transform, "Mountain", MeshShape.Cone, new Vector3(-220f + i * 110f, 0f, 330f + rng.Range(0f, 60f)),
-                new Vector3(rng.Range(140f, 200f), rng.Range(60f, 95f), 140f), Color.FromBytes(120, 96, 102));
 
         // The equipped tank appears here; start-up shows the one whose key is "On".
         menu.M1A2TankObj = Abrams(world, null, "M1A2TankObj", TankSpot, 208f);

@@ -17,30 +17,20 @@ public static class SceneKitShowcase
     public static readonly (string name, Vector3 from, Vector3 to)[] Views =
     [
         ("Overview", new(-20, 45, -95), new(0, 0, 20)),
+        ("Houses", new(-80, 9, 40), new(-66, 3, 62)),
         ("Structures", new(-30, 14, 28), new(-10, 3, 62)),
         ("Structures East", new(40, 16, 26), new(60, 3, 64)),
         ("Vehicles", new(-6, 9, -16), new(8, 1.5f, 4)),
         ("Aircraft", new(58, 14, -22), new(72, 3, 8)),
-        ("Props", new(-14, 5, -37), new(-2, 0.5f, -24)),
-        ("Characters", new(0, 2.4f, -47.5f), new(0, 1.1f, -40)),
+        ("Props", new(-18, 6, -44), new(-4, 0.5f, -28)),
+        ("Props East", new(18, 6, -44), new(14, 0.5f, -28)),
+        ("Characters", new(0, 2.2f, -56f), new(0, 1.1f, -47)),
         ("River and bridge", new(112, 12, 8), new(140, 0, 30)),
         ("Runway", new(-110, 20, -60), new(-150, 0, 10)),
     ];
 
     public static void Build(World world)
     {
-        if (Environment.GetEnvironmentVariable("KIT_PLACE") == "1")
-        {
-            Moods.Apply(world, Mood.DesertHaze);
-            Strikeline.Game.Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewPlace.Build(world);
-            var pc = world.CreateObject("Main Camera");
-            pc.Tag = Tags.MainCamera;
-            pc.AddComponent<Camera>().FarClip = 700f;
-            var at = Environment.GetEnvironmentVariable("KIT_CAM")?.Split(',').Select(float.Parse).ToArray() ?? [0, 30, -520, 0, 0, -300];
-            pc.Transform.Position = new Vector3(at[0], at[1], at[2]);
-            pc.Transform.LookAt(new Vector3(at[3], at[4], at[5]));
-            return;
-        }
         Moods.Apply(world, Mood.Day);
         var terrain = new TerrainBuilder
         {
@@ -50,11 +40,13 @@ public static class SceneKitShowcase
             .Flatten(0, 10, 105, 80, 0f, 20f)
             .Flatten(-150, 0, 25, 120, 0f, 15f)
             .Road(9f, Palette.Asphalt, new Vector2(-100, 32), new Vector2(110, 32))
+            .Road(6f, Palette.Road, new Vector2(-100, -72), new Vector2(60, -72))
             .Channel(14f, -2.2f, 6f, new Vector2(140, -120), new Vector2(140, -20), new Vector2(146, 40), new Vector2(150, 140))
             .Build(world);
         _ = terrain;
 
-        Structures.RoadMarkings(world, 9f, null, new Vector2(-100, 32), new Vector2(110, 32));
+        Structures.Road(world, 9f, Palette.Asphalt, markings: true, null, new Vector2(-100, 32), new Vector2(110, 32));
+        Structures.RoadMarkings(world, 6f, null, new Vector2(-100, -72), new Vector2(60, -72));
         Water.River(world, 16f, -0.9f, null, new Vector2(140, -120), new Vector2(140, -20), new Vector2(146, 40), new Vector2(150, 140));
         Structures.Bridge(world, 123, 32, 164, 32, 7f);
 
@@ -94,24 +86,28 @@ public static class SceneKitShowcase
         var boat = Vehicles.Build(world, Vehicle.Boat);
         Level.PlaceAt(boat, new Vector3(141, -0.9f, -8), 20);
 
-        // Props in rows along z = -24.
-        var props = Enum.GetValues<Prop>();
-        for (int i = 0; i < props.Length; i++)
+        // Props in rows from z = -22, big ones given wider places.
+        float px = -24, pz = -22;
+        foreach (var prop in Enum.GetValues<Prop>())
         {
-            float x = -24 + (i % 14) * 3.6f, z = -22 - (i / 14) * 5f;
-            var p = Level.Place(world, props[i], x, z, 180f);
-            if (props[i] == Prop.Table)
+            float slot = prop is Prop.Container or Prop.ContainerStack or Prop.FuelTank or Prop.CamoNet or Prop.Boulder ? 9.5f : 3.6f;
+            if (px + slot > 28) { px = -24; pz -= 5.5f; }
+            var p = Level.Place(world, prop, px + slot / 2, pz, 180f);
+            if (prop == Prop.Table)
             {
                 Level.PlaceOn(world, Prop.Laptop, p, -0.3f, 0, 180f);
                 Level.PlaceOn(world, Prop.Documents, p, 0.4f, 0.1f, 160f);
             }
+            px += slot;
         }
+        Structures.WallLoop(world, 2f, 0.4f, Palette.Mudbrick, [(0, 0.5f, 3f)], null, "Yard",
+            new Vector2(-60, -60), new Vector2(-44, -60), new Vector2(-44, -48), new Vector2(-60, -48));
 
-        // Characters in a line along z = -40.
+        // Characters in a line along z = -47.
         var kinds = Enum.GetValues<CharacterKind>();
         for (int i = 0; i < kinds.Length; i++)
-            Level.Place(world, kinds[i], -8f + i * 1.6f, -40, 180f);
-        var guards = Level.GuardsAround(world, 30, -40, 6, 4f, name: "Showcase Guard");
+            Level.Place(world, kinds[i], -8f + i * 1.6f, -47, 180f);
+        var guards = Level.GuardsAround(world, 30, -47, 6, 4f, name: "Showcase Guard");
         _ = guards;
         Level.Route(world, "Showcase Patrol", new Vector2(-20, -55), new Vector2(20, -55), new Vector2(20, -62), new Vector2(-20, -62));
 
@@ -120,17 +116,6 @@ public static class SceneKitShowcase
         Level.Scatter(world, Prop.Bush, 40, -105, 30, 20, seed: 11, spacing: 4);
 
         BuildCamera(world);
-        var drop = Environment.GetEnvironmentVariable("KIT_DROP") ?? "";
-
-        foreach (var r in world.FindAll<MeshRenderer>())
-        {
-            bool terrainPart = r.Owner.Name.StartsWith("Terrain");
-            bool person = r.Owner.GetComponentInParent<Strikeline.Engine.Animation.ProceduralRig>() != null;
-            if ((drop.Contains('t') && terrainPart) || (drop.Contains('c') && person) || (drop.Contains('o') && !terrainPart && !person)
-                || (drop.Contains('s') && r.Shape == MeshShape.Sphere) || (drop.Contains('y') && r.Shape is MeshShape.Cylinder or MeshShape.Capsule or MeshShape.Cone)
-                || (drop.Contains('a') && r.Color.A < 0.99f))
-                r.Enabled = false;
-        }
     }
 
     private static void BuildCamera(World world)

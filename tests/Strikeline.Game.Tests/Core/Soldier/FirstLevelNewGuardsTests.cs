@@ -16,8 +16,11 @@ public class FirstLevelNewGuardsTests
         try
         {
             host.Load(BuildIndices.FirstLevelNew).Step();
-            var guards = host.World.FindAll<ThirdLevelEnemyFirstLevelNew>();
-            Assert.Equal(3, guards.Count);
+            var all = host.World.FindAll<ThirdLevelEnemyFirstLevelNew>();
+            // Checkpoint (3), village (3) and the six around the airplane; the checkpoint group is built first.
+            Assert.Equal(12, all.Count);
+            Assert.Equal(6, all.Count(g => g.LastEnemyNearAirPlane));
+            var guards = all.Take(3).ToList();
             Assert.NotNull(host.World.Find(TargetRegistration.ControllerObjectName)?.GetComponent<UIController>());
             var starts = guards.Select(g => g.Transform.Position).ToList();
 

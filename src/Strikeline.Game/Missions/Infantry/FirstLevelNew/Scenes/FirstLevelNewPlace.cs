@@ -72,7 +72,7 @@ public sealed class FirstLevelNewPoints
 /// </summary>
 public static class FirstLevelNewPlace
 {
-    private static readonly Color Dirt = Palette.PackedEarth;
+    private static readonly Color Dirt = Palette.Mud;
 
     private static readonly Vector2[] StreamPath = [new(-38, -447), new(-40, -440), new(-30, -400), new(-12, -362), new(-2, -325), new(4, -296)];
     private static readonly Vector2[] RiverPath = [new(-220, 40), new(-80, 46), new(7, 46), new(90, 50), new(220, 58)];
@@ -112,6 +112,7 @@ public static class FirstLevelNewPlace
         Ridge(world);
         var (jeep, laptop, documents) = DesertBase(world);
         var (plane, guards) = Airfield(world);
+        Structures.Road(world, 7f, Palette.Asphalt, markings: true, null, BaseRoad);
         Scatter(world);
 
         var waypoints = new Dictionary<string, Transform>();
@@ -211,7 +212,7 @@ public static class FirstLevelNewPlace
     {
         var b = new TerrainBuilder
         {
-            SizeX = 440f, SizeZ = 1120f, CenterZ = 10f, CellSize = float.Parse(Environment.GetEnvironmentVariable("KIT_CELL") ?? "4"), Seed = 21, Amplitude = 5f, NoiseScale = 0.012f,
+            SizeX = 440f, SizeZ = 1120f, CenterZ = 10f, CellSize = 4f, Seed = 21, Amplitude = 5f, NoiseScale = 0.012f,
             RimHeight = 22f, RimWidth = 70f, Low = Palette.Sand, Patch = Palette.DarkSand, High = Color.Lerp(Palette.DarkSand, Palette.Rock, 0.35f),
             HighFrom = 4.5f, PatchAmount = 0.45f,
         };
@@ -227,7 +228,7 @@ public static class FirstLevelNewPlace
         b.Flatten(10, 342, 112, 96, 1f, 20f);                      // the base
         b.Flatten(0, 492, 200, 22, 1f, 16f);                       // runway
         b.Flatten(150, 462, 50, 20, 1f, 12f);                      // apron
-        b.Road(7f, Dirt, DirtRoad).Road(6f, Dirt, VillageStreet).Road(7f, Palette.Asphalt, BaseRoad);
+        b.Road(7f, Dirt, DirtRoad).Road(6f, Dirt, VillageStreet).Road(7f, Palette.PackedEarth * 0.8f, BaseRoad);
         b.Channel(9f, -1.1f, 5f, StreamPath);
         b.Channel(14f, -3.4f, 2.2f, RiverPath);
         b.Paint(10, 342, 104, 88, Palette.PackedEarth);
@@ -262,7 +263,7 @@ public static class FirstLevelNewPlace
         Level.Place(world, Prop.Boulder, 22, -352, 110, root.Transform);
         Level.Scatter(world, Prop.Bush, -30, -400, 30, 10, seed: 31, spacing: 5, parent: root.Transform);
         Level.Place(world, Prop.Palm, -48, -414, 0, root.Transform);
-        Level.Place(world, Prop.Palm, -22, -380, 0, root.Transform);
+        Level.Place(world, Prop.Palm, -36, -378, 0, root.Transform);
         Level.Place(world, Prop.DeadTree, 2, -330, 0, root.Transform);
         return root;
     }
@@ -392,6 +393,15 @@ public static class FirstLevelNewPlace
             Level.Place(world, p, x, z, x * 7, t);
         foreach (var (x, z) in new[] { (-80f, 270f), (100f, 270f), (-80f, 414f), (100f, 414f), (28f, 330f) })
             Level.Place(world, Prop.FloodLight, x, z, 45, t);
+        // Stores: containers by the hangars, fuel by the vehicle park, nets over the parked trucks.
+        foreach (var (x, z, f, p) in new[] { (92f, 312f, 0f, Prop.ContainerStack), (92f, 352f, 0f, Prop.Container), (96f, 386f, 90f, Prop.ContainerStack),
+                     (-84f, 300f, 0f, Prop.ContainerStack), (-84f, 330f, 0f, Prop.Container), (70f, 412f, 90f, Prop.FuelTank), (78f, 404f, 90f, Prop.FuelTank),
+                     (56f, 396f, 10f, Prop.CamoNet), (-10f, 404f, 0f, Prop.Container), (-30f, 410f, 90f, Prop.ContainerStack) })
+            Level.Place(world, p, x, z, f, t);
+        // Machine-gun nests inside the walls.
+        foreach (var (x, z) in new[] { (-70f, 280f), (80f, 280f), (-70f, 415f) })
+            Structures.SandbagLine(world, t, new Vector2(x - 3, z + 2), new Vector2(x, z + 3.5f), new Vector2(x + 3, z + 2));
+        for (int i = 0; i < 6; i++) Structures.Tent(world, 0 + (i % 3) * 9, 370 + (i / 3) * 11, 90, 4f, 5f, Palette.Tarp, t);
         for (int i = 0; i < 5; i++) Level.Place(world, Prop.Lamp, 30 + i * 2, 280 + i * 28, 270, t);
         return (jeep, laptop, documents);
     }
@@ -417,6 +427,10 @@ public static class FirstLevelNewPlace
         Level.Place(world, Prop.TrafficCone, 164, 448, 0, root.Transform);
         Level.Place(world, Vehicle.Truck, 180, 476, 250, root.Transform);
         Structures.Hangar(world, -150, 462, 180, 26, 24, 11, parent: root.Transform);
+        var tower = Structures.House(world, -110, 464, 180, 6, 6, 3, Palette.Whitewash, glass: true, parent: root.Transform, name: "Control Tower");
+        _ = tower;
+        foreach (var (x, z, p) in new[] { (190f, 446f, Prop.ContainerStack), (120f, 476f, Prop.Container), (-80f, 470f, Prop.FuelTank), (-70f, 470f, Prop.FuelTank) })
+            Level.Place(world, p, x, z, 90, root.Transform);
         Level.Place(world, Vehicle.Jet, -150, 457, 180, root.Transform);
         return (plane, guards);
     }
