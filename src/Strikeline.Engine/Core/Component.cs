@@ -14,6 +14,8 @@ public abstract class Component
     internal bool woken, started, destroyed, enableCalled;
     /// <summary>Which per-frame hooks the type overrides, found once (bit 4 marks it as computed).</summary>
     internal int hookMask;
+    /// <summary>Order of attachment in the world, for lookups that return components in creation order.</summary>
+    internal long serial;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => owner;

@@ -107,14 +107,14 @@ public sealed class World
     private void Register(SceneObject o)
     {
         objects.Add(o);
-        foreach (var c in o.components) components.Add(c);
+        foreach (var c in o.components) Track(c);
     }
 
     internal void AttachComponent(SceneObject obj, Component c)
     {
         c.Attach(obj);
         obj.components.Add(c);
-        components.Add(c);
+        Track(c);
         if (obj.IsDestroyed) return;
         if (buildDepth > 0) { pendingWake.Add(c); return; }
         if (obj.ActiveInHierarchy) Activate(c);
@@ -224,8 +224,44 @@ public sealed class World
         return null;
     }
 
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class =>
-        components.Where(c => c is T && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)).Cast<T>().ToList();
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        var lists = TypedLists(typeof(T));
+        foreach (var list in lists)
+            foreach (var c in list)
+                if (!c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) result.Add((T)(object)c);
+        // Several concrete types: keep creation order, which callers rely on for ties.
+        if (lists.Count > 1) result.Sort((a, b) => ((Component)(object)a).serial.CompareTo(((Component)(object)b).serial));
+        return result;
+    }
+
+    // Components by concrete type, so type lookups do not scan the whole scene every frame.
+    private readonly Dictionary<Type, List<Component>> byType = new();
+    private readonly Dictionary<Type, List<List<Component>>> assignable = new();
+    private long nextComponentSerial;
+
+    private void Track(Component c)
+    {
+        c.serial = nextComponentSerial++;
+        components.Add(c);
+        var t = c.GetType();
+        if (!byType.TryGetValue(t, out var list))
+        {
+            list = new List<Component>();
+            byType[t] = list;
+            assignable.Clear(); // a new concrete type may match cached queries
+        }
+        list.Add(c);
+    }
+
+    private List<List<Component>> TypedLists(Type query)
+    {
+        if (assignable.TryGetValue(query, out var lists)) return lists;
+        lists = byType.Where(kv => query.IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToList();
+        assignable[query] = lists;
+        return lists;
+    }
 
     // ---------------- clones and destroys ----------------
 
@@ -310,6 +346,7 @@ public sealed class World
             objects.Remove(o);
         }
         components.RemoveAll(c => c.destroyed);
+        foreach (var list in byType.Values) list.RemoveAll(c => c.destroyed);
     }
 
     private void DestroyComponentNow(Component c)
@@ -320,6 +357,7 @@ public sealed class World
         c.destroyed = true;
         c.Owner.components.Remove(c);
         components.Remove(c);
+        if (byType.TryGetValue(c.GetType(), out var typed)) typed.Remove(c);
     }
 
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
