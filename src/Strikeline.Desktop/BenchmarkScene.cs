@@ -48,18 +48,18 @@ public static class BenchmarkScene
         {
             var root = world.CreateObject($"Soldier {i}");
             root.Transform.Position = new Vector3(-20 + i * 2, 0, -8);
-            Part(world, root, MeshShape.Capsule, new Vector3(0, 1, 0), new Vector3(0.6f, 0.5f, 0.4f), uniform);
-            Part(world, root, MeshShape.Sphere, new Vector3(0, 1.75f, 0), new Vector3(0.35f), new Color(0.9f, 0.7f, 0.5f));
-            Part(world, root, MeshShape.Cone, new Vector3(0, 2.05f, 0), new Vector3(0.45f, 0.3f, 0.45f), new Color(0.2f, 0.3f, 0.1f));
-            Part(world, root, MeshShape.Cylinder, new Vector3(0.4f, 1.2f, 0), new Vector3(0.15f, 0.35f, 0.15f), uniform);
-            Part(world, root, MeshShape.Cylinder, new Vector3(-0.4f, 1.2f, 0), new Vector3(0.15f, 0.35f, 0.15f), uniform);
+            Prim(world, root, MeshShape.Capsule, new Vector3(0, 1, 0), new Vector3(0.6f, 0.5f, 0.4f), uniform);
+            Prim(world, root, MeshShape.Sphere, new Vector3(0, 1.75f, 0), new Vector3(0.35f), new Color(0.9f, 0.7f, 0.5f));
+            Prim(world, root, MeshShape.Cone, new Vector3(0, 2.05f, 0), new Vector3(0.45f, 0.3f, 0.45f), new Color(0.2f, 0.3f, 0.1f));
+            Prim(world, root, MeshShape.Cylinder, new Vector3(0.4f, 1.2f, 0), new Vector3(0.15f, 0.35f, 0.15f), uniform);
+            Prim(world, root, MeshShape.Cylinder, new Vector3(-0.4f, 1.2f, 0), new Vector3(0.15f, 0.35f, 0.15f), uniform);
         }
         for (int i = 0; i < 5; i++)
         {
-            var o = Part(world, null, MeshShape.Sphere, new Vector3(-8 + i * 4, 3, -12), new Vector3(2.5f), new Color(0.3f, 0.6f, 1f, 0.4f));
+            var o = Prim(world, null, MeshShape.Sphere, new Vector3(-8 + i * 4, 3, -12), new Vector3(2.5f), new Color(0.3f, 0.6f, 1f, 0.4f));
             o.Name = $"Glass {i}";
         }
-        var flash = Part(world, null, MeshShape.Quad, new Vector3(6, 4, -14), new Vector3(2), new Color(3f, 2f, 0.2f));
+        var flash = Prim(world, null, MeshShape.Quad, new Vector3(6, 4, -14), new Vector3(2), new Color(3f, 2f, 0.2f));
         flash.GetComponent<MeshRenderer>()!.Lit = false;
 
         var terrain = world.CreateObject("Terrain");
@@ -89,7 +89,7 @@ public static class BenchmarkScene
         text.Alignment = TextAlign.UpperLeft;
     }
 
-    private static SceneObject Part(World world, SceneObject? parent, MeshShape shape, Vector3 position, Vector3 scale, Color colour)
+    private static SceneObject Prim(World world, SceneObject? parent, MeshShape shape, Vector3 position, Vector3 scale, Color colour)
     {
         var o = world.CreateObject(shape.ToString(), parent?.Transform);
         o.Transform.LocalPosition = position;

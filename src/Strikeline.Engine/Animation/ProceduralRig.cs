@@ -70,26 +70,26 @@ public sealed class ProceduralRig : Component
             o.Transform.LocalPosition = b.RestPosition;
             made[b.Name] = o.Transform;
         }
-        Part(world, made[Hips], new Vector3(0, 0.02f, 0), new Vector3(0.34f, 0.18f, 0.22f), legColour);
-        Part(world, made[Spine], new Vector3(0, 0.27f, 0), new Vector3(0.40f, 0.52f, 0.24f), body);
-        Part(world, made[Head], new Vector3(0, 0.13f, 0), new Vector3(0.25f, 0.27f, 0.25f), skin, MeshShape.Sphere);
+        Limb(world, made[Hips], new Vector3(0, 0.02f, 0), new Vector3(0.34f, 0.18f, 0.22f), legColour);
+        Limb(world, made[Spine], new Vector3(0, 0.27f, 0), new Vector3(0.40f, 0.52f, 0.24f), body);
+        Limb(world, made[Head], new Vector3(0, 0.13f, 0), new Vector3(0.25f, 0.27f, 0.25f), skin, MeshShape.Sphere);
         foreach (var side in new[] { ".L", ".R" })
         {
-            Part(world, made["UpperArm" + side], new Vector3(0, -0.15f, 0), new Vector3(0.11f, 0.32f, 0.11f), body);
-            Part(world, made["LowerArm" + side], new Vector3(0, -0.13f, 0), new Vector3(0.09f, 0.28f, 0.09f), body * 0.9f);
+            Limb(world, made["UpperArm" + side], new Vector3(0, -0.15f, 0), new Vector3(0.11f, 0.32f, 0.11f), body);
+            Limb(world, made["LowerArm" + side], new Vector3(0, -0.13f, 0), new Vector3(0.09f, 0.28f, 0.09f), body * 0.9f);
             var hand = world.CreateObject("Hand" + side, made["LowerArm" + side]);
             hand.Transform.LocalPosition = new Vector3(0, -0.29f, 0);
-            Part(world, hand.Transform, Vector3.Zero, new Vector3(0.08f, 0.09f, 0.08f), skin);
-            Part(world, made["UpperLeg" + side], new Vector3(0, -0.22f, 0), new Vector3(0.15f, 0.46f, 0.15f), legColour);
-            Part(world, made["LowerLeg" + side], new Vector3(0, -0.22f, 0), new Vector3(0.12f, 0.44f, 0.12f), legColour * 0.9f);
-            Part(world, made["LowerLeg" + side], new Vector3(0, -0.47f, 0.05f), new Vector3(0.12f, 0.06f, 0.25f), boots, name: "Foot" + side);
+            Limb(world, hand.Transform, Vector3.Zero, new Vector3(0.08f, 0.09f, 0.08f), skin);
+            Limb(world, made["UpperLeg" + side], new Vector3(0, -0.22f, 0), new Vector3(0.15f, 0.46f, 0.15f), legColour);
+            Limb(world, made["LowerLeg" + side], new Vector3(0, -0.22f, 0), new Vector3(0.12f, 0.44f, 0.12f), legColour * 0.9f);
+            Limb(world, made["LowerLeg" + side], new Vector3(0, -0.47f, 0.05f), new Vector3(0.12f, 0.06f, 0.25f), boots, name: "Foot" + side);
         }
         var rig = parent.Owner.GetComponent<ProceduralRig>() ?? parent.Owner.AddComponent<ProceduralRig>();
         rig.Style = style;
         return rig;
     }
 
-    private static void Part(World world, Transform bone, Vector3 offset, Vector3 size, Color colour, MeshShape shape = MeshShape.Cube, string? name = null)
+    private static void Limb(World world, Transform bone, Vector3 offset, Vector3 size, Color colour, MeshShape shape = MeshShape.Cube, string? name = null)
     {
         var o = world.CreateObject(name ?? bone.Owner.Name + " Mesh", bone);
         o.Transform.LocalPosition = offset;

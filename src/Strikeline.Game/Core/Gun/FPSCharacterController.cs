@@ -367,7 +367,7 @@ public class FPSCharacterController : Component
     private void SpawnImpacts(RaycastHit hit)
     {
         var tag = hit.Collider.Owner.Tag;
-        var rotation = MathX.FromToRotation(Transform.Up, hit.Normal);
+        var rotation = ShotResolution.SurfaceRotation(this, hit.Normal);
         if (tag == Tags.Untagged) SpawnEffect(GroundImpact, hit.Point, rotation);
         if (tag == "Water") SpawnEffect(WaterParticle, hit.Point, rotation);
         if (tag == "Drone") SpawnEffect(MetalParticle, hit.Point, rotation);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 
+using Strikeline.Game.SceneKit;
+
 namespace Strikeline.Game.Menu.Scenes;
 
 /// <summary>
@@ -32,15 +34,9 @@ internal static class MenuProps
     public static SceneObject Prim(World world, Transform parent, string name, MeshShape shape, Vector3 position, Vector3 scale,
         Color color, Vector3 euler = default, bool lit = true)
     {
-        var o = world.CreateObject(name, parent);
+        var o = Parts.Shape(world, parent, name, shape, position, scale, color, euler);
         o.Layer = parent.Owner.Layer;
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalRotation = MathX.Euler(euler);
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        r.Lit = lit;
+        o.GetComponent<MeshRenderer>()!.Lit = lit;
         return o;
     }
 

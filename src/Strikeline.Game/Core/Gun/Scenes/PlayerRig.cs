@@ -8,6 +8,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Loadout;
 using Strikeline.Game.Core.Mission;
+using Strikeline.Game.SceneKit;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Loadout;
 
@@ -24,7 +25,7 @@ public sealed record PlayerRigParts(
 }
 
 /// <summary>Settings of one carried gun.</summary>
-public sealed record GunSpec(string Name, int Magazine, int Reserve, float ShootDelay, float ReloadTime, float Damage,
+public sealed record GunSettings(string Name, int Magazine, int Reserve, float ShootDelay, float ReloadTime, float Damage,
     string ShotClip, Color BodyColor, float Length, bool Pistol = false);
 
 /// <summary>
@@ -34,12 +35,12 @@ public sealed record GunSpec(string Name, int Magazine, int Reserve, float Shoot
 /// </summary>
 public static class PlayerRig
 {
-    public static readonly GunSpec Rifle1 = new("Rifle1", 30, 90, 0.1f, 1.6f, 1f, "rifleshot", Color.FromBytes(46, 48, 50), 0.7f);
-    public static readonly GunSpec Rifle3 = new("Rifle3", 30, 120, 0.09f, 1.8f, 1.2f, "rifleshot", Color.FromBytes(84, 74, 56), 0.78f);
-    public static readonly GunSpec SniperRifle = new("SniperRifle", 5, 25, 1.1f, 2.4f, 3f, "snipershot", Color.FromBytes(58, 66, 48), 1.0f);
-    public static readonly GunSpec Pistol1 = new("Pistol1", 12, 48, 0.25f, 1.2f, 1f, "pistolshot", Color.FromBytes(40, 40, 44), 0.24f, Pistol: true);
-    public static readonly GunSpec Pistol2 = new("Pistol2", 8, 40, 0.3f, 1.3f, 1.5f, "pistolshot", Color.FromBytes(132, 132, 138), 0.27f, Pistol: true);
-    public static readonly GunSpec SMG = new("SMG", 32, 128, 0.07f, 1.5f, 0.8f, "machinegunshot", Color.FromBytes(34, 36, 40), 0.5f);
+    public static readonly GunSettings Rifle1 = new("Rifle1", 30, 90, 0.1f, 1.6f, 1f, "rifleshot", Color.FromBytes(46, 48, 50), 0.7f);
+    public static readonly GunSettings Rifle3 = new("Rifle3", 30, 120, 0.09f, 1.8f, 1.2f, "rifleshot", Color.FromBytes(84, 74, 56), 0.78f);
+    public static readonly GunSettings SniperRifle = new("SniperRifle", 5, 25, 1.1f, 2.4f, 3f, "snipershot", Color.FromBytes(58, 66, 48), 1.0f);
+    public static readonly GunSettings Pistol1 = new("Pistol1", 12, 48, 0.25f, 1.2f, 1f, "pistolshot", Color.FromBytes(40, 40, 44), 0.24f, Pistol: true);
+    public static readonly GunSettings Pistol2 = new("Pistol2", 8, 40, 0.3f, 1.3f, 1.5f, "pistolshot", Color.FromBytes(132, 132, 138), 0.27f, Pistol: true);
+    public static readonly GunSettings SMG = new("SMG", 32, 128, 0.07f, 1.5f, 0.8f, "machinegunshot", Color.FromBytes(34, 36, 40), 0.5f);
 
     /// <summary>
     /// Where the weapon pages sit under the gun holder. The applier places each gun's holder at poses about 1.65
@@ -89,27 +90,27 @@ public static class PlayerRig
         managerObj.Tag = GunUpgradeManager.ManagerTag;
         var manager = managerObj.AddComponent<GunUpgradeManager>();
 
-        FPSCharacterController MakeGun(GunSpec spec, LoadoutGun which, SceneObject page)
+        FPSCharacterController MakeGun(GunSettings settings, LoadoutGun which, SceneObject page)
         {
-            var gunObj = world.CreateObject(spec.Name, page.Transform);
+            var gunObj = world.CreateObject(settings.Name, page.Transform);
             gunObj.Tag = FPSCharacterController.GunTag;
             gunObj.Layer = Layers.NameToLayer("Gun");
             // The applier moves the holder between hip and aim poses; the view model undoes the hip pose so
             // the gun sits where its model was drawn and only the pose change shows.
             var hip = GunUpgradeManager.HipPose(which) ?? Vector3.Zero;
             gunObj.Transform.LocalPosition = hip;
-            var model = world.CreateObject(spec.Name + "Model", gunObj.Transform);
+            var model = world.CreateObject(settings.Name + "Model", gunObj.Transform);
             model.Transform.LocalScale = new Vector3(0.6f);
             var anim = gunObj.AddComponent<Animator>();
             anim.Controller = ArmsController();
             var view = model.AddComponent<GunViewModel>();
             view.Anim = anim;
-            if (spec.Pistol) { view.HipPosition = new Vector3(0.14f, -0.15f, 0.34f); view.AimPosition = new Vector3(0, -0.035f, 0.3f); }
+            if (settings.Pistol) { view.HipPosition = new Vector3(0.14f, -0.15f, 0.34f); view.AimPosition = new Vector3(0, -0.035f, 0.3f); }
             var undo = -(PageOffset + hip);
             view.HipPosition += undo;
             view.AimPosition += undo;
-            var muzzle = GunModel(world, model, spec);
-            foreach (var part in AttachmentModels(world, model, spec, which)) Wire(manager, part);
+            var muzzle = GunModel(world, model, settings);
+            foreach (var part in AttachmentModels(world, model, settings, which)) Wire(manager, part);
             var audio = gunObj.AddComponent<AudioSource>();
             audio.SpatialBlend = 0f;
 
@@ -131,13 +132,13 @@ public static class PlayerRig
 
             var gun = gunObj.AddComponent<FPSCharacterController>();
             gun.Anim = anim;
-            gun.ShootDelay = spec.ShootDelay;
-            gun.ReloadDelayTime = spec.ReloadTime;
-            gun.BulletDamage = spec.Damage;
-            gun.CurrentBulletsInMagazine = spec.Magazine;
-            gun.MaxBulletsInMagazine = spec.Magazine;
-            gun.AllBulletsRemain = spec.Reserve;
-            gun.MaxBullets = spec.Reserve;
+            gun.ShootDelay = settings.ShootDelay;
+            gun.ReloadDelayTime = settings.ReloadTime;
+            gun.BulletDamage = settings.Damage;
+            gun.CurrentBulletsInMagazine = settings.Magazine;
+            gun.MaxBulletsInMagazine = settings.Magazine;
+            gun.AllBulletsRemain = settings.Reserve;
+            gun.MaxBullets = settings.Reserve;
             gun.CharacterMainCamera = cam;
             gun.FirstPersonPlayer = player;
             gun.MainControllerCanvas = touch.Owner;
@@ -154,14 +155,14 @@ public static class PlayerRig
             gun.shotEmitters = [emitter];
             gun.afterFireSmoke = smoke;
             gun.bulletSpawnTransform = muzzle.Transform;
-            gun.GunSounds = Clips(world, spec.ShotClip);
+            gun.GunSounds = Clips(world, settings.ShotClip);
             gun.SilenceGunSounds = Clips(world, "silencedshot");
             gun.ReloadSounds = Clips(world, "reload");
-            if (spec.Pistol) { gun.RecoilX = -3f; gun.RecoilY = 0.6f; gun.RecoilZ = 0.2f; }
+            if (settings.Pistol) { gun.RecoilX = -3f; gun.RecoilY = 0.6f; gun.RecoilZ = 0.2f; }
             missionFlags(gun);
             // Hidden until the applier shows the equipped ones.
             gunObj.SetActive(false);
-            Wire(manager, which == LoadoutGun.SniperRifle ? "SniperRifle1" : which == LoadoutGun.SMG ? "SMG1" : spec.Name, gunObj);
+            Wire(manager, which == LoadoutGun.SniperRifle ? "SniperRifle1" : which == LoadoutGun.SMG ? "SMG1" : settings.Name, gunObj);
             return gun;
         }
 
@@ -228,32 +229,32 @@ public static class PlayerRig
     /// The gun's sight and silencer models, hidden, named as the applier's fields ("Rifle1Sight3Obj"): the rifles'
     /// default sights, then sights 1 upwards on top of the receiver and silencers on the muzzle.
     /// </summary>
-    private static List<SceneObject> AttachmentModels(World world, SceneObject model, GunSpec spec, LoadoutGun which)
+    private static List<SceneObject> AttachmentModels(World world, SceneObject model, GunSettings settings, LoadoutGun which)
     {
         var parts = new List<SceneObject>();
         string n = which.Name();
-        float l = spec.Length;
-        float top = spec.Pistol ? 0.055f : 0.07f;
+        float l = settings.Length;
+        float top = settings.Pistol ? 0.055f : 0.07f;
         var black = Color.FromBytes(22, 22, 24);
         if (which is LoadoutGun.Rifle1 or LoadoutGun.Rifle3)
-            parts.Add(Part(world, model, n + "DefaultSightObj", MeshShape.Cube, new Vector3(0, top, 0), new Vector3(0.03f, 0.04f, 0.1f), black));
+            parts.Add(GunPiece(world, model, n + "DefaultSightObj", MeshShape.Cube, new Vector3(0, top, 0), new Vector3(0.03f, 0.04f, 0.1f), black));
         for (int i = 1; i <= PrefKeys.SightCount(which); i++)
         {
             // Each sight a little different: red dots are short boxes, scopes longer tubes.
             bool tube = which == LoadoutGun.SniperRifle || i % 2 == 0;
             var tint = Color.FromBytes((byte)(26 + 6 * i), (byte)(28 + 4 * i), (byte)(32 + 7 * i));
-            var size = spec.Pistol ? new Vector3(0.03f, 0.03f, 0.05f)
+            var size = settings.Pistol ? new Vector3(0.03f, 0.03f, 0.05f)
                 : tube ? new Vector3(0.045f, 0.08f + 0.02f * i, 0.045f) : new Vector3(0.04f, 0.05f, 0.07f + 0.01f * i);
-            var sight = tube && !spec.Pistol
-                ? Part(world, model, $"{n}Sight{i}Obj", MeshShape.Cylinder, new Vector3(0, top + 0.02f, 0), size, tint, new Vector3(90, 0, 0))
-                : Part(world, model, $"{n}Sight{i}Obj", MeshShape.Cube, new Vector3(0, top + 0.01f, 0), size, tint);
+            var sight = tube && !settings.Pistol
+                ? GunPiece(world, model, $"{n}Sight{i}Obj", MeshShape.Cylinder, new Vector3(0, top + 0.02f, 0), size, tint, new Vector3(90, 0, 0))
+                : GunPiece(world, model, $"{n}Sight{i}Obj", MeshShape.Cube, new Vector3(0, top + 0.01f, 0), size, tint);
             parts.Add(sight);
         }
         for (int i = 1; i <= PrefKeys.SilencerCount(which); i++)
         {
             float len = 0.1f + 0.04f * i;
-            float radius = spec.Pistol ? 0.03f : 0.035f + 0.004f * i;
-            parts.Add(Part(world, model, $"{n}Silencer{i}Obj", MeshShape.Cylinder, new Vector3(0, 0.015f, l * 0.65f + len / 2f),
+            float radius = settings.Pistol ? 0.03f : 0.035f + 0.004f * i;
+            parts.Add(GunPiece(world, model, $"{n}Silencer{i}Obj", MeshShape.Cylinder, new Vector3(0, 0.015f, l * 0.65f + len / 2f),
                 new Vector3(radius, len / 2f, radius), Color.FromBytes(28, 28, 30), new Vector3(90, 0, 0)));
         }
         foreach (var p in parts) p.SetActive(false);
@@ -272,41 +273,35 @@ public static class PlayerRig
         return c;
     }
 
-    private static SceneObject Part(World world, SceneObject parent, string name, MeshShape shape, Vector3 pos, Vector3 scale, Color color, Vector3? euler = null)
+    private static SceneObject GunPiece(World world, SceneObject parent, string name, MeshShape shape, Vector3 pos, Vector3 scale, Color color, Vector3? euler = null)
     {
-        var o = world.CreateObject(name, parent.Transform);
+        var o = Parts.Shape(world, parent.Transform, name, shape, pos, scale, color, euler ?? Vector3.Zero);
         o.Layer = Layers.NameToLayer("Gun");
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = scale;
-        if (euler.HasValue) o.Transform.LocalRotation = MathX.Euler(euler.Value);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Color = color;
         return o;
     }
 
     /// <summary>A low-poly gun in the player's hands; returns the muzzle point.</summary>
-    private static SceneObject GunModel(World world, SceneObject model, GunSpec spec)
+    private static SceneObject GunModel(World world, SceneObject model, GunSettings settings)
     {
-        var c = spec.BodyColor;
+        var c = settings.BodyColor;
         var dark = c * 0.7f;
         var skin = Color.FromBytes(196, 150, 116);
         var glove = Color.FromBytes(52, 56, 44);
-        float l = spec.Length;
-        Part(world, model, "Receiver", MeshShape.Cube, new Vector3(0, 0, 0), new Vector3(0.06f, 0.09f, l * 0.55f), c);
-        Part(world, model, "Barrel", MeshShape.Cylinder, new Vector3(0, 0.015f, l * 0.45f), new Vector3(0.025f, l * 0.2f, 0.025f), dark, new Vector3(90, 0, 0));
-        Part(world, model, "Grip", MeshShape.Cube, new Vector3(0, -0.08f, -l * 0.12f), new Vector3(0.045f, 0.11f, 0.05f), dark, new Vector3(15, 0, 0));
-        if (!spec.Pistol)
+        float l = settings.Length;
+        GunPiece(world, model, "Receiver", MeshShape.Cube, new Vector3(0, 0, 0), new Vector3(0.06f, 0.09f, l * 0.55f), c);
+        GunPiece(world, model, "Barrel", MeshShape.Cylinder, new Vector3(0, 0.015f, l * 0.45f), new Vector3(0.025f, l * 0.2f, 0.025f), dark, new Vector3(90, 0, 0));
+        GunPiece(world, model, "Grip", MeshShape.Cube, new Vector3(0, -0.08f, -l * 0.12f), new Vector3(0.045f, 0.11f, 0.05f), dark, new Vector3(15, 0, 0));
+        if (!settings.Pistol)
         {
-            Part(world, model, "Magazine", MeshShape.Cube, new Vector3(0, -0.1f, l * 0.08f), new Vector3(0.04f, 0.13f, 0.07f), dark, new Vector3(-10, 0, 0));
-            Part(world, model, "Stock", MeshShape.Cube, new Vector3(0, -0.02f, -l * 0.42f), new Vector3(0.05f, 0.1f, l * 0.3f), dark);
-            Part(world, model, "Handguard", MeshShape.Cube, new Vector3(0, 0, l * 0.3f), new Vector3(0.07f, 0.07f, l * 0.25f), Color.FromBytes(70, 72, 58));
-            Part(world, model, "LeftHand", MeshShape.Cube, new Vector3(-0.02f, -0.05f, l * 0.3f), new Vector3(0.09f, 0.06f, 0.1f), glove);
-            Part(world, model, "LeftArm", MeshShape.Cube, new Vector3(-0.14f, -0.12f, l * 0.1f), new Vector3(0.08f, 0.08f, 0.4f), Color.FromBytes(96, 92, 66), new Vector3(10, 30, 0));
+            GunPiece(world, model, "Magazine", MeshShape.Cube, new Vector3(0, -0.1f, l * 0.08f), new Vector3(0.04f, 0.13f, 0.07f), dark, new Vector3(-10, 0, 0));
+            GunPiece(world, model, "Stock", MeshShape.Cube, new Vector3(0, -0.02f, -l * 0.42f), new Vector3(0.05f, 0.1f, l * 0.3f), dark);
+            GunPiece(world, model, "Handguard", MeshShape.Cube, new Vector3(0, 0, l * 0.3f), new Vector3(0.07f, 0.07f, l * 0.25f), Color.FromBytes(70, 72, 58));
+            GunPiece(world, model, "LeftHand", MeshShape.Cube, new Vector3(-0.02f, -0.05f, l * 0.3f), new Vector3(0.09f, 0.06f, 0.1f), glove);
+            GunPiece(world, model, "LeftArm", MeshShape.Cube, new Vector3(-0.14f, -0.12f, l * 0.1f), new Vector3(0.08f, 0.08f, 0.4f), Color.FromBytes(96, 92, 66), new Vector3(10, 30, 0));
         }
-        Part(world, model, "RightHand", MeshShape.Cube, new Vector3(0.01f, -0.07f, -l * 0.12f), new Vector3(0.08f, 0.07f, 0.09f), glove);
-        Part(world, model, "RightArm", MeshShape.Cube, new Vector3(0.1f, -0.14f, -l * 0.35f), new Vector3(0.09f, 0.09f, 0.4f), Color.FromBytes(96, 92, 66), new Vector3(10, -15, 0));
-        Part(world, model, "Wrist", MeshShape.Cube, new Vector3(0.05f, -0.1f, -l * 0.2f), new Vector3(0.07f, 0.06f, 0.06f), skin);
+        GunPiece(world, model, "RightHand", MeshShape.Cube, new Vector3(0.01f, -0.07f, -l * 0.12f), new Vector3(0.08f, 0.07f, 0.09f), glove);
+        GunPiece(world, model, "RightArm", MeshShape.Cube, new Vector3(0.1f, -0.14f, -l * 0.35f), new Vector3(0.09f, 0.09f, 0.4f), Color.FromBytes(96, 92, 66), new Vector3(10, -15, 0));
+        GunPiece(world, model, "Wrist", MeshShape.Cube, new Vector3(0.05f, -0.1f, -l * 0.2f), new Vector3(0.07f, 0.06f, 0.06f), skin);
         var muzzle = world.CreateObject("Muzzle", model.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.015f, l * 0.65f);
         return muzzle;

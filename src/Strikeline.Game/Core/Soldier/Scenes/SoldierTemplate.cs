@@ -262,17 +262,11 @@ public sealed class SoldierTemplate
     {
         var gun = world.CreateObject("Rifle", root.Transform);
         gun.Layer = Layers.NameToLayer("Weapon");
-        void Part(string name, Vector3 at, Vector3 size, Color colour)
-        {
-            var p = world.CreateObject(name, gun.Transform);
-            p.Transform.LocalPosition = at;
-            p.Transform.LocalScale = size;
-            p.AddComponent<MeshRenderer>().Color = colour;
-        }
-        Part("Receiver", new Vector3(0, 0, 0.1f), new Vector3(0.06f, 0.09f, 0.5f), Palette.DarkMetal);
-        Part("Barrel", new Vector3(0, 0.01f, 0.45f), new Vector3(0.025f, 0.025f, 0.3f), Palette.Black);
-        Part("Magazine", new Vector3(0, -0.09f, 0.12f), new Vector3(0.04f, 0.14f, 0.07f), Palette.Black);
-        Part("Stock", new Vector3(0, -0.02f, -0.24f), new Vector3(0.05f, 0.1f, 0.22f), Palette.DarkWood);
+        void Piece(string name, Vector3 at, Vector3 size, Color colour) => Parts.Box(world, gun.Transform, name, at, size, colour);
+        Piece("Receiver", new Vector3(0, 0, 0.1f), new Vector3(0.06f, 0.09f, 0.5f), Palette.DarkMetal);
+        Piece("Barrel", new Vector3(0, 0.01f, 0.45f), new Vector3(0.025f, 0.025f, 0.3f), Palette.Black);
+        Piece("Magazine", new Vector3(0, -0.09f, 0.12f), new Vector3(0.04f, 0.14f, 0.07f), Palette.Black);
+        Piece("Stock", new Vector3(0, -0.02f, -0.24f), new Vector3(0.05f, 0.1f, 0.22f), Palette.DarkWood);
         var box = gun.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, -0.02f, 0.1f);
         box.Size = new Vector3(0.07f, 0.16f, 0.9f);
