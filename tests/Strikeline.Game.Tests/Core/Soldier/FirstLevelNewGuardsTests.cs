@@ -17,7 +17,8 @@ public class FirstLevelNewGuardsTests
         try
         {
             host.Load(BuildIndices.FirstLevelNew).Step();
-            var all = host.World.FindAll<ThirdLevelEnemyFirstLevelNew>(includeInactive: true);
+            var all = host.World.FindAll<ThirdLevelEnemyFirstLevelNew>(includeInactive: true)
+                .Where(s => s.Transform.Parent?.Owner.Name != Strikeline.Game.Core.Soldier.Scenes.SoldierTemplate.HolderName).ToList();
             Assert.Equal(Enumerable.Range(1, 40).Select(i => $"Enemy{i}").Order(), all.Select(s => s.Name).Order());
             Assert.Equal(["Enemy34", "Enemy35", "Enemy36", "Enemy37", "Enemy38", "Enemy39"], all.Where(g => g.LastEnemyNearAirPlane).Select(g => g.Name).Order());
             Assert.All(all, s => Assert.NotNull(s.FriendSoldierObj));

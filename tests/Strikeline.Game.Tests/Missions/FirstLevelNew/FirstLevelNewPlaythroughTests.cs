@@ -102,8 +102,12 @@ public class FirstLevelNewPlaythroughTests
             Opening(host);
             var bot = new MissionPlayer(host) { Fights = false };
             var d = bot.Companion!;
-            // Follow to the first stop, then stand there.
-            Assert.True(bot.PlayUntil(() => !d.DialogueDoForOnce3 || d.DoForOnce && d.Dis6 <= 2f && d.DisP < 6f, 200f));
+            // Follow to the first stop, step out toward the sentry until he notices, then stand still.
+            Assert.True(bot.PlayUntil(() => !d.DialogueDoForOnce3, 200f));
+            var sentry = d.Enemy1!.GetComponent<Strikeline.Game.Core.Soldier.EnemySoldier>()!;
+            bot.Approach = sentry.Transform;
+            Assert.True(bot.PlayUntil(() => sentry.Saw, 60f));
+            bot.Approach = null;
             bot.Follows = false;
             var blood = w.FindWithTag(EndLoseMenu.BloodScreenTag)!.GetComponent<UiImage>()!;
             var health = w.FindWithTag(EndLoseMenu.ManagerTag)!.GetComponent<EndLoseMenu>()!;

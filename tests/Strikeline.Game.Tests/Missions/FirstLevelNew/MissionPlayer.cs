@@ -3,6 +3,7 @@ using Strikeline.Engine.Characters;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Input;
+using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Soldier;
@@ -31,6 +32,8 @@ internal sealed class MissionPlayer
     /// <summary>Whether it shoots at soldiers at all (the losing run stands still and never does).</summary>
     public bool Fights = true;
     public bool Follows = true;
+    /// <summary>Walk toward this instead of following the companion.</summary>
+    public Transform? Approach;
     /// <summary>How close it keeps to the companion.</summary>
     public float Keep = 2.2f;
     public int ShotsFired { get; private set; }
@@ -53,6 +56,7 @@ internal sealed class MissionPlayer
             if (LookAt(aimPoint) < 1.2f && OnCrosshair(Target)) input.SetKey(VirtualKeys.Fire, true);
         }
         else if (Fights && Hunted() is { } hunted) Walk(hunted.Transform.Position);
+        else if (Approach.Exists()) Walk(Approach!.Position);
         else if (Follows) Follow();
         host.Step();
         if (input.GetKey(VirtualKeys.Fire)) ShotsFired++;
@@ -76,11 +80,13 @@ internal sealed class MissionPlayer
     {
         var companion = Companion;
         if (companion == null || !companion.Owner.ActiveInHierarchy || companion.Friend is not { Speed: 0f }) return null;
+        bool warned = WarnedAboutGuards;
         EnemySoldier? best = null;
-        float bestDistance = 90f;
+        float bestDistance = warned ? 200f : 90f;
         foreach (var s in World.FindAll<EnemySoldier>())
         {
-            if (s.EnemyHealth <= 0f || !s.Saw || !s.Owner.ActiveInHierarchy) continue;
+            if (s.EnemyHealth <= 0f || !s.Owner.ActiveInHierarchy) continue;
+            if (!s.Saw && !(warned && s is ThirdLevelEnemyFirstLevelNew { LastEnemyNearAirPlane: true })) continue;
             float d = Vector3.Distance(s.Transform.Position, Player.Transform.Position);
             if (d < bestDistance) { best = s; bestDistance = d; }
         }
@@ -97,9 +103,29 @@ internal sealed class MissionPlayer
         Walk(companion.Transform.Position);
     }
 
+    private readonly List<Vector3> path = new();
+    private double pathTime = -1;
+    private Vector3 pathGoal;
+
+    /// <summary>Walks toward a point along the way a player who knows the place would take (the walkable area's path).</summary>
     private void Walk(Vector3 goal)
     {
-        LookAt(goal + new Vector3(0, 1.5f, 0), pitch: false);
+        var feet = Player.Transform.Position - new Vector3(0, 1f, 0);
+        if (World.Clock.GameTime - pathTime > 0.5 || Vector3.Distance(goal, pathGoal) > 2f)
+        {
+            pathTime = World.Clock.GameTime;
+            pathGoal = goal;
+            path.Clear();
+            if (!World.GetService<NavigationArea>()!.FindPath(feet, goal, path)) path.Clear();
+        }
+        var next = goal;
+        foreach (var corner in path)
+        {
+            var flat = corner - feet;
+            flat.Y = 0f;
+            if (flat.Length() > 1.2f) { next = corner; break; }
+        }
+        LookAt(next + new Vector3(0, 1.5f, 0), pitch: false);
         World.Input.SetAxis(VirtualKeys.Vertical, 1f);
         // Walking into a wall: side-step for a moment, as a player would.
         float moved = Vector3.Distance(lastPosition, Player.Transform.Position);
@@ -128,13 +154,16 @@ internal sealed class MissionPlayer
             if (s.EnemyHealth <= 0f || !s.Owner.ActiveInHierarchy) continue;
             float d = Vector3.Distance(s.Transform.Position, Player.Transform.Position);
             if (d > (atStop ? 75f : 50f) || d >= bestDistance) continue;
-            if (!(s.Saw || atStop)) continue;
+            if (!(s.Saw || atStop || WarnedAboutGuards && s is ThirdLevelEnemyFirstLevelNew { LastEnemyNearAirPlane: true })) continue;
             if (!Visible(s)) continue;
             best = s;
             bestDistance = d;
         }
         return best;
     }
+
+    /// <summary>The on-screen warning that the airplane's guards must all die first.</summary>
+    private bool WarnedAboutGuards => World.Find("KillSoldiersNearPlaneText") is { ActiveInHierarchy: true };
 
     private bool Visible(EnemySoldier s)
     {

@@ -308,11 +308,21 @@ public static class FirstLevelNewScene
         o.Tag = Tags.MainCamera;
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = 50f;
-        cam.FarClip = 700f;
+        cam.FarClip = Near;
         cam.NearClip = 0.1f;
         o.AddComponent<CameraBrain>().DefaultBlendTime = 0f;
         o.SetActive(active);
         return o;
+    }
+
+    // What the fog leaves visible decides how far a cinematic camera draws: the scene's own fog, or the thinner one of
+    // the jet's landing and the last cinematic.
+    private static readonly float Near = 1.98f / FogDensity + 30f, Far = 1.98f / 0.0035f + 30f;
+
+    private static CutscenePlayer FarClip(CutscenePlayer cutscene, float far)
+    {
+        foreach (var v in cutscene.Owner.GetComponentsInChildren<VirtualCamera>(includeInactive: true)) v.Lens = v.Lens with { FarClip = far };
+        return cutscene;
     }
 
     private static void Cinematics(World world, FirstLevelNewPoints place, FirstLevelNewFriendNav d, FirstLevelNewCast.Companion companion)
@@ -341,7 +351,7 @@ public static class FirstLevelNewScene
             .Shot(10f, square + new Vector3(0, 6, -12), square + new Vector3(0, 9, -18), square);
         s1.Timeline.Signal(2f, d, nameof(FirstLevelNewFriendNav.Dialogue32)).Signal(9f, d, nameof(FirstLevelNewFriendNav.Dialogue33))
             .Signal(17f, d, nameof(FirstLevelNewFriendNav.Dialogue34));
-        d.GeroganCinematic = s1.Build(startOff: true).Owner;
+        d.GeroganCinematic = FarClip(s1.Build(startOff: true), Near).Owner;
 
         var jet = SceneKit.Vehicles.Build(world, Vehicle.Jet, null, null, parked: false);
         jet.Name = "Su27JetObject";
@@ -356,14 +366,14 @@ public static class FirstLevelNewScene
             .Shot(12f, to + new Vector3(60, 2, 12), to + new Vector3(120, 2, 12), jet.Transform, 45f)
             .Shot(12f, place.Waypoints["T29"].Position + new Vector3(0, 8, -12), place.Waypoints["T29"].Position + new Vector3(0, 4, -6), roll);
         s2.Timeline.MoveLine(jet, 0f, from, 16f, to).MoveLine(jet, 16f, to, 30f, roll);
-        d.FighterJetLandingCinematic = s2.Build(startOff: true).Owner;
+        d.FighterJetLandingCinematic = FarClip(s2.Build(startOff: true), Far).Owner;
 
         var jeep = place.Jeep.Transform.Position;
         var s3 = Level.Shots(world, "BombPlantCinematic1")
             .Shot(7f, jeep + new Vector3(-8, 2, -6), jeep + new Vector3(-5, 1.6f, -3), jeep + new Vector3(0, 1, 0))
             .Shot(7.25f, jeep + new Vector3(6, 3, 6), jeep + new Vector3(10, 5, 10), jeep);
         s3.Timeline.Signal(3f, d, nameof(FirstLevelNewFriendNav.Dialogue32)).Signal(8f, d, nameof(FirstLevelNewFriendNav.Dialogue33));
-        d.BombPlantCinematic1 = s3.Build(startOff: true).Owner;
+        d.BombPlantCinematic1 = FarClip(s3.Build(startOff: true), Near).Owner;
 
         var plane = place.CargoAirPlane.Transform.Position;
         var last = world.CreateObject("LastCinematicHooks");
@@ -385,7 +395,7 @@ public static class FirstLevelNewScene
             .Signal(62f, last, nameof(FirstLevelNewBombPlant2CinematicManager.FogDensity003))
             // The charges go up at the end: a white flash that holds until the win page.
             .Drive(70f, 75.5f, t => white.Color = Color.White.WithAlpha(Math.Clamp(t, 0f, 1f)), "white flash");
-        d.BombPlantCinematic2 = s4.Build(startOff: true).Owner;
+        d.BombPlantCinematic2 = FarClip(s4.Build(startOff: true), Far).Owner;
     }
 
     // ---------------- the opening ----------------
@@ -420,7 +430,7 @@ public static class FirstLevelNewScene
         shots.Timeline.MoveLine(heli, 0f, high, 18f, pad + new Vector3(0, 0.2f, 0));
         var director = companion.Director;
         shots.Timeline.Call(3f, () => director.Dialogue0(), "pilot line");
-        var opening = shots.Build();
+        var opening = FarClip(shots.Build(), Near);
 
         // The player waits in the helicopter: legs, camera and ears come on at the hand-over.
         rig.Player.GetComponent<FirstPersonController>()!.Enabled = false;
