@@ -268,52 +268,35 @@ public sealed partial class FirstLevelNewFriendNav : Component
 
     private void MusicFades()
     {
-        float dt = Time.PhysicsStep;
-        if (CanStopAudioSrc1 && AudioSrc1.Exists() && AudioSrc1!.Volume != 0f)
-        {
-            if (lerptime1 == 0f) Log.Info("DecreaseVolume");
-            lerptime1 += dt / 12f;
-            AudioSrc1.Volume = FirstTrackVolume * (1f - Math.Clamp(lerptime1, 0f, 1f));
-        }
+        Fall(AudioSrc1, ref lerptime1, FirstTrackVolume, "DecreaseVolume", CanStopAudioSrc1);
         if (AudioSrc1.Exists() && AudioSrc1!.Volume == 0f && AudioSrc1.Enabled) AudioSrc1.Enabled = false;
+        Rise(AudioSrc2, ref lerptime2, ref CanPlayAudioSrc2ForOnce, "IncreaseVolume", CanPlayAudioSrc2 && !CanStopAudioSrc2);
+        Fall(AudioSrc2, ref lerptime3, RiseVolume, "DecreaseVolume2", CanStopAudioSrc2);
+        Rise(AudioSrc3, ref lerptime4, ref CanPlayAudioSrc3ForOnce, "IncreaseVolume3", CanPlayAudioSrc3 && !CanStopAudioSrc3);
+        Fall(AudioSrc3, ref lerptime5, RiseVolume, "DecreaseVolume3", CanStopAudioSrc3);
+    }
 
-        // A rise stops at its level and says so once, not every step.
-        if (CanPlayAudioSrc2 && !CanStopAudioSrc2 && AudioSrc2.Exists() && AudioSrc2!.Volume < RiseVolume)
+    // A rise starts the track once, stops at its level and says so once, not every step.
+    private void Rise(AudioSource? track, ref float progress, ref bool startOnce, string log, bool when)
+    {
+        if (!when || !track.Exists() || track!.Volume >= RiseVolume) return;
+        if (startOnce)
         {
-            if (CanPlayAudioSrc2ForOnce)
-            {
-                AudioSrc2.Volume = 0f;
-                AudioSrc2.Play();
-                CanPlayAudioSrc2ForOnce = false;
-                Log.Info("IncreaseVolume");
-            }
-            lerptime2 += dt / 10f;
-            AudioSrc2.Volume = RiseVolume * Math.Clamp(lerptime2, 0f, 1f);
+            track.Volume = 0f;
+            track.Play();
+            startOnce = false;
+            Log.Info(log);
         }
-        if (CanStopAudioSrc2 && AudioSrc2.Exists() && AudioSrc2!.Volume != 0f)
-        {
-            if (lerptime3 == 0f) Log.Info("DecreaseVolume2");
-            lerptime3 += dt / 12f;
-            AudioSrc2.Volume = RiseVolume * (1f - Math.Clamp(lerptime3, 0f, 1f));
-        }
-        if (CanPlayAudioSrc3 && !CanStopAudioSrc3 && AudioSrc3.Exists() && AudioSrc3!.Volume < RiseVolume)
-        {
-            if (CanPlayAudioSrc3ForOnce)
-            {
-                AudioSrc3.Volume = 0f;
-                AudioSrc3.Play();
-                CanPlayAudioSrc3ForOnce = false;
-                Log.Info("IncreaseVolume3");
-            }
-            lerptime4 += dt / 10f;
-            AudioSrc3.Volume = RiseVolume * Math.Clamp(lerptime4, 0f, 1f);
-        }
-        if (CanStopAudioSrc3 && AudioSrc3.Exists() && AudioSrc3!.Volume != 0f)
-        {
-            if (lerptime5 == 0f) Log.Info("DecreaseVolume3");
-            lerptime5 += dt / 12f;
-            AudioSrc3.Volume = RiseVolume * (1f - Math.Clamp(lerptime5, 0f, 1f));
-        }
+        progress += Time.PhysicsStep / 10f;
+        track.Volume = RiseVolume * Math.Clamp(progress, 0f, 1f);
+    }
+
+    private void Fall(AudioSource? track, ref float progress, float from, string log, bool when)
+    {
+        if (!when || !track.Exists() || track!.Volume == 0f) return;
+        if (progress == 0f) Log.Info(log);
+        progress += Time.PhysicsStep / 12f;
+        track.Volume = from * (1f - Math.Clamp(progress, 0f, 1f));
     }
 
     // ---------------- lines ----------------

@@ -80,32 +80,32 @@ public sealed class PlayerTriggerEnterCheck2 : Component
     }
 }
 
-/// <summary>The companion's water trail, on while it wades through this volume.</summary>
-public sealed class WaterTrailTrigger : Component
+/// <summary>An effect on while the companion is inside this volume.</summary>
+public abstract class FriendVolumeEffect : Component
 {
-    public SceneObject? WaterTrailParticle;
+    protected abstract SceneObject? Effect { get; }
 
     protected override void OnTriggerEnter(Collider other) => Set(other, true);
     protected override void OnTriggerExit(Collider other) => Set(other, false);
 
     private void Set(Collider other, bool on)
     {
-        if (other.Owner.Tag == FirstLevelNewFriendNav.FriendTag && WaterTrailParticle.Exists()) WaterTrailParticle!.SetActive(on);
+        if (other.Owner.Tag == FirstLevelNewFriendNav.FriendTag && Effect.Exists()) Effect!.SetActive(on);
     }
 }
 
+/// <summary>The companion's water trail, on while it wades through this volume.</summary>
+public sealed class WaterTrailTrigger : FriendVolumeEffect
+{
+    public SceneObject? WaterTrailParticle;
+    protected override SceneObject? Effect => WaterTrailParticle;
+}
+
 /// <summary>A splash on the companion while it is in this volume.</summary>
-public sealed class WaterMark : Component
+public sealed class WaterMark : FriendVolumeEffect
 {
     public SceneObject? FriendParticle;
-
-    protected override void OnTriggerEnter(Collider other) => Set(other, true);
-    protected override void OnTriggerExit(Collider other) => Set(other, false);
-
-    private void Set(Collider other, bool on)
-    {
-        if (other.Owner.Tag == FirstLevelNewFriendNav.FriendTag && FriendParticle.Exists()) FriendParticle!.SetActive(on);
-    }
+    protected override SceneObject? Effect => FriendParticle;
 }
 
 /// <summary>
