@@ -29,7 +29,12 @@ public static class FirstLevelNewScene
     public const float FogDensity = 0.008f;
     public const float BaseMapDistance = 100f;
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, opening: true);
+
+    /// <summary>Scene 2 handed over already, as the page previews and tests of the player's own pages want it.</summary>
+    public static void BuildWithoutOpening(World world) => Build(world, opening: false);
+
+    private static void Build(World world, bool opening)
     {
         var env = world.Service<EnvironmentSettings>();
         env.Fog = true;
@@ -95,7 +100,8 @@ public static class FirstLevelNewScene
         Music(world, d);
         KnifeKill(world, place, d);
         Cinematics(world, place, d, companion);
-        Opening(world, place, rig, companion, pages, enemies);
+        if (opening) Opening(world, place, rig, companion, pages, enemies);
+        else companion.Root.SetActive(true);
     }
 
     private static void Waypoints(FirstLevelNewFriendNav d, FirstLevelNewPoints place)
