@@ -29,6 +29,7 @@ internal static class BenchRun
         var simulation = new FrameStats { WarmUpFrames = WarmUpFrames };
         var submit = new FrameStats { WarmUpFrames = WarmUpFrames };
         var settle = new FrameStats { WarmUpFrames = 0 };
+        var allocations = new FrameStats { WarmUpFrames = 0 };
         long drawCalls = 0, instances = 0, culled = 0, counted = 0;
         int exit = Program.ExitOk;
         try
@@ -40,12 +41,18 @@ internal static class BenchRun
             var flight = BenchFlight.Over(world);
             Func<float, float, float> ground = GroundProbe(world);
             var clock = new Stopwatch();
+            world.Profile.Use(Stopwatch.GetTimestamp, Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread);
             for (int frame = 0; frame < options.BenchFrames; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
                 clock.Restart();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 world.Tick(Step);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 double sim = clock.Elapsed.TotalMilliseconds;
+                world.Profile.EndFrame();
+                if (frame + 1 == WarmUpFrames) world.Profile.ClearFrames();
+                if (frame >= WarmUpFrames) allocations.Add(allocated);
                 var camera = Camera.FindMain(world) ?? CreateCamera(world);
                 var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);
                 camera.Transform.Position = eye;
@@ -75,6 +82,8 @@ internal static class BenchRun
                 }
             }
             print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled));
+            print(Allocations(allocations));
+            print(Breakdown(world.Profile));
         }
         catch (Exception ex)
         {
@@ -104,6 +113,26 @@ internal static class BenchRun
             "scene built in {13:F0} ms, first {15} frames median {16:F2} ms, worst {17:F1} ms.",
             o.Scene, world.ActiveSceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), counted, median, 1000 / median, p99,
             simMedian, share, drawCalls / (double)counted, instances / (double)counted, culled / (double)counted, loadMs, submit.Median, settle.Count, settle.Median, settle.Percentile(100));
+    }
+
+    private static string Allocations(FrameStats bytes) => bytes.Count == 0
+        ? "bench: no frames after the settle-in to count allocations over."
+        : string.Format(CultureInfo.InvariantCulture,
+            "bench: allocated by the world step after the settle-in: median {0:F0} B a frame, most {1:F0} B, mean {2:F0} B.",
+            bytes.Median, bytes.Percentile(100), bytes.Mean);
+
+    /// <summary>Where the simulation goes, costliest first; nested sections (queries inside hooks) count in both.</summary>
+    private static string Breakdown(FrameProfile profile)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var lines = new System.Text.StringBuilder("bench: simulation by section after the settle-in (ms a frame median / mean, bytes allocated a frame mean; " +
+            "queries and callbacks also count in the hooks or kits that ran them):");
+        foreach (var (name, median, mean, bytes) in profile.Summary())
+        {
+            if (mean < 0.005 && bytes < 1) continue;
+            lines.Append(c, $"\n  {name,-44} {median,7:F3} / {mean,7:F3} ms {bytes,8:F0} B");
+        }
+        return lines.ToString();
     }
 
     private static Func<float, float, float> GroundProbe(World world)

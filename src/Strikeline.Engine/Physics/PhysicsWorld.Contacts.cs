@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         public SceneObject? BodyObjectA = a.Body?.Owner, BodyObjectB = b.Body?.Owner;
         public Rigidbody? BodyA = a.Body, BodyB = b.Body;
         public Vector3 Point, NormalAB, VelocityA, VelocityB;
+        public Collision? SeenByA, SeenByB;
     }
 
     private readonly record struct PendingEvent(EventKind Kind, long Key, Pair Pair);
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingEvent> queuedExits = new();
     private readonly List<IDynamicTreeProxy> triggerCandidates = new();
     private readonly List<Component> receivers = new();
+    private readonly List<PendingEvent> delivering = new();
 
     private void ClearContactState()
     {
@@ -147,7 +149,7 @@ public sealed partial class PhysicsWorld
 
     private static bool AnyCollisionHook(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
             if (HasCollisionHook(c.GetType())) return true;
         return false;
     }
@@ -168,8 +170,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static readonly IComparer<PendingEvent> EventOrder = Comparer<PendingEvent>.Create(static (x, y) =>
-        x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
+    // Compared as ints and sorted through a span: enum CompareTo boxes, and a comparer object costs a delegate a sort.
+    private static readonly Comparison<PendingEvent> EventOrder = static (x, y) =>
+        x.Kind != y.Kind ? ((int)x.Kind).CompareTo((int)y.Kind) : x.Key.CompareTo(y.Key);
 
     private void Dispatch()
     {
@@ -183,11 +186,13 @@ public sealed partial class PhysicsWorld
         (contactPairs, contactPairsNow) = (contactPairsNow, contactPairs);
         if (events.Count == 0) return;
         // Removal exits first, in the order they happened; then by kind and pair, whatever the hash order.
-        events.Sort(queued, events.Count - queued, EventOrder);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events)[queued..].Sort(EventOrder);
         // Snapshot: callbacks may enable, disable or destroy colliders.
-        var snapshot = events.ToArray();
+        delivering.Clear();
+        delivering.AddRange(events);
         events.Clear();
-        foreach (var e in snapshot) Deliver(e);
+        foreach (var e in delivering) Deliver(e);
+        delivering.Clear();
     }
 
     private void Diff(Dictionary<long, Pair> before, Dictionary<long, Pair> now, EventKind exit, EventKind enter, EventKind stay)
@@ -249,15 +254,13 @@ public sealed partial class PhysicsWorld
     private void SendCollision(SceneObject obj, EventKind kind, Pair p, bool aSide)
     {
         if (!AnyCollisionHook(obj) || !Collect(obj)) { receivers.Clear(); return; }
-        var collision = new Collision
-        {
-            Collider = aSide ? p.B.Owner : p.A.Owner,
-            Rigidbody = aSide ? p.BodyB : p.BodyA,
-            Point = p.Point,
-            // Points from the other collider toward the receiver.
-            Normal = aSide ? -p.NormalAB : p.NormalAB,
-            RelativeVelocity = aSide ? p.VelocityB - p.VelocityA : p.VelocityA - p.VelocityB,
-        };
+        var collision = aSide ? p.SeenByA ??= new Collision() : p.SeenByB ??= new Collision();
+        collision.Collider = aSide ? p.B.Owner : p.A.Owner;
+        collision.Rigidbody = aSide ? p.BodyB : p.BodyA;
+        collision.Point = p.Point;
+        // Points from the other collider toward the receiver.
+        collision.Normal = aSide ? -p.NormalAB : p.NormalAB;
+        collision.RelativeVelocity = aSide ? p.VelocityB - p.VelocityA : p.VelocityA - p.VelocityB;
         string what = kind switch { EventKind.CollisionEnter => "collision enter", EventKind.CollisionStay => "collision stay", _ => "collision exit" };
         foreach (var c in receivers)
         {
@@ -277,7 +280,7 @@ public sealed partial class PhysicsWorld
     {
         receivers.Clear();
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
             if (c is not Transform) receivers.Add(c);
         return receivers.Count > 0;
     }

@@ -58,6 +58,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Array.Fill(layerMasks, ~0);
         jw = CreateJitterWorld();
         InitQueries();
+        pushSection = world.Profile.Section("physics: poses into the solver");
+        solverSection = world.Profile.Section("physics: solver");
+        pullSection = world.Profile.Section("physics: poses out of the solver");
+        triggerSection = world.Profile.Section("physics: triggers");
+        callbackSection = world.Profile.Section("physics: contact callbacks");
     }
 
     /// <summary>Registers the kit on a world (once) and returns it.</summary>
@@ -724,21 +729,34 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     public void Step(float dt)
     {
         if (!(dt > 0f) || jw.IsDisposed) return;
+        var profile = world.Profile;
+        var t0 = profile.Begin();
         CheckHierarchyChanges();
         Refresh();
         PushTransforms(dt, sampleKinematic: true);
         foreach (var r in ragdolls) r.Maintain(this);
         ApplyWorldSettings();
+        profile.End(pushSection, t0);
 
+        t0 = profile.Begin();
         stepping = true;
         try { jw.Step(dt, multiThread: false); }
         finally { stepping = false; }
+        profile.End(solverSection, t0);
 
+        t0 = profile.Begin();
         WritePoses();
+        profile.End(pullSection, t0);
+        t0 = profile.Begin();
         GatherTriggers();
+        profile.End(triggerSection, t0);
         GatherCollisions();
+        t0 = profile.Begin();
         Dispatch();
+        profile.End(callbackSection, t0);
     }
+
+    private int pushSection, solverSection, pullSection, triggerSection, callbackSection;
 
     private void CheckHierarchyChanges()
     {
