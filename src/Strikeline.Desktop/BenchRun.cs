@@ -63,8 +63,8 @@ internal static class BenchRun
                 bool last = frame + 1 == options.BenchFrames;
                 double before = clock.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
-                post.BeginScene(world);
-                scene.Draw(world);
+                bool drewScene = post.BeginScene(world);
+                if (drewScene) scene.Draw(world);
                 post.EndScene(world);
                 ui.Draw(world);
                 submit.Add(clock.Elapsed.TotalMilliseconds - before);
@@ -75,9 +75,9 @@ internal static class BenchRun
                 simulation.Add(sim);
                 if (frame >= WarmUpFrames)
                 {
-                    drawCalls += scene.DrawCalls + ui.DrawCalls;
-                    instances += scene.Instances;
-                    culled += scene.Culled;
+                    drawCalls += (drewScene ? scene.DrawCalls : 0) + ui.DrawCalls;
+                    instances += drewScene ? scene.Instances : 0;
+                    culled += drewScene ? scene.Culled : 0;
                     counted++;
                 }
             }

@@ -13,15 +13,28 @@ public sealed partial class PhysicsWorld
     private enum EventKind { TriggerExit, TriggerEnter, TriggerStay, CollisionExit, CollisionEnter, CollisionStay }
 
     /// <summary>Two colliders in touch, with the objects that hear about it (fixed when the pair began).</summary>
-    private sealed class Pair(ColliderRuntime a, ColliderRuntime b)
+    private sealed class Pair
     {
-        public readonly ColliderRuntime A = a, B = b;
-        public readonly SceneObject ObjectA = a.Owner.Owner, ObjectB = b.Owner.Owner;
-        public SceneObject? BodyObjectA = a.Body?.Owner, BodyObjectB = b.Body?.Owner;
-        public Rigidbody? BodyA = a.Body, BodyB = b.Body;
+        public ColliderRuntime A = null!, B = null!;
+        public SceneObject ObjectA = null!, ObjectB = null!;
+        public SceneObject? BodyObjectA, BodyObjectB;
+        public Rigidbody? BodyA, BodyB;
         public Vector3 Point, NormalAB, VelocityA, VelocityB;
         public Collision? SeenByA, SeenByB;
+
+        public Pair Begin(ColliderRuntime a, ColliderRuntime b)
+        {
+            A = a; B = b;
+            ObjectA = a.Owner.Owner; ObjectB = b.Owner.Owner;
+            BodyObjectA = a.Body?.Owner; BodyObjectB = b.Body?.Owner;
+            BodyA = a.Body; BodyB = b.Body;
+            Point = NormalAB = VelocityA = VelocityB = Vector3.Zero;
+            return this;
+        }
     }
+
+    // Pairs that ended are used again: objects that touch and part every few steps would otherwise allocate.
+    private readonly Stack<Pair> sparePairs = new();
 
     private readonly record struct PendingEvent(EventKind Kind, long Key, Pair Pair);
 
@@ -30,6 +43,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingEvent> events = new();
     private readonly List<PendingEvent> queuedExits = new();
     private readonly List<IDynamicTreeProxy> triggerCandidates = new();
+    private readonly List<ColliderRuntime> movers = new();
     private readonly List<Component> receivers = new();
     private readonly List<PendingEvent> delivering = new();
 
@@ -66,13 +80,28 @@ public sealed partial class PhysicsWorld
     private void GatherTriggers()
     {
         triggerPairsNow.Clear();
+        movers.Clear();
+        bool anyStaticTrigger = false;
+        foreach (var t in colliders)
+            if (t.Trigger && !Moves(t)) { anyStaticTrigger = true; break; }
+        if (anyStaticTrigger)
+            foreach (var c in colliders)
+                if (c.Registered && c.Parts.Count > 0 && c.JBody != null && Moves(c)) movers.Add(c);
         foreach (var t in colliders)
         {
             if (!t.Trigger || t.Parts.Count == 0 || t.JBody is not { } tb) continue;
             var box = t.Parts[0].WorldBoundingBox;
             for (int i = 1; i < t.Parts.Count; i++) box = JBoundingBox.CreateMerged(box, t.Parts[i].WorldBoundingBox);
             triggerCandidates.Clear();
-            jw.DynamicTree.Query(triggerCandidates, box);
+            if (Moves(t)) jw.DynamicTree.Query(triggerCandidates, box);
+            else
+            {
+                // A still trigger pairs only with what moves: look at those few instead of every piece of
+                // scenery inside its bounds.
+                foreach (var m in movers)
+                    foreach (var part in m.Parts)
+                        if (!JBoundingBox.Disjoint(box, part.WorldBoundingBox)) triggerCandidates.Add(part);
+            }
             foreach (var proxy in triggerCandidates)
             {
                 if (proxy is not IColliderPart part || proxy is not RigidBodyShape shape) continue;
@@ -100,7 +129,11 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static Pair NewPair(ColliderRuntime x, ColliderRuntime y) => x.Serial < y.Serial ? new Pair(x, y) : new Pair(y, x);
+    private Pair NewPair(ColliderRuntime x, ColliderRuntime y)
+    {
+        var pair = sparePairs.Count > 0 ? sparePairs.Pop() : new Pair();
+        return x.Serial < y.Serial ? pair.Begin(x, y) : pair.Begin(y, x);
+    }
 
     private void GatherCollisions()
     {
@@ -192,6 +225,8 @@ public sealed partial class PhysicsWorld
         delivering.AddRange(events);
         events.Clear();
         foreach (var e in delivering) Deliver(e);
+        foreach (var e in delivering)
+            if (e.Kind is EventKind.TriggerExit or EventKind.CollisionExit) sparePairs.Push(e.Pair);
         delivering.Clear();
     }
 

@@ -625,6 +625,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rt.LastRotation = r;
         rt.MoveTarget = null;
         rt.RotateTarget = null;
+        rt.Driven = false;
     }
 
     internal void Teleport(Rigidbody rb)
@@ -640,6 +641,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rt.MoveTarget = null;
         rt.RotateTarget = null;
         if (!rb.IsKinematic) jb.SetActivationState(true);
+        else if (rt.Driven)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            rt.Driven = false;
+        }
     }
 
     internal void AddVelocityChange(Rigidbody rb, Vector3 linear, Vector3 angular)
@@ -812,12 +819,35 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 }
                 else if (p != b.LastPosition || r != b.LastRotation)
                 {
-                    jb.Position = p + Vector3.Transform(b.CenterOfMass, r);
-                    jb.Orientation = r;
-                    jb.Velocity = JVector.Zero;
-                    jb.AngularVelocity = JVector.Zero;
+                    var target = p + Vector3.Transform(b.CenterOfMass, r);
+                    if (sampleKinematic)
+                    {
+                        // Driven by velocity to where the transform is: moving a body by its pose costs two
+                        // bounding-volume updates each, which for the limbs of a crowd was most of the step.
+                        jb.Velocity = (target - (Vector3)jb.Position) / dt;
+                        jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, r, dt);
+                        if (!jb.IsActive) jb.SetActivationState(true);
+                        b.Driven = true;
+                    }
+                    else
+                    {
+                        jb.Position = target;
+                        jb.Orientation = r;
+                        jb.Velocity = JVector.Zero;
+                        jb.AngularVelocity = JVector.Zero;
+                        b.Driven = false;
+                    }
                     b.LastPosition = p;
                     b.LastRotation = r;
+                }
+                else if (b.Driven)
+                {
+                    // Come to rest: stop, and land exactly on the pose.
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                    jb.Position = p + Vector3.Transform(b.CenterOfMass, r);
+                    jb.Orientation = r;
+                    b.Driven = false;
                 }
                 if (sampleKinematic) Sample(b, p + Vector3.Transform(b.CenterOfMass, r), r);
             }

@@ -461,12 +461,21 @@ public abstract class EnemySoldier : Component
     /// <summary>The perception loop: one pass every <paramref name="delay"/> seconds for the soldier's whole life.</summary>
     public IEnumerator FindTargetsWithDelay(float delay)
     {
+        // The first pass comes a little early by an amount fixed by where the soldier stands, so a group
+        // placed together does not look all in one frame; every pass after it keeps the delay.
+        var at = Transform.Position;
+        float spread = MathF.Abs(at.X * 7f + at.Z * 13f) % PerceptionSlots;
+        int slot = float.IsFinite(spread) ? Math.Clamp((int)spread, 0, PerceptionSlots - 1) : 0;
+        yield return Delay.Seconds(delay * (1f - slot / (float)PerceptionSlots));
+        FindVisibleTargets();
         while (true)
         {
             yield return Delay.Seconds(delay);
             FindVisibleTargets();
         }
     }
+
+    private const int PerceptionSlots = 6;
 
     /// <summary>One pass: sight, doubt at comrades and at anything suspicious nearby, hearing, the indicator.</summary>
     public void FindVisibleTargets()
