@@ -30,7 +30,7 @@ internal static class BenchRun
         var submit = new FrameStats { WarmUpFrames = WarmUpFrames };
         var settle = new FrameStats { WarmUpFrames = 0 };
         var allocations = new FrameStats { WarmUpFrames = 0 };
-        long drawCalls = 0, instances = 0, culled = 0, counted = 0;
+        long drawCalls = 0, instances = 0, culled = 0, tooSmall = 0, counted = 0;
         int exit = Program.ExitOk;
         try
         {
@@ -78,10 +78,11 @@ internal static class BenchRun
                     drawCalls += (drewScene ? scene.DrawCalls : 0) + ui.DrawCalls;
                     instances += drewScene ? scene.Instances : 0;
                     culled += drewScene ? scene.Culled : 0;
+                    tooSmall += drewScene ? scene.TooSmall : 0;
                     counted++;
                 }
             }
-            print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled));
+            print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled, tooSmall));
             print(Allocations(allocations));
             print(Breakdown(world.Profile));
         }
@@ -101,7 +102,7 @@ internal static class BenchRun
     }
 
     private static string Report(World world, CommandLineOptions o, FrameStats frames, FrameStats simulation, FrameStats submit, FrameStats settle, double loadMs,
-        long counted, long drawCalls, long instances, long culled)
+        long counted, long drawCalls, long instances, long culled, long tooSmall)
     {
         var c = CultureInfo.InvariantCulture;
         if (counted == 0) return $"bench: scene {o.Scene}: too few frames to time (more than {WarmUpFrames} are needed).";
@@ -109,10 +110,10 @@ internal static class BenchRun
         double share = simMedian / Math.Max(1e-6, median) * 100;
         return string.Format(c,
             "bench: scene {0} ({1}) at {2}x{3}, {4} frames timed: frame median {5:F2} ms ({6:F0} fps), p99 {7:F2} ms; " +
-            "simulation median {8:F2} ms ({9:F0} % of the frame), draw submission {14:F2} ms; {10:F0} draw calls, {11:F0} meshes drawn, {12:F0} culled per frame; " +
+            "simulation median {8:F2} ms ({9:F0} % of the frame), draw submission {14:F2} ms; {10:F0} draw calls, {11:F0} meshes drawn, {12:F0} culled, {18:F0} under a pixel per frame; " +
             "scene built in {13:F0} ms, first {15} frames median {16:F2} ms, worst {17:F1} ms.",
             o.Scene, world.ActiveSceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), counted, median, 1000 / median, p99,
-            simMedian, share, drawCalls / (double)counted, instances / (double)counted, culled / (double)counted, loadMs, submit.Median, settle.Count, settle.Median, settle.Percentile(100));
+            simMedian, share, drawCalls / (double)counted, instances / (double)counted, culled / (double)counted, loadMs, submit.Median, settle.Count, settle.Median, settle.Percentile(100), tooSmall / (double)counted);
     }
 
     private static string Allocations(FrameStats bytes) => bytes.Count == 0

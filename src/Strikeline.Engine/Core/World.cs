@@ -259,9 +259,18 @@ public sealed class World
 
     private static readonly List<Component> NoComponents = new();
 
-    internal TypedComponents<T> ComponentsOfType<T>() where T : Component => new(ComponentsOfExactType(typeof(T)));
+    /// <summary>
+    /// The live components of a sealed type (active or not, destroyed ones gone at the end of the frame), in
+    /// creation order, without a copy: for a host or kit that walks them every frame. Do not add or destroy
+    /// components of the type while walking.
+    /// </summary>
+    public TypedComponents<T> ComponentsOfType<T>() where T : Component
+    {
+        if (!typeof(T).IsSealed) throw new ArgumentException($"{typeof(T).Name} is not sealed; use FindAll for a type with subtypes.");
+        return new(ComponentsOfExactType(typeof(T)));
+    }
 
-    internal readonly struct TypedComponents<T>(List<Component> list) where T : Component
+    public readonly struct TypedComponents<T>(List<Component> list) where T : Component
     {
         public Enumerator GetEnumerator() => new(list);
 
@@ -618,9 +627,10 @@ public sealed class World
         foreach (var c in iteration)
         {
             if (!c.started || !c.IsActiveAndEnabled) continue;
+            int section = timed ? Profile.ComponentSection(c.GetType()) : 0;
             var t0 = timed ? Profile.Begin() : default;
             Safe(c, what, call);
-            if (timed) Profile.End(Profile.ComponentSection(c.GetType()), t0);
+            if (timed) Profile.End(section, t0);
         }
     }
 
@@ -634,6 +644,7 @@ public sealed class World
         bool timed = Profile.Enabled;
         foreach (var s in systems)
         {
+            int section = timed ? Profile.SystemSection(s.GetType()) : 0;
             var t0 = timed ? Profile.Begin() : default;
             try
             {
@@ -645,7 +656,7 @@ public sealed class World
                 }
             }
             catch (Exception ex) { Log.Error($"Engine system {s.GetType().Name} failed: {ex}"); }
-            if (timed) Profile.End(Profile.SystemSection(s.GetType()), t0);
+            if (timed) Profile.End(section, t0);
         }
     }
 
