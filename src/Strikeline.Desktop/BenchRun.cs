@@ -35,13 +35,18 @@ internal static class BenchRun
         try
         {
             world.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Profile.Use(Stopwatch.GetTimestamp, Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread);
             var load = Stopwatch.StartNew();
             world.LoadSceneNow(options.Scene);
             double loadMs = load.Elapsed.TotalMilliseconds;
+            world.Profile.EndFrame();
+            string loadParts = string.Join(", ", world.Profile.Summary()
+                .Where(r => r.Name.StartsWith("load: ", StringComparison.Ordinal) && r.MeanMs >= 1)
+                .Select(r => string.Format(CultureInfo.InvariantCulture, "{0} {1:F0} ms", r.Name[6..], r.MeanMs)));
+            world.Profile.ClearFrames();
             var flight = BenchFlight.Over(world);
             Func<float, float, float> ground = GroundProbe(world);
             var clock = new Stopwatch();
-            world.Profile.Use(Stopwatch.GetTimestamp, Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread);
             for (int frame = 0; frame < options.BenchFrames; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
@@ -83,6 +88,7 @@ internal static class BenchRun
                 }
             }
             print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled, tooSmall));
+            print($"bench: scene build by part: {loadParts}.");
             print(Allocations(allocations));
             print(Breakdown(world.Profile));
         }

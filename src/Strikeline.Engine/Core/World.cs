@@ -462,8 +462,15 @@ public sealed class World
         foreach (var s in systems) SafeSystem(s, sys => sys.SceneUnloaded());
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = entry.Name;
+        var t0 = Profile.Begin();
         Build(() => entry.Build(this), $"scene {buildIndex} ({entry.Name})");
-        foreach (var s in systems) SafeSystem(s, sys => sys.SceneLoaded(buildIndex));
+        Profile.End(Profile.Section("load: scene builder and wakes"), t0);
+        foreach (var s in systems)
+        {
+            t0 = Profile.Begin();
+            SafeSystem(s, sys => sys.SceneLoaded(buildIndex));
+            Profile.End(Profile.Section("load: " + s.GetType().Name), t0);
+        }
     }
 
     /// <summary>
