@@ -196,8 +196,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     void IWorldSystem.SceneLoaded(int buildIndex)
     {
+        var profile = world.Profile;
+        var t0 = profile.Begin();
         WarmUp();
+        profile.End(profile.Section("load: physics first-use warm-up"), t0);
+        t0 = profile.Begin();
         Refresh();
+        profile.End(profile.Section("load: physics bodies and shapes"), t0);
     }
 
     void IWorldSystem.PhysicsStep(float step) => Step(step);
