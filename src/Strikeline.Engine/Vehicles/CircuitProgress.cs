@@ -25,6 +25,13 @@ public sealed class CircuitProgress : Component
 
     protected internal override void OnStart() => UpdateTarget();
 
+    /// <summary>Places the vehicle's progress at a distance along the circuit (for vehicles that start mid-loop).</summary>
+    public void StartAt(float distance)
+    {
+        Progress = float.IsFinite(distance) && distance > 0f ? distance : 0f;
+        UpdateTarget();
+    }
+
     public void ResetProgress()
     {
         Progress = 0f;
