@@ -36,6 +36,8 @@ public sealed class TrackedVehicle : Component
     public bool ReadAxes = true;
     public int ContactsPerSide = 4;
     public bool StartEngineOnEnable = true;
+    /// <summary>When above 0, the engine's physics step length (s) this tank sets as it wakes; 0 leaves it.</summary>
+    public float PhysicsStepOnWake;
     /// <summary>Clip names for the synthesiser.</summary>
     public string EngineClip = "EngineHum", BrakeClip = "MetalHit", StartClip = "EngineHum2";
 
@@ -81,6 +83,7 @@ public sealed class TrackedVehicle : Component
     {
         Body ??= GetComponent<Rigidbody>();
         if (Body == null) Log.Error($"TrackedVehicle on '{Name}' has no rigid body; it will not move.");
+        if (PhysicsStepOnWake > 0f && float.IsFinite(PhysicsStepOnWake)) Time.PhysicsStep = Math.Clamp(PhysicsStepOnWake, 0.002f, 0.05f);
     }
 
     protected internal override void OnEnabled()

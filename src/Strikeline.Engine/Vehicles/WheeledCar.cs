@@ -237,7 +237,14 @@ public sealed class WheeledCar : Component
         GroundedWheels = 0;
         foreach (var w in Wheels)
         {
-            if (w == null || w.IsDestroyed) continue;
+            if (w == null) continue;
+            if (!w.IsActiveAndEnabled)
+            {
+                // A switched-off wheel carries nothing (a wreck rests on its body instead).
+                w.Hit = w.IsGrounded = false;
+                w.Compression = w.SpringForce = 0f;
+                continue;
+            }
             float reach = w.SuspensionTravel + w.Radius;
             var origin = w.Transform.Position;
             if (physics.RaycastExcluding(origin, -up, out var hit, reach, GroundMask, QueryTriggers.Ignore, t))

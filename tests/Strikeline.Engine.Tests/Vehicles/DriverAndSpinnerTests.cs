@@ -84,3 +84,42 @@ public class DriverAndSpinnerTests
         Assert.Equal(logs + 3, scene.Host.Log.Entries.Count);
     }
 }
+
+public class PlayerDriverAndEngineSoundTests
+{
+    [Fact]
+    public void The_player_drives_with_the_axes_and_the_engine_note_rises_with_speed()
+    {
+        WheeledCar car = null!;
+        EngineSound sound = null!;
+        PlayerCarDriver driver = null!;
+        using var scene = new PhysicsScene(w =>
+        {
+            PhysicsScene.Box(w, "Ground", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+            car = CarRig.Build(w, "Car", new Vector3(0, 0.05f, 0));
+            driver = car.Owner.AddComponent<PlayerCarDriver>();
+            sound = car.Owner.AddComponent<EngineSound>();
+        });
+        scene.Steps(20);
+        float idle = sound.CurrentPitch;
+        scene.Host.Axis("Vertical", 1f).Axis("Horizontal", -0.3f);
+        scene.Host.StepSeconds(3f);
+        Assert.True(car.CurrentSpeed > 30f, $"{car.CurrentSpeed} km/h");
+        Assert.True(car.Body!.AngularVelocity.Y < 0f, "steered left");
+        Assert.True(sound.CurrentPitch > idle + 0.2f);
+        Assert.True(sound.Source!.IsPlaying);
+
+        // Another driver takes over: the player's keys no longer reach the car.
+        driver.Enabled = false;
+        Assert.Equal(0f, car.Throttle);
+        scene.Host.Axis("Vertical", 1f).StepSeconds(1f);
+        Assert.Equal(0f, car.Throttle);
+
+        // The hand brake on the raw keyboard stops it.
+        driver.Enabled = true;
+        scene.Host.Axis("Vertical", 0f).Axis("Horizontal", 0f);
+        scene.World.Input.Raw.SetKey("Space", true);
+        scene.Host.StepSeconds(6f);
+        Assert.True(car.CurrentSpeed < 1f);
+    }
+}

@@ -121,10 +121,17 @@ public class TankTests
         });
         tank.Turret.AimAt(new Vector3(0, 2.2f, 200));
         scene.Steps(30);
+        var effects = Strikeline.Engine.Audio.AudioMixer.Install(scene.World).Effects;
+        tank.Gun.FireSoundGroupLookup = () => effects;
+        tank.Gun.SelectedAmmunition = 1;
+        tank.Gun.SelectedAmmunition = 7;   // no such kind: refused
+        Assert.Equal(1, tank.Gun.SelectedAmmunition);
         var shell = tank.Gun.Fire();
         Assert.NotNull(shell);
+        Assert.Equal(tank.Gun.Ammunition[1].Name, shell!.Name);
+        Assert.Same(effects, scene.World.Find("Main Gun Fire Sound")!.GetComponent<Strikeline.Engine.Audio.AudioSource>()!.OutputGroup);
         Assert.Null(tank.Gun.Fire());   // reloading
-        var sound = shell!.SoundObject!;
+        var sound = shell.SoundObject!;
         scene.Steps(1);
         Assert.Equal(1, target.Hits);
         Assert.False(sound.IsDestroyed);
