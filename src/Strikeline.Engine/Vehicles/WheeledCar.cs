@@ -178,11 +178,13 @@ public sealed class WheeledCar : Component
                 if (w != null && w.Hit) Suspend(body, w, up, h);
             // Two passes over the tyres, alternating the order, so the wheels agree within the sub-step and
             // no wheel always has the last word (a fixed order pulls the car to one side).
-            for (int pass = 0; pass < 2; pass++)
+            // A slow car gets more passes: holding still on a slope needs the wheels to agree closely.
+            int passes = speed < 1f ? 6 : 2;
+            for (int pass = 0; pass < passes; pass++)
                 for (int i = 0; i < Wheels.Count; i++)
                 {
-                    var w = Wheels[pass == 0 ? i : Wheels.Count - 1 - i];
-                    if (w != null && w.Hit) SolveTyre(physics, body, w, up, forward, h, torquePerWheel, brakeAmount, pass == 1);
+                    var w = Wheels[pass % 2 == 0 ? i : Wheels.Count - 1 - i];
+                    if (w != null && w.Hit) SolveTyre(physics, body, w, up, forward, h, torquePerWheel, brakeAmount, pass > 0);
                 }
         }
 

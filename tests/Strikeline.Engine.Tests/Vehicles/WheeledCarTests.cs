@@ -56,7 +56,7 @@ public class WheeledCarTests
         scene.Steps(100);
         var held = car.Transform.Position;
         scene.Steps(250);
-        Assert.True(Vector3.Distance(held, car.Transform.Position) < 0.01f, $"moved {Vector3.Distance(held, car.Transform.Position)} m");
+        Assert.True(Vector3.Distance(held, car.Transform.Position) < 0.001f, $"moved {Vector3.Distance(held, car.Transform.Position)} m");
         Assert.True(car.Velocity.Length() < 0.01f);
 
         car.Drive(0f, 0f, brakeInput: 0f);

@@ -148,14 +148,3 @@ public static class VehicleTestGround
         return hull;
     }
 }
-
-/// <summary>Puts a circuit tracker at a distance along its circuit once it starts (for cars placed round the loop).</summary>
-public sealed class ProgressStart : Component
-{
-    public float Distance;
-
-    protected override void OnStart()
-    {
-        if (GetComponent<CircuitProgress>() is { } p) p.StartAt(Distance);
-    }
-}
