@@ -44,6 +44,12 @@ public sealed class TankShell : Component
         body.UseGravity = false;
         body.ContinuousCollision = true;
         var shell = o.AddComponent<TankShell>();
+        var mesh = world.CreateObject("Shell Mesh", o.Transform);
+        mesh.Transform.LocalScale = new Vector3(0.25f, 0.25f, 0.9f);
+        var look = mesh.AddComponent<Rendering.MeshRenderer>();
+        look.Shape = Rendering.MeshShape.Sphere;
+        look.Color = new Rendering.Color(1f, 0.85f, 0.4f);
+        look.Lit = false;
         var sound = world.CreateObject("Shell Sound", o.Transform);
         var src = sound.AddComponent<AudioSource>();
         src.Clip = ClipLibrary.Get(world, "Explosion");

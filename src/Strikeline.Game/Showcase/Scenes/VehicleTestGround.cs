@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Effects;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
@@ -145,6 +146,29 @@ public static class VehicleTestGround
         turret.Barrel = turret.Turret?.FindDeep("Barrel");
         var gun = root.AddComponent<TankMainGun>();
         gun.Muzzle = turret.Barrel?.FindDeep("Muzzle");
+        gun.ShellTemplate = TankShell.CreateTemplate(world);
+        gun.ShellTemplate.GetComponent<TankShell>()!.ExplosionTemplate = Blast(world);
         return hull;
+    }
+
+    /// <summary>A burst of fire and smoke left where a shell explodes.</summary>
+    private static SceneObject Blast(World world)
+    {
+        var o = world.CreateObject("Shell Blast");
+        o.SetActive(false);
+        var fire = o.AddComponent<ParticleSystem>();
+        fire.Loop = false;
+        fire.Duration = 0.2f;
+        fire.EmissionRate = 0f;
+        fire.Burst = 70;
+        fire.ConeAngle = 85f;
+        fire.StartLifetime = 0.9f;
+        fire.StartSpeed = 9f;
+        fire.StartSize = 1.4f;
+        fire.EndSizeScale = 2.5f;
+        fire.Drag = 2.5f;
+        fire.StartColor = new Color(1f, 0.62f, 0.2f);
+        fire.EndColor = new Color(0.25f, 0.22f, 0.2f, 0f);
+        return o;
     }
 }
