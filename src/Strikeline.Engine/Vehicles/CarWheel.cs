@@ -78,6 +78,13 @@ public sealed class CarWheel : Component
         DamperRate = 2f * dampingRatio * sprungMass * w;
     }
 
+    /// <summary>Sets the sub-stepping of the car this wheel belongs to (one setting for all its wheels).</summary>
+    public void ConfigureSubsteps(float speedThreshold, int stepsBelow, int stepsAbove)
+    {
+        if (GetComponentInParent<WheeledCar>(includeInactive: true) is { } car) car.SetSubsteps(speedThreshold, stepsBelow, stepsAbove);
+        else Log.Warning($"CarWheel on '{Name}' belongs to no car; sub-steps not set.");
+    }
+
     // Simulation state kept between steps.
     internal float SlipState;         // tread speed minus ground speed along the tyre (m/s)
     internal float SpringForce;       // spring part of the load, from this step's ray

@@ -203,6 +203,10 @@ public class WheeledCarTests
             Assert.True(kept(), name);
             Assert.True(scene.Host.Log.Entries.Count > before, $"{name}: logged");
         }
+        // Sub-steps are one setting of the car, reachable from any of its wheels; counts are kept within 1..16.
+        wheel.ConfigureSubsteps(10f, 5, 40);
+        Assert.Equal((10f, 5, 16), (car.SubstepSpeedThreshold, car.SubstepsBelow, car.SubstepsAbove));
+
         car.Drive(float.NaN, float.PositiveInfinity);
         scene.Steps(10);
         Assert.True(float.IsFinite(car.Transform.Position.X));
