@@ -27,6 +27,11 @@ public sealed class WheeledCar : Component
     private float wheelbase, frontAxleZ, rearAxleZ;
     private bool warnedPose;
 
+    /// <summary>
+    /// Limits the lock at speed to the angle whose circle the tyres can still hold, so a keyboard's full lock
+    /// turns a fast car instead of ploughing it straight on; at walking pace it changes nothing.
+    /// </summary>
+    public bool SteerAssist = true;
     /// <summary>The car's body (the one on this object when not set).</summary>
     public Rigidbody? Body;
     /// <summary>The wheels (every <see cref="CarWheel"/> below this object when left empty).</summary>
@@ -214,7 +219,15 @@ public sealed class WheeledCar : Component
 
     private void UpdateSteering(float dt)
     {
-        float target = steer * maxSteerAngle;
+        float lockAngle = maxSteerAngle;
+        if (SteerAssist && Body != null && wheelbase > 0f)
+        {
+            float v2 = Body.Velocity.LengthSquared();
+            float grip = Wheels.Count > 0 && Wheels[0] != null ? Wheels[0].SidewaysGrip.PeakGrip * Wheels[0].SidewaysGrip.Stiffness : 1f;
+            float hold = 0.9f * grip * 9.81f;
+            if (v2 > 1f) lockAngle = MathF.Min(lockAngle, MathF.Max(1.5f, MathF.Atan(wheelbase * hold / v2) * MathX.Rad2Deg));
+        }
+        float target = steer * lockAngle;
         steerAngle = steerRate <= 0f ? target : MathX.MoveTowards(steerAngle, target, steerRate * dt);
         foreach (var w in Wheels)
         {

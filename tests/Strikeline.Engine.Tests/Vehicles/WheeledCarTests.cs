@@ -150,6 +150,27 @@ public class WheeledCarTests
         Assert.True(v1 > 8f, "still sliding after 0.2 s");
     }
 
+    [Fact]
+    public void Full_lock_at_speed_turns_the_car_with_the_steer_assist_and_ploughs_without_it()
+    {
+        float Turned(bool assist)
+        {
+            var (scene, car) = Flat(new Vector3(0, 0.05f, -300));
+            using var _ = scene;
+            car.SteerAssist = assist;
+            car.TopSpeed = 100f;
+            car.Drive(1f, 0f);
+            scene.Host.StepUntil(() => car.CurrentSpeed > 95f, 30f);
+            car.Drive(1f, 1f);
+            scene.Host.StepSeconds(2f);
+            Assert.True(car.Transform.Up.Y > 0.98f, "stays on its wheels");
+            return MathX.Angle(Vector3.UnitZ, car.Transform.Forward with { Y = 0 });
+        }
+        float helped = Turned(true), raw = Turned(false);
+        Assert.True(helped > 40f, $"turned {helped}° in 2 s");
+        Assert.True(helped > raw * 1.3f, $"assist {helped}°, none {raw}°");
+    }
+
     [Theory]
     [InlineData("dropped upside down")]
     [InlineData("driven off a ledge")]
