@@ -166,7 +166,8 @@ public sealed class TrackedVehicle : Component
             if (!physics.RaycastExcluding(mount, -up, out var hit, reach, GroundMask, QueryTriggers.Ignore, t)) { compressions[i] = 0f; continue; }
             float c = Math.Clamp(reach - hit.Distance, 0f, travel);
             compressions[i] = c;
-            float rate = -Vector3.Dot(body.GetPointVelocity(mount), up);
+            var n = hit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(hit.Normal) : up;
+            float rate = -Vector3.Dot(body.GetPointVelocity(mount), n) / MathF.Max(Vector3.Dot(up, n), 0.3f);
             float load = MathF.Max(0f, springRate * c + damperRate * rate);
             body.AddForceAtPosition(up * (load * dt), mount, ForceMode.Impulse);
             normal += hit.Normal;

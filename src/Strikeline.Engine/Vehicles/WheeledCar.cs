@@ -312,8 +312,11 @@ public sealed class WheeledCar : Component
     private static void Suspend(Rigidbody body, CarWheel w, Vector3 up, float h)
     {
         var mount = w.Transform.Position;
-        // Damper: compression speed is the mount's speed toward the ground.
-        float compressionSpeed = -Vector3.Dot(body.GetPointVelocity(mount), up);
+        // Damper: how fast the ray shortens, i.e. the mount's speed into the ground along its normal. (Along the
+        // car's own up, a pitched car at speed would read its forward motion as the spring extending.)
+        var n = w.HitNormal;
+        float facing = MathF.Max(Vector3.Dot(up, n), 0.3f);
+        float compressionSpeed = -Vector3.Dot(body.GetPointVelocity(mount), n) / facing;
         w.Load = MathF.Max(0f, w.SpringForce + w.DamperRate * compressionSpeed);
         if (w.Load > 0f) body.AddForceAtPosition(up * (w.Load * h), mount, ForceMode.Impulse);
     }

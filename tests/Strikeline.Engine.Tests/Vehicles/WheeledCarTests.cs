@@ -83,6 +83,12 @@ public class WheeledCarTests
         }
         Assert.InRange(low, top * 0.96f, top * 1.01f);
         Assert.InRange(high, top * 0.96f, top * 1.01f);
+        // Knocked nose-down at speed (a landing), it comes back to its rest height, level: the damper reads
+        // only motion into the ground, not the forward speed seen along a pitched car's up.
+        car.Body!.AngularVelocity = car.Transform.Right * 1.2f;
+        scene.Steps(150);
+        Assert.InRange(car.Transform.Position.Y, -0.03f, 0.03f);
+        Assert.True(car.Transform.Up.Y > 0.9995f, $"pitched: up {car.Transform.Up}");
         // Straight on: the nose stays on its heading.
         Assert.True(MathX.Angle(car.Transform.Forward, Vector3.UnitZ) < 1.5f, $"heading off by {MathX.Angle(car.Transform.Forward, Vector3.UnitZ)}°");
     }

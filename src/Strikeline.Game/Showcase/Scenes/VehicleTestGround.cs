@@ -56,7 +56,7 @@ public static class VehicleTestGround
             var ahead = circuit.PositionAt(along + 5f);
             float yaw = MathF.Atan2(ahead.X - at.X, ahead.Z - at.Z) * MathX.Rad2Deg;
             var car = Car(world, $"AI Car {i + 1}", at + new Vector3(0, 0.1f, 0), yaw, colours[i % colours.Length], player: false);
-            car.TopSpeed = 55f + 5f * (i % 3);
+            car.TopSpeed = 60f;   // one pace for all, so none runs into the one ahead
             var progress = car.Owner.AddComponent<CircuitProgress>();
             progress.Circuit = circuit;
             progress.LookAhead = 12f;
