@@ -87,6 +87,33 @@ public class TankTests
         Assert.True(Vector3.Distance(place with { Y = 0 }, tank.Hull.Transform.Position with { Y = 0 }) < 0.5f, "on the spot");
     }
 
+    [Fact]
+    public void Refuses_bad_tank_settings_and_inputs()
+    {
+        Tank tank = null!;
+        using var scene = new PhysicsScene(w => { Field(w); tank = BuildTank(w, new Vector3(0, 0.1f, 0)); });
+        var hull = tank.Hull;
+        (string name, Action act, Func<bool> kept)[] cases =
+        [
+            ("max speed NaN", () => hull.MaxSpeed = float.NaN, () => hull.MaxSpeed == 40f),
+            ("reverse speed negative", () => hull.ReverseSpeed = -3f, () => hull.ReverseSpeed == 15f),
+            ("turn rate infinite", () => hull.TurnRate = float.PositiveInfinity, () => hull.TurnRate == 38f),
+            ("traverse limit beyond all round", () => tank.Turret.TraverseLimit = 270f, () => tank.Turret.TraverseLimit == 180f),
+            ("reload time negative", () => tank.Gun.ReloadTime = -1f, () => tank.Gun.ReloadTime == 2.5f),
+        ];
+        foreach (var (name, act, kept) in cases)
+        {
+            int before = scene.Host.Log.Entries.Count;
+            act();
+            Assert.True(kept(), name);
+            Assert.True(scene.Host.Log.Entries.Count > before, $"{name}: logged");
+        }
+        hull.Drive(float.NaN, float.NegativeInfinity);
+        scene.Steps(50);
+        Assert.True(float.IsFinite(hull.Transform.Position.X + hull.Transform.Position.Y + hull.Transform.Position.Z));
+        Assert.True(hull.CurrentSpeed < 0.5f);
+    }
+
     [Theory]
     [InlineData(30f, 0f, 180f, 30f)]      // free turret: straight at it
     [InlineData(120f, 0f, 90f, 90f)]     // past the traverse limit: held at the stop
