@@ -60,12 +60,12 @@ public abstract class BulletCameraProjectile : Component
 
     protected override void OnStart()
     {
-        CallLater(nameof(Remove), Lifetime);
+        CallLater(Remove, Lifetime);
         CameraSM = World.FindWithTag(SlowMotionCameraTag);
         FPSCC = FindGun();
         bloodSpawned = false;
         // One long fallback per projectile, timed from launch.
-        if (CanWait4) CallLater(nameof(Restore), LongRestoreDelay);
+        if (CanWait4) CallLater(Restore, LongRestoreDelay);
     }
 
     private void Remove() => World.Destroy(Owner);
@@ -105,7 +105,7 @@ public abstract class BulletCameraProjectile : Component
             SpawnBlood(hit);
             SlowMotionEnd(4f);
         }
-        else if (tag == SlowMotion2Tag && hit.Collider.Owner.GetComponent<ThirdLevelEnemy>() is { CanSM2: true } own)
+        else if (tag == SlowMotion2Tag && hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>() is { CanSM2: true } own)
         {
             own.CanSM2 = false;
             Hurt(hit, SlowMotion2Damage);
@@ -125,7 +125,7 @@ public abstract class BulletCameraProjectile : Component
             if (ShowsHitMarker) SoldierHitMarker();
             World.Destroy(Owner);
         }
-        else if (tag == SlowMotion2Tag && HurtsSpentSlowMotion2 && hit.Collider.Owner.GetComponent<ThirdLevelEnemy>() is { CanSM2: false })
+        else if (tag == SlowMotion2Tag && HurtsSpentSlowMotion2 && hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>() is { CanSM2: false })
         {
             if (Hurt(hit, 1f)) SpawnBlood(hit);
             if (!removalArmed) { removalArmed = true; World.Destroy(Owner, 4f); }
@@ -151,7 +151,7 @@ public abstract class BulletCameraProjectile : Component
         if (!shortRestoreArmed)
         {
             shortRestoreArmed = true;
-            CallLater(nameof(Restore), ShortRestoreDelay);
+            CallLater(Restore, ShortRestoreDelay);
         }
         if (BulletMesh.Exists()) BulletMesh!.SetActive(false);
         if (!removalArmed)

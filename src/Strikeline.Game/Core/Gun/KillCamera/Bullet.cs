@@ -65,7 +65,7 @@ public sealed class Bullet : Component
         isEnemyShot = false;
         float flight = this.shootingForce > 0f ? to.Length() / this.shootingForce : 0f;
         CancelCall(nameof(RemoveIfUnfilmed));
-        CallLater(nameof(RemoveIfUnfilmed), Math.Min(UnfilmedMaxLife, flight + UnfilmedGrace));
+        CallLater(RemoveIfUnfilmed, Math.Min(UnfilmedMaxLife, flight + UnfilmedGrace));
     }
 
     // A bullet whose sequence never started would otherwise fly on for ever.
