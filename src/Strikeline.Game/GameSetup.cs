@@ -22,6 +22,7 @@ public static class GameSetup
         table.Register(Showcase.Scenes.MissionPagePreview.WinBuildIndex, "WinPagePreview", Showcase.Scenes.MissionPagePreview.BuildWin);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
+        table.Register(Showcase.Scenes.ImageEffectsShowcase.BuildIndex, "ImageEffectsShowcase", Showcase.Scenes.ImageEffectsShowcase.Build);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
         return table;
@@ -31,6 +32,7 @@ public static class GameSetup
     public static void InstallServices(World world)
     {
         RegisterShotTargets();
+        Core.Fx.ImageEffectShaders.Register();
         world.GetOrAddService(w => new EnvironmentSettings());
         world.GetOrAddService(w => new UiPointer(w));
         SpriteAtlas.Install(world);
