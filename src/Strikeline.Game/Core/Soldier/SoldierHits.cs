@@ -151,12 +151,16 @@ public static class SoldierHits
         gun.SpawnEffect(gun.Blood, hit.Point, ShotResolution.SurfaceRotation(gun, hit.Normal));
 
     /// <summary>The hit marker (the object tagged "HitRawImage") plays its animation and its twin.</summary>
-    public static void HitMarker(FPSCharacterController gun)
+    public static void HitMarker(FPSCharacterController gun) => gun.HitRawImage = PlayHitMarker(gun.World);
+
+    /// <summary>Plays the hit marker of the scene, when there is one, and returns its object.</summary>
+    public static SceneObject? PlayHitMarker(World world)
     {
-        gun.HitRawImage = gun.World.FindWithTag(HitMarkerTag);
-        var anim = gun.HitRawImage?.GetComponent<Animator>();
-        if (anim == null) return;
+        var marker = world.FindWithTag(HitMarkerTag);
+        var anim = marker?.GetComponent<Animator>();
+        if (anim == null) return marker;
         anim.Play(HitMarkerState);
         anim.Play(HitMarkerState + " 0");
+        return marker;
     }
 }

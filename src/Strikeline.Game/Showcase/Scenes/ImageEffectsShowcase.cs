@@ -50,8 +50,8 @@ public static class ImageEffectsShowcase
         Level.Place(world, Prop.BarrelRow, 9, 6, 90f);
 
         FirePit(world, new Vector3(0, 0, 8));
-        Haze(world, "Fire Haze", new Vector3(0, 2.3f, 8), new Vector3(2.6f, 3.4f, 2.6f), 0.012f, 4f, 38f);
-        Haze(world, "Generator Exhaust", new Vector3(-8, 2.2f, 8), new Vector3(1.6f, 2.4f, 1.6f), 0.008f, 6f, 60f);
+        Haze(world, "Fire Haze", new Vector3(0, 2.3f, 8), new Vector3(2.6f, 3.4f, 2.6f), 0.006f, 4f, 38f);
+        Haze(world, "Generator Exhaust", new Vector3(-8, 2.2f, 8), new Vector3(1.6f, 2.4f, 1.6f), 0.004f, 6f, 60f);
 
         var cam = world.CreateObject(CameraName);
         cam.Tag = Tags.MainCamera;
@@ -67,7 +67,10 @@ public static class ImageEffectsShowcase
 
         var look = world.CreateObject("Showcase Look").AddComponent<PostProcessVolume>();
         look.Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Default);
-        Distortion.On(look.Profile).Magnitude = 1f;
+        var haze = Distortion.On(look.Profile);
+        haze.Magnitude = 1f;
+        // A quarter-size offset image looks the same and spares the software renderer a full-screen pass.
+        haze.DownScaleFactor = 2;
 
         var canvas = UiBuilder.Canvas(world, "Showcase Canvas", 10);
         var pill = UiBuilder.Image(canvas.Transform, "Scene Caption", new Vector2(0, 28), new Vector2(900, 96), "", new Color(0.04f, 0.05f, 0.08f, 0.7f), UiAnchor.Bottom);

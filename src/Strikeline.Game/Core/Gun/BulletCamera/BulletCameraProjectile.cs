@@ -122,7 +122,7 @@ public abstract class BulletCameraProjectile : Component
         {
             Hurt(hit, LongRayDamage);
             SpawnBlood(hit);
-            if (ShowsHitMarker) SoldierHitMarker();
+            if (ShowsHitMarker) SoldierHits.PlayHitMarker(World);
             World.Destroy(Owner);
         }
         else if (tag == SlowMotion2Tag && HurtsSpentSlowMotion2 && hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>() is { CanSM2: false })
@@ -168,14 +168,6 @@ public abstract class BulletCameraProjectile : Component
         var fx = World.Clone(Blood, hit.Point, MathX.FromToRotation(Transform.Up, hit.Normal));
         if (!fx.ActiveSelf) fx.SetActive(true);
         World.Destroy(fx, 0.3f);
-    }
-
-    private void SoldierHitMarker()
-    {
-        var marker = World.FindWithTag(SoldierHits.HitMarkerTag)?.GetComponent<Animator>();
-        if (marker == null) return;
-        marker.Play(SoldierHits.HitMarkerState);
-        marker.Play(SoldierHits.HitMarkerState + " 0");
     }
 
     /// <summary>Gives the player's view, controls, wind and normal time back; runs once per projectile.</summary>

@@ -297,13 +297,7 @@ public sealed class BulletTimeController : Component
         foreach (var cam in f.Cameras) if (cam.Exists()) cam.Enabled = true;
         foreach (var audio in f.Muted) if (audio.Exists()) audio.Mute = false;
         if (f.Canvas.Exists()) f.Canvas!.SetActive(true);
-        HitRawImage = World.FindWithTag(SoldierHits.HitMarkerTag);
-        var marker = HitRawImage?.GetComponent<Animator>();
-        if (marker != null)
-        {
-            marker.Play(SoldierHits.HitMarkerState);
-            marker.Play(SoldierHits.HitMarkerState + " 0");
-        }
+        HitRawImage = SoldierHits.PlayHitMarker(World);
         if (f.Wind.Exists()) (f.Wind!.Main, f.Wind.Turbulence) = (f.WindMain, f.WindTurbulence);
         if (f.FogChanged && World.GetService<EnvironmentSettings>() is { } env) (env.FogStart, env.FogEnd) = (f.FogStart, f.FogEnd);
         if (Is_ThirdLevel || Is_SixthLevel || Is_SeventhLevel)
