@@ -98,6 +98,10 @@ public static class KillCameraRig
             TargetTrack("TargetTrackSide", [new(2.8f, 0.2f, -1.5f), new(3.2f, 0.5f, 0.5f), new(2.2f, 0.6f, 2.4f)], new(2.8f, 0.6f, 0.4f), new(1.6f, 1f, 4.4f)),
         ];
 
+        // Templates ride a track of their own kind until a sequence gives the copy its real one.
+        dolly.cart!.Path = controller.bulletTackingSetup[0].avaliableTrack!.path;
+        targetDolly.cart!.Path = controller.enemyTrackingSetup[0].avaliableTrack!.path;
+
         var bullet = BulletTemplate(world, templates, blood);
         var list = guns.ToList();
         foreach (var gun in list)
