@@ -100,6 +100,7 @@ public static class FirstLevelNewScene
         Music(world, d);
         KnifeKill(world, place, d);
         Cinematics(world, place, d, companion);
+        FirstLevelNewKillCamera.Build(world, rig);
         if (opening) Opening(world, place, rig, companion, pages, enemies);
         else companion.Root.SetActive(true);
     }
