@@ -436,7 +436,8 @@ public static class FirstLevelNewScene
             .Shot(9f, pad + new Vector3(8, 2, 10), pad + new Vector3(4, 1.8f, 6), pad + new Vector3(0, 1.5f, 0), 55f);
         shots.Timeline.MoveLine(heli, 0f, high, 18f, pad + new Vector3(0, 0.2f, 0));
         var director = companion.Director;
-        shots.Timeline.Call(3f, () => director.Dialogue0(), "pilot line");
+        // The pilot speaks as the landing zone comes into view.
+        shots.Timeline.Call(10f, () => director.Dialogue0(), "pilot line");
         var opening = FarClip(shots.Build(), Near);
 
         // The player waits in the helicopter: legs, camera and ears come on at the hand-over.
