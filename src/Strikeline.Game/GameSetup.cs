@@ -16,6 +16,7 @@ public static class GameSetup
         var table = new SceneTable();
         table.Register(Menu.Flow.BuildIndices.MainMenu, "MainMenu", MenuScene.Build);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
+        table.Register(Menu.Scenes.AttachmentPagePreview.BuildIndex, "AttachmentPagePreview", Menu.Scenes.AttachmentPagePreview.Build);
         table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
         table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);
         table.Register(Showcase.Scenes.MissionPagePreview.LossBuildIndex, "LossPagePreview", Showcase.Scenes.MissionPagePreview.BuildLoss);
@@ -42,6 +43,7 @@ public static class GameSetup
         Strikeline.Engine.Services.Ads.AdService.Install(world);
         Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
         Strikeline.Engine.Physics.PhysicsWorld.Install(world);
+        Strikeline.Engine.Physics.PhysicsPointerRaycaster.Install(world);
         Strikeline.Engine.Navigation.NavigationArea.Install(world);
         Strikeline.Engine.Animation.AnimationSystem.Install(world);
         Strikeline.Engine.Audio.AudioSystem.Install(world);

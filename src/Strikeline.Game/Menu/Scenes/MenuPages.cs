@@ -29,6 +29,9 @@ internal static class MenuPages
         BuildZombiePage(world, root, menu);
         MenuMissionPages.BuildDetailPages(world, root, menu);
         MenuWeaponPage.Build(world, root, menu, profile);
+        MenuAttachmentPages.Build(world, menu);
+        MenuShopPages.BuildPurchasePages(world, menu, profile);
+        MenuSidePages.Build(world, root, menu, profile);
         BuildNotices(world, root, menu);
         BuildLoadingScreens(world, root, menu);
     }
