@@ -144,6 +144,7 @@ public sealed partial class MainMenu
     private IEnumerator FollowReward()
     {
         yield return Wait.RealSeconds(FollowRewardDelay);
+        Prefs.SetFalse(PrefKeys.InstaFollowButtonCanShow);
         if (!Prefs.IsTrue(PrefKeys.InstagramFollowRewardTaken))
         {
             // The latch goes in before the coins, so the writer's save stores both: the reward cannot be paid twice.
@@ -153,7 +154,6 @@ public sealed partial class MainMenu
             shared.UpdateCoins();
             Show(InstagramFollowPage);
         }
-        Prefs.SetFalse(PrefKeys.InstaFollowButtonCanShow);
         Hide(FollowInstagramButton);
     }
 
