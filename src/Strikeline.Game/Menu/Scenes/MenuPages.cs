@@ -189,7 +189,8 @@ internal static class MenuPages
             menu.ZombieSecondLevelNotPassedPageCloseButton);
     }
 
-    private static SceneObject Notice(World world, Transform root, string name, string title, string message, Action close)
+    /// <summary>A message box over a dimmed screen with one OK button; built hidden.</summary>
+    public static SceneObject Notice(World world, Transform root, string name, string title, string message, Action close)
     {
         var page = Dim(world, root, name, Color.FromBytes(0, 0, 0, 190));
         var f = Frame(world, page.Transform, "Frame").Transform;

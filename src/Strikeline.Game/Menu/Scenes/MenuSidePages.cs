@@ -103,19 +103,9 @@ internal static class MenuSidePages
         profile.CloseButton?.AddListener(menu.AchievementCancelButton);
     }
 
-    private static void BuildFollowPage(World world, Transform canvas, MainMenu menu)
-    {
-        var page = Dim(world, canvas, "InstagramFollowPage", Shade);
-        var f = Frame(world, page.Transform, "Frame").Transform;
-        var box = Panel(world, f, "Box", 510, 320, 900, 440, PanelFill, 18);
-        var b = box.Transform;
-        Bar(world, b, "Stripe", 0, 432, 900, 8, Accent);
-        Label(world, b, "Title", 40, 320, 820, 80, $"+{MainMenu.FollowRewardCoins} COINS", 60, Accent, TextAlign.MiddleCenter, bold: true);
-        Label(world, b, "Message", 60, 160, 780, 150, "Thanks for following the studio!", 34, Ink, TextAlign.MiddleCenter);
-        Button(world, b, "CloseButton", 300, 40, 300, 90, "OK", Accent, AccentText, 40, menu.InstagramFollowPageClose);
-        page.SetActive(false);
-        menu.InstagramFollowPage = page;
-    }
+    private static void BuildFollowPage(World world, Transform canvas, MainMenu menu) =>
+        menu.InstagramFollowPage = MenuPages.Notice(world, canvas, "InstagramFollowPage", $"+{MainMenu.FollowRewardCoins} COINS",
+            "Thanks for following the studio!", menu.InstagramFollowPageClose);
 
     private static void BuildRateUs(World world, Transform canvas, MainMenu menu)
     {
