@@ -40,10 +40,8 @@ public sealed partial class MainMenu
         weaponPageOpeners.Clear();
         Hide(WeaponSelectPage);
         Hide(AllGunsPage);
-        Hide(FirstLevelNewMissionStartButton);
-        Hide(ThirdLevelMissionStartButton);
-        Hide(FifthLevelMissionStartButton);
-        Hide(ZombieLevelMissionStartButton);
+        // Every start button, as the other close does: none may be left for the next opening of the page.
+        HideStartButtonsExcept(null);
         Hide(CanvasCam);
         Show(MainCam);
         RestorePagesUnderWeaponPage();

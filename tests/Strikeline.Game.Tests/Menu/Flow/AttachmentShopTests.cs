@@ -231,4 +231,37 @@ public class AttachmentShopTests
         Assert.Equal("On", run.Prefs.GetString(PrefKeys.SniperRifleSightsCanShow));
         Assert.Empty(AnalyticsService.Install(run.World).RecordedNamed(AnalyticsEvents.ItemsBought));
     }
+
+    [Theory]
+    [InlineData(nameof(MainMenu.RiflesButton), nameof(MainMenu.RiflesPage), "Rifle1")]
+    [InlineData(nameof(MainMenu.PistolsButton), nameof(MainMenu.PistolsPage), "Pistol1")]
+    [InlineData(nameof(MainMenu.SniperRiflesButton), nameof(MainMenu.SniperRiflesPage), "SniperRifle1")]
+    [InlineData(nameof(MainMenu.SMGsButton), nameof(MainMenu.SMGsPage), "SMG1")]
+    public void A_class_tab_shows_its_page_and_previews_its_first_gun(string tab, string page, string previewKey)
+    {
+        var run = WeaponPage();
+        run.Run(tab);
+        run.Host.Step();
+        foreach (var name in new[] { nameof(MainMenu.RiflesPage), nameof(MainMenu.PistolsPage), nameof(MainMenu.SniperRiflesPage), nameof(MainMenu.SMGsPage) })
+            Assert.Equal(name == page, ((SceneObject)typeof(MainMenu).GetField(name)!.GetValue(run.Menu)!).ActiveSelf);
+        Assert.Equal(previewKey, run.Prefs.ChosenInGroup(PrefKeys.PreviewSlotGroup));
+    }
+
+    [Fact]
+    public void Closing_a_mission_weapon_page_restores_the_menu_and_leaves_no_start_button()
+    {
+        var run = WeaponPage();
+        var m = run.Menu;
+        run.Run(nameof(MainMenu.FirstLevelNewGunSelectPageBackButton));
+        Assert.False(m.WeaponSelectPage!.ActiveSelf);
+        Assert.False(m.AllGunsPage!.ActiveSelf);
+        Assert.All(new[] { m.FirstLevelNewMissionStartButton, m.SixthLevelMissionStartButton, m.ZombieLevelMissionStartButton }, b => Assert.False(b!.ActiveSelf));
+        Assert.True(m.MainCam!.ActiveSelf);
+        Assert.False(m.CanvasCam!.ActiveSelf);
+        Assert.Equal(Layers.AllLayers, m.FirstLevelCinematicCamera!.CullingMask);
+        Assert.Equal(Strikeline.Engine.UI.CanvasMode.ScreenOverlay, m.MainCanvas!.GetComponent<Canvas>()!.Mode);
+        Assert.True(m.FirstLevelCinematicShotLists!.GetComponent<Strikeline.Engine.Cinematics.CutscenePlayer>()!.Enabled);
+        // The screen the page was opened over is back.
+        Assert.True(m.MainMenuButtons!.ActiveSelf);
+    }
 }
