@@ -74,7 +74,7 @@ public sealed partial class MainMenu
     private void PreselectEquipped(AttachmentGroup group)
     {
         // Members 1 upwards first, then the default key, as the page has always looked them up.
-        foreach (var member in AttachmentMembers.Of(group).Skip(1).Append(new AttachmentMember(group, 0)))
+        foreach (var member in AttachmentMembers.Of(group).Skip(1).Append(AttachmentMembers.Of(group)[0]))
         {
             if (member.Key == null || !Prefs.IsOn(member.Key)) continue;
             SelectAttachment(member);

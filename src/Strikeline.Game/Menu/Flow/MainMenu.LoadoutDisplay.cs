@@ -48,10 +48,11 @@ public sealed partial class MainMenu
 
     private void ShowEquippedAttachment(AttachmentMember equipped)
     {
-        var members = AttachmentMembers.Of(equipped.Group).Where(m => m.Key != null).ToArray();
-        foreach (var m in members) SetSprite(MenuObject(m.EquipObject), m == equipped ? BlueButtonRoundedFilled : BlueButtonRoundedOutline, m.EquipObject);
-        foreach (var m in members) SetLabel(MenuObject(m.EquipObject), m == equipped ? EquipedLabel : EquipLabel, m.EquipObject);
-        foreach (var m in members) SetImageColour(MenuObject(m.SelectObject), m == equipped ? RingColour : Color.Black, m.SelectObject);
+        // Members without a key (the none member of a group without a default) have no look of their own.
+        var members = AttachmentMembers.Of(equipped.Group);
+        foreach (var m in members) if (m.Key != null) SetSprite(MenuObject(m.EquipObject), m == equipped ? BlueButtonRoundedFilled : BlueButtonRoundedOutline, m.EquipObject);
+        foreach (var m in members) if (m.Key != null) SetLabel(MenuObject(m.EquipObject), m == equipped ? EquipedLabel : EquipLabel, m.EquipObject);
+        foreach (var m in members) if (m.Key != null) SetImageColour(MenuObject(m.SelectObject), m == equipped ? RingColour : Color.Black, m.SelectObject);
         // Never hides: the pages' select and back buttons hide the models of the other members.
         if (equipped.ModelObject is { } model && Prefs.IsOn(equipped.Group.PreviewFlag)) Show(MenuObject(model), model);
     }
