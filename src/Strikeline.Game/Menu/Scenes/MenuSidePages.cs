@@ -74,7 +74,13 @@ internal static class MenuSidePages
         menu.AchivementsButton = Side("AchivementsButton", "ACHIEVEMENTS", menu.AchiviementButton);
         menu.CoinsBuyButton = Side("CoinsBuyButton", "COIN SHOP", menu.CoinButton);
         menu.HeartsBuyButton = Side("HeartsBuyButton", "HEARTS", menu.HeartsBuyPageOpen);
-        Side("OptionsButton", "OPTIONS", menu.OptionsPageOpen);
+        var options = Side("OptionsButton", "OPTIONS", menu.OptionsPageOpen);
+        // Among the main buttons, so every side page's overlay hides it with them.
+        if (menu.MainMenuMainButtons?.GetComponent<UiRect>() is { } mainRect)
+        {
+            options.Transform.SetParent(menu.MainMenuMainButtons.Transform, keepWorldPose: false);
+            options.GetComponent<UiRect>()!.AnchoredPosition -= mainRect.AnchoredPosition;
+        }
         menu.AboutusButton = Side("AboutusButton", "ABOUT", menu.AboutUsOpen);
         menu.RateUsButton = Side("RateUsButton", "RATE US", rate.OpenRateUsPage);
         // The rewarded spin comes with the wheel of fortune; until then its button is shown dimmed.
