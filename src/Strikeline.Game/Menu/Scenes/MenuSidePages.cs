@@ -31,6 +31,9 @@ internal static class MenuSidePages
 
         menu.HeartsBuyPage = Page(world, canvas, "HeartsBuyPage", "HEARTS", "A heart revives you where you fell", menu.HeartsBuyPageClose, out var hearts);
         Label(world, hearts, "Note", 200, 500, 1520, 120, "Hearts are not on sale yet: every new player starts with two.", 34, Muted, TextAlign.UpperLeft);
+        Label(world, hearts, "CoinsCaption", 200, 400, 300, 60, "YOUR COINS", 30, Muted, TextAlign.MiddleLeft, bold: true);
+        var heartCoins = Label(world, hearts, "CurrentCoinsTextHeartBuyPage", 500, 400, 400, 60, "0", 44, Accent, TextAlign.MiddleLeft, bold: true);
+        if (profile?.Profile != null) profile.Profile.CurrentCoinsTextHeartBuyPage = heartCoins;
 
         MenuShopPages.BuildCoinShop(world, canvas, menu, profile);
         BuildFollowPage(world, canvas, menu);

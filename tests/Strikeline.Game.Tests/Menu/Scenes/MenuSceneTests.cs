@@ -37,6 +37,8 @@ public class MenuSceneTests
             .Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("MainMenu", StringComparison.Ordinal))
             .Select(e => e.Message)
             .ToList();
+        // The shop pages give the profile every coin label it writes.
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("page references are not set", StringComparison.Ordinal));
         string[] expected = ["TankM1A2SelectButton", "TankM1A2ButtonsGroup"];
         Assert.Equal(expected.Length, warnings.Count);
         Assert.All(warnings, w => Assert.True(expected.Any(name => w.Contains($"'{name}'", StringComparison.Ordinal)), w));
