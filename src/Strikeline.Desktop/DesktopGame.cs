@@ -44,6 +44,7 @@ internal sealed class DesktopGame
         var preferences = new PreferencesStore(storage, Print);
         var world = new World(preferences, options.Benchmark ? BenchmarkScene.Table() : GameSetup.CreateSceneTable(), options.Seed);
         world.Log.MessageLogged += e => Print(Format(e));
+        world.SetService(DesktopAds.Config(args, Environment.GetEnvironmentVariable));
         GameSetup.InstallServices(world);
         var application = world.Service<Application>();
         application.UrlOpener = OpenWithSystem;
@@ -76,6 +77,10 @@ internal sealed class DesktopGame
         if (options.BenchFrames > 0) return BenchRun.Run(world, options, Print);
 
         var input = new DesktopInput(options.Clicks);
+        input.CaptureChanged += captured => Print(captured
+            ? "strikeline: mouse captured for looking (Esc pauses and frees it)."
+            : "strikeline: mouse freed.");
+        var keysHint = new KeysHint();
         var stats = new FrameStats();
         SceneRenderer? sceneRenderer = null;
         UiRenderer? uiRenderer = null;
@@ -102,6 +107,7 @@ internal sealed class DesktopGame
                 if (application.QuitRequested) { stopReason = "the game quit"; break; }
 
                 input.Update(world, frame);
+                keysHint.Update(world, AnyPress());
                 float delta = options.FixedStep || frame == 0 ? FirstFrameSeconds : Raylib.GetFrameTime();
                 world.Tick(delta);
 
@@ -172,6 +178,10 @@ internal sealed class DesktopGame
         Raylib.EndDrawing();
         return saved;
     }
+
+    private static bool AnyPress() =>
+        Raylib.GetKeyPressed() != 0
+        || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
 
     private void OnSignal(PosixSignalContext context)
     {

@@ -9,13 +9,16 @@ namespace Strikeline.Desktop.Input;
 /// Feeds the keyboard and mouse into the engine's input each frame, before the world steps.
 /// Left mouse is the fire key and the UI pointer, right mouse the aim key; R, C, W, U, X, P and left shift
 /// are the virtual keys of the same names; WASD and the arrows drive "Horizontal" and "Vertical".
-/// F1 captures the mouse: while captured the cursor is hidden, its movement drives "Mouse X" and "Mouse Y"
-/// (0.1 per pixel, up positive) and the pointer stays at the centre of the window, where the sights are.
+/// In play the mouse is captured (<see cref="CursorCapture"/>): the cursor is hidden, its movement drives "Mouse X"
+/// and "Mouse Y" (0.1 per pixel, up positive) and the pointer stays at the centre of the window, where the sights
+/// are. Freed, the cursor comes back where it was before the capture, so a click lands where the player sees it.
 /// Letters, digits, Escape, Space, Tab and Return also go to the raw keyboard, outside the touch layer.
 /// </summary>
 public sealed class DesktopInput
 {
-    private bool leftWasDown, leftOnUi;
+    private bool leftWasDown, realLeftWasDown, leftOnUi, leftSwallowed, skipDelta;
+    private readonly CursorCapture capture = new();
+    private Vector2 freePosition;
     /// <summary>Look axis units per pixel of mouse movement.</summary>
     public const float LookSensitivity = 0.1f;
 
@@ -41,6 +44,9 @@ public sealed class DesktopInput
     /// <summary>True while the mouse is captured for looking around.</summary>
     public bool CursorCaptured { get; private set; }
 
+    /// <summary>Told each time the cursor is captured (true) or freed (false).</summary>
+    public event Action<bool>? CaptureChanged;
+
     private static (KeyboardKey, string[])[] BuildRawKeyMap()
     {
         var map = new List<(KeyboardKey, string[])>();
@@ -61,12 +67,19 @@ public sealed class DesktopInput
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.ScreenSize = size;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) SetCaptured(!CursorCaptured);
-        if (CursorCaptured && !Raylib.IsWindowFocused()) SetCaptured(false);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool leftPressed = left && !realLeftWasDown;
+        realLeftWasDown = left;
+        if (capture.Update(PlayState.InPlay(world), Raylib.IsWindowFocused(), leftPressed, Raylib.IsKeyPressed(KeyboardKey.F1), out bool swallow))
+            SetCaptured(capture.Captured);
+        // The press that captured the cursor is neither a shot nor a tap, until it is let go.
+        if (swallow) leftSwallowed = true;
+        if (!left) leftSwallowed = false;
+        if (leftSwallowed) left = false;
 
         var mouse = Raylib.GetMousePosition();
-        var delta = Raylib.GetMouseDelta();
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var delta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
+        skipDelta = false;
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
 
         // A scripted click holds the pointer on its spot for the press frame and the release frame after it.
@@ -88,14 +101,15 @@ public sealed class DesktopInput
             }
         }
 
+        bool wasDown = leftWasDown;
+        leftWasDown = left;
         var pointer = CursorCaptured ? size / 2 : new Vector2(mouse.X, size.Y - mouse.Y);
         input.PointerDelta = new Vector2(delta.X, -delta.Y);
         input.PointerPosition = pointer;
         input.SetPointerButton(left);
         // A press that lands on a button is a UI tap, not a shot.
-        if (left && !leftWasDown) leftOnUi = world.GetService<Strikeline.Engine.UI.UiPointer>()?.IsOverUi(pointer) ?? false;
+        if (left && !wasDown) leftOnUi = world.GetService<Strikeline.Engine.UI.UiPointer>()?.IsOverUi(pointer) ?? false;
         if (!left) leftOnUi = false;
-        leftWasDown = left;
         input.SetKey(VirtualKeys.Fire, left && !leftOnUi);
         input.SetKey(VirtualKeys.Aim, right);
 
@@ -122,7 +136,19 @@ public sealed class DesktopInput
     {
         if (captured == CursorCaptured) return;
         CursorCaptured = captured;
-        if (captured) Raylib.DisableCursor();
-        else Raylib.EnableCursor();
+        // Capturing and freeing warp the cursor: that jump is not a look.
+        skipDelta = true;
+        if (captured)
+        {
+            freePosition = Raylib.GetMousePosition();
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            // Freeing re-centres the cursor; put it back where the player last saw it.
+            Raylib.EnableCursor();
+            Raylib.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
+        }
+        CaptureChanged?.Invoke(captured);
     }
 }

@@ -306,8 +306,8 @@ public static class PlayerRig
         float scale = model.Transform.LocalScale.Y;
         float tip = (settings.Pistol ? GunViewModel.PistolSightLine : GunViewModel.RifleSightLine) / scale;
         const float receiverTop = 0.045f;
-        GunPiece(world, model, "FrontSight", MeshShape.Cube, new Vector3(0, (receiverTop + tip) / 2f, l * 0.25f),
-            new Vector3(0.012f, tip - receiverTop, 0.012f), Color.FromBytes(240, 120, 30));
+        GunPiece(world, model, "FrontSight", MeshShape.Cube, new Vector3(0, (receiverTop + tip) / 2f, l * 0.5f),
+            new Vector3(0.006f, tip - receiverTop, 0.006f), Color.FromBytes(240, 120, 30));
         var muzzle = world.CreateObject("Muzzle", model.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.015f, l * 0.65f);
         return muzzle;
