@@ -107,7 +107,7 @@ internal sealed class DesktopGame
                 if (application.QuitRequested) { stopReason = "the game quit"; break; }
 
                 input.Update(world, frame);
-                keysHint.Update(world, AnyPress());
+                keysHint.Update(world, input.AnyPress);
                 float delta = options.FixedStep || frame == 0 ? FirstFrameSeconds : Raylib.GetFrameTime();
                 world.Tick(delta);
 
@@ -178,10 +178,6 @@ internal sealed class DesktopGame
         Raylib.EndDrawing();
         return saved;
     }
-
-    private static bool AnyPress() =>
-        Raylib.GetKeyPressed() != 0
-        || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
 
     private void OnSignal(PosixSignalContext context)
     {

@@ -18,6 +18,7 @@ public sealed class DesktopInput
 {
     private bool leftWasDown, realLeftWasDown, leftOnUi, leftSwallowed, skipDelta;
     private readonly CursorCapture capture = new();
+    private readonly HashSet<KeyboardKey> pressedThisFrame = new();
     private Vector2 freePosition;
     /// <summary>Look axis units per pixel of mouse movement.</summary>
     public const float LookSensitivity = 0.1f;
@@ -44,6 +45,9 @@ public sealed class DesktopInput
     /// <summary>True while the mouse is captured for looking around.</summary>
     public bool CursorCaptured { get; private set; }
 
+    /// <summary>True when a key or mouse button went down since the last frame.</summary>
+    public bool AnyPress { get; private set; }
+
     /// <summary>Told each time the cursor is captured (true) or freed (false).</summary>
     public event Action<bool>? CaptureChanged;
 
@@ -67,10 +71,14 @@ public sealed class DesktopInput
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.ScreenSize = size;
 
+        // The press queue keeps keys that went down and up within one frame, which the held state misses.
+        pressedThisFrame.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedThisFrame.Add((KeyboardKey)k);
+
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool leftPressed = left && !realLeftWasDown;
         realLeftWasDown = left;
-        if (capture.Update(PlayState.InPlay(world), Raylib.IsWindowFocused(), leftPressed, Raylib.IsKeyPressed(KeyboardKey.F1), out bool swallow))
+        if (capture.Update(PlayState.InPlay(world), Raylib.IsWindowFocused(), leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
             SetCaptured(capture.Captured);
         // The press that captured the cursor is neither a shot nor a tap, until it is let go.
         if (swallow) leftSwallowed = true;
@@ -101,6 +109,7 @@ public sealed class DesktopInput
             }
         }
 
+        AnyPress = pressedThisFrame.Count > 0 || leftPressed || Raylib.IsMouseButtonPressed(MouseButton.Right);
         bool wasDown = leftWasDown;
         leftWasDown = left;
         var pointer = CursorCaptured ? size / 2 : new Vector2(mouse.X, size.Y - mouse.Y);
@@ -113,7 +122,7 @@ public sealed class DesktopInput
         input.SetKey(VirtualKeys.Fire, left && !leftOnUi);
         input.SetKey(VirtualKeys.Aim, right);
 
-        foreach (var (key, name) in VirtualKeyMap) input.SetKey(name, Raylib.IsKeyDown(key));
+        foreach (var (key, name) in VirtualKeyMap) input.SetKey(name, Down(key));
 
         float horizontal = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);
         float vertical = (Down(KeyboardKey.W) || Down(KeyboardKey.Up) ? 1f : 0f) - (Down(KeyboardKey.S) || Down(KeyboardKey.Down) ? 1f : 0f);
@@ -124,12 +133,13 @@ public sealed class DesktopInput
 
         foreach (var (key, names) in RawKeyMap)
         {
-            bool down = Raylib.IsKeyDown(key) || (key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            bool down = Down(key) || (key == KeyboardKey.Enter && Down(KeyboardKey.KpEnter));
             foreach (var name in names) input.Raw.SetKey(name, down);
         }
     }
 
-    private static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
+    /// <summary>Held now, or pressed and let go since the last frame (a quick tap during a long frame).</summary>
+    private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedThisFrame.Contains(key);
 
     /// <summary>Frees the cursor again (on exit, or when the window loses focus).</summary>
     public void SetCaptured(bool captured)

@@ -29,6 +29,8 @@ public sealed class KeysHint
     {
         if (shown.Exists())
         {
+            // Only a press counts as read; a page that opens over it brings it back at the next play.
+            if (anyPress) world.Preferences.SetInt(PrefKeys.DesktopKeysHintShown, 1);
             if (anyPress || !PlayState.InPlay(world))
             {
                 world.Destroy(shown);
@@ -38,7 +40,6 @@ public sealed class KeysHint
         }
         shown = null;
         if (!PlayState.InPlay(world) || world.Preferences.GetInt(PrefKeys.DesktopKeysHintShown) == 1) return;
-        world.Preferences.SetInt(PrefKeys.DesktopKeysHintShown, 1);
         shown = Build(world);
     }
 
