@@ -43,7 +43,10 @@ internal sealed class DesktopGame
             : new FilePreferencesStorage(Path.Combine(dataFolder, DataFolder.PreferencesFileName), Print);
         var preferences = new PreferencesStore(storage, Print);
         var world = new World(preferences, options.Benchmark ? BenchmarkScene.Table() : GameSetup.CreateSceneTable(), options.Seed);
-        world.Log.MessageLogged += e => Print(Format(e));
+        world.Log.MessageLogged += e =>
+        {
+            if (e.Level != LogLevel.Debug || options.Verbose) Print(Format(e));
+        };
         world.SetService(DesktopAds.Config(args, Environment.GetEnvironmentVariable));
         GameSetup.InstallServices(world);
         var application = world.Service<Application>();
@@ -204,6 +207,7 @@ internal sealed class DesktopGame
     {
         LogLevel.Error => $"[error] {e.Message}",
         LogLevel.Warning => $"[warning] {e.Message}",
+        LogLevel.Debug => $"[debug] {e.Message}",
         _ => $"[info] {e.Message}",
     };
 

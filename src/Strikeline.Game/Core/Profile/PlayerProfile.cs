@@ -336,7 +336,7 @@ public sealed class PlayerProfile : Component
             .Select(f => f.Name)
             .ToList();
         if (missing.Count > 0)
-            Log.Warning($"PlayerProfile on '{Owner.Name}': {missing.Count} page references are not set and are skipped: {string.Join(", ", missing)}.");
+            Log.Debug($"PlayerProfile on '{Owner.Name}': {missing.Count} page references are not set and are skipped: {string.Join(", ", missing)}.");
     }
 
     private readonly record struct Slot(UiText? Text, SceneObject? Bar, SceneObject? Lock, UiButton? Button, SceneObject? Received);
