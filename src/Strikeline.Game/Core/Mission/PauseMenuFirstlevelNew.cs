@@ -135,7 +135,9 @@ public sealed class PauseMenuFirstlevelNew : Component
     {
         // The menu must not open on a stopped clock if its own start is late or missing.
         World.Clock.TimeScale = 1f;
-        World.LoadScene(BuildIndices.MainMenu);
+        // Behind the loading screen, as the end pages load, so the menu's build does not read as a freeze.
+        if (LoadingScreen.Exists()) StartRoutine(LoadAsynchronously(BuildIndices.MainMenu));
+        else World.LoadScene(BuildIndices.MainMenu);
     }
 
     public void LoadLevel(int SceneIndex) => StartRoutine(LoadAsynchronously(SceneIndex));

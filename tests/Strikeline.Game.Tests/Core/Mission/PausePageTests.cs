@@ -152,8 +152,9 @@ public sealed class PausePageTests
         var m = new Mission2(p => p.SetString("CanShowAD", "True"));
         m.PressPause();
         m.Page.FindDeep("BackToMainMenuButton")!.GetComponent<UiButton>()!.Click();
-        m.Host.Step();
-        Assert.Equal(BuildIndices.MainMenu, m.World.ActiveSceneIndex);
+        // No advertisement first: the loading screen at once, then the menu.
+        Assert.True(m.Menu.LoadingScreen!.ActiveInHierarchy);
+        Assert.True(m.Host.StepUntil(() => m.World.ActiveSceneIndex == BuildIndices.MainMenu, 2f));
         Assert.Equal(1f, m.World.Clock.TimeScale);
     }
 
