@@ -138,6 +138,7 @@ internal sealed class DesktopGame
         finally
         {
             input.SetCaptured(false);
+            input.Dispose();
             if (preferences.IsDirty && preferences.Save()) Print("strikeline: preferences saved.");
             postProcess?.Dispose();
             uiRenderer?.Dispose();

@@ -12,10 +12,14 @@ namespace Strikeline.Desktop.Input;
 /// In play the mouse is captured (<see cref="CursorCapture"/>): the cursor is hidden, its movement drives "Mouse X"
 /// and "Mouse Y" (0.1 per pixel, up positive) and the pointer stays at the centre of the window, where the sights
 /// are. Freed, the cursor comes back where it was before the capture, so a click lands where the player sees it.
+/// A click or key tap that starts and ends between two frames still counts (<see cref="ClickLatch"/>, the key queue).
 /// Letters, digits, Escape, Space, Tab and Return also go to the raw keyboard, outside the touch layer.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
+    private ClickLatch? latch;
+    private bool latchTried;
+    private int rawPresses, rawReleases;
     private bool leftWasDown, realLeftWasDown, leftOnUi, leftSwallowed, skipDelta;
     private readonly CursorCapture capture = new();
     private readonly HashSet<KeyboardKey> pressedThisFrame = new();
@@ -76,6 +80,23 @@ public sealed class DesktopInput
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedThisFrame.Add((KeyboardKey)k);
 
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!latchTried)
+        {
+            latchTried = true;
+            latch = ClickLatch.Open(out string problem);
+            if (latch == null) world.Log.Debug($"Quick clicks within one frame are not seen: {problem}.");
+        }
+        var (presses, releases) = latch?.Drain() ?? (0, 0);
+        rawPresses += presses;
+        rawReleases += releases;
+        // The window library saw this press itself, or the window is away: nothing to make up for.
+        if (left || realLeftWasDown || !Raylib.IsWindowFocused()) rawPresses = rawReleases = 0;
+        else if (rawPresses > 0 && rawReleases > 0)
+        {
+            // Pressed and let go between two frames: still a click, held for this one frame where the pointer is.
+            left = true;
+            rawPresses = rawReleases = 0;
+        }
         bool leftPressed = left && !realLeftWasDown;
         realLeftWasDown = left;
         if (capture.Update(PlayState.InPlay(world), Raylib.IsWindowFocused(), leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
@@ -140,6 +161,12 @@ public sealed class DesktopInput
 
     /// <summary>Held now, or pressed and let go since the last frame (a quick tap during a long frame).</summary>
     private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedThisFrame.Contains(key);
+
+    public void Dispose()
+    {
+        latch?.Dispose();
+        latch = null;
+    }
 
     /// <summary>Frees the cursor again (on exit, or when the window loses focus).</summary>
     public void SetCaptured(bool captured)
