@@ -73,16 +73,16 @@ public sealed unsafe class ClickLatch : IDisposable
         {
             XNextEvent(display, ev);
             var cookie = (XGenericEventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode) continue;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != opcode) continue;
             if (XGetEventData(display, cookie) == 0) continue;
             try
             {
-                if (cookie->EvType is XIRawButtonPress or XIRawButtonRelease && cookie->Data != 0)
+                if (cookie->Head.EvType is XIRawButtonPress or XIRawButtonRelease && cookie->Data != 0)
                 {
                     int detail = ((XIRawEventHead*)cookie->Data)->Detail;
                     if (detail == LeftButton)
                     {
-                        if (cookie->EvType == XIRawButtonPress) presses++;
+                        if (cookie->Head.EvType == XIRawButtonPress) presses++;
                         else releases++;
                     }
                 }
@@ -110,8 +110,9 @@ public sealed unsafe class ClickLatch : IDisposable
         public byte* Mask;
     }
 
+    /// <summary>The fields every X extension event starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct GenericHead
     {
         public int Type;
         public nuint Serial;
@@ -119,6 +120,12 @@ public sealed unsafe class ClickLatch : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public GenericHead Head;
         public uint Cookie;
         public nint Data;
     }
@@ -127,12 +134,7 @@ public sealed unsafe class ClickLatch : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEventHead
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public GenericHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
