@@ -61,14 +61,17 @@ public abstract class CinematicLoadLevel : Component
     protected abstract void SkipPath();
 
     /// <summary>Types line <paramref name="index"/> in the loader's colour.</summary>
-    protected void Say(int index)
+    protected void Say(int index) => Say(index, VeynorTextColor);
+
+    /// <summary>Types line <paramref name="index"/> in a speaker's colour.</summary>
+    protected void Say(int index, Color colour)
     {
         if (DialoguesManager == null)
         {
             World.Log.Warning($"{GetType().Name}: no subtitle box to type line {index} in.");
             return;
         }
-        DialoguesManager.Dialogue(index, DialogueSpeed, VeynorTextColor);
+        DialoguesManager.Dialogue(index, DialogueSpeed, colour);
     }
 
     protected void Load() => StartRoutine(LoadAsynchronously(NextSceneIndex));

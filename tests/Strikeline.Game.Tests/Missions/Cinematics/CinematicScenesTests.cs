@@ -12,6 +12,20 @@ namespace Strikeline.Game.Tests.Missions.Cinematics;
 
 public sealed class CinematicScenesTests
 {
+    /// <summary>
+    /// No scene of the game holds the fourth mission's second-part loader (scene 10, which it loads, would load
+    /// itself), so its tests stand it on the cinematic stage in a scene of their own.
+    /// </summary>
+    private const int PartTwoScene = 180;
+
+    private static readonly string[] FifteenLines = Enumerable.Range(0, 15).Select(i => $"Line {i} of the radio chatter.").ToArray();
+
+    private static void BuildPartTwo(Engine.Core.World world)
+    {
+        var stage = CinematicStage.Build(world, "FourthLevelCinematicPartTwoManager", FifteenLines);
+        CinematicStage.AddLoader<FourthLevelCinematicLoadLevelPartTwo>(stage, withInterstitial: true);
+    }
+
     /// <summary>A cinematic scene in a headless host, with the next scene replaced by a stub that counts its loads.</summary>
     private sealed class Cinematic
     {
@@ -22,6 +36,7 @@ public sealed class CinematicScenesTests
             Host.FrameSeconds = 1f / 30f;
             if (adsOff) Host.Preferences.SetString(PrefKeys.CanShowAD, PrefText.False);
             Host.World.Input.ScreenSize = new Vector2(1920, 1080);
+            Host.World.Scenes.Register(PartTwoScene, "FourthLevelCinematicPartTwoTest", BuildPartTwo);
             Host.World.Scenes.Register(next, "Next", _ => Loads++);
             Host.Load(scene).Step();
         }
@@ -62,6 +77,11 @@ public sealed class CinematicScenesTests
         { 7, 6, 46f, true, ["AD_Situation=ThirdLevelCinematicPart2CanShowAdFalse", "ThirdLevelPart2CinematicComplete"] },
         // With advertisements allowed the timer leaves the load to the interstitial, which loads at once without a service.
         { 7, 6, 46f, false, ["AD_Situation=ThirdLevelCinematicPart2RequestAD", "ThirdLevelPart2CinematicComplete"] },
+        { 6, 9, 131f, false, ["FourthLevelPart1CinematicComplete"] },
+        { 6, 9, 131f, true, ["FourthLevelPart1CinematicComplete"] },
+        { 10, 0, FollowOnCinematicLoadLevel.Seconds, false, [] },
+        { PartTwoScene, 10, 82.5f, false, ["AD_Situation=FourthLevelCinematicPart2RequestAD", "FourthLevelPart2CinematicComplete"] },
+        { PartTwoScene, 10, 82.5f, true, ["AD_Situation=FourthLevelCinematicPart2CanShowAdFalse", "FourthLevelPart2CinematicComplete"] },
     };
 
     [Theory]
@@ -85,6 +105,9 @@ public sealed class CinematicScenesTests
         { 1, 4, [] },
         { 4, 7, ["ThirdLevelPart1CinematicSkip"] },
         { 7, 6, ["AD_Situation=ThirdLevelCinematicPart2CanShowAdFalse", "ThirdLevelPart2CinematicSkip"] },
+        { 6, 9, ["FourthLevelPart1CinematicSkip"] },
+        { 10, 0, [] },
+        { PartTwoScene, 10, ["AD_Situation=FourthLevelCinematicPart2CanShowAdFalse", "FourthLevelPart2CinematicSkip"] },
     };
 
     [Theory]
@@ -186,5 +209,43 @@ public sealed class CinematicScenesTests
         Assert.Equal(0.0007f, look.FogDensity);
         Assert.Equal(Engine.Rendering.FogMode.ExponentialSquared, look.FogMode);
         Assert.Equal("SkyFirstLevelCinematic", look.Sky!.Name);
+    }
+
+    [Fact]
+    public void The_fourth_missions_second_part_skips_through_the_interstitial_while_advertisements_are_allowed()
+    {
+        var c = new Cinematic(PartTwoScene, 10);
+        c.ClickSkip();
+        Assert.Equal(["AD_Situation=FourthLevelCinematicPart2RequestAD", "FourthLevelPart2CinematicSkip"], c.Events());
+        // Without an ad service the interstitial loads at once; the timer then has nothing left to do.
+        Assert.Equal(1, c.Loads);
+    }
+
+    [Theory]
+    [InlineData(0, "Pilot")]
+    [InlineData(3, "Pilot")]
+    [InlineData(4, "EnemyPilot")]
+    [InlineData(10, "EnemyPilot")]
+    [InlineData(11, "Keal")]
+    [InlineData(12, "Pilot")]
+    [InlineData(13, "Pilot")]
+    [InlineData(14, "Keal")]
+    public void Each_line_of_the_second_part_is_typed_in_its_speakers_colour(int line, string speaker)
+    {
+        var c = new Cinematic(PartTwoScene, 10);
+        var loader = (FourthLevelCinematicLoadLevelPartTwo)c.Loader;
+        loader.PilotTextColor = Engine.Rendering.Color.FromBytes(1, 2, 3);
+        loader.EnemyPilotTextColor = Engine.Rendering.Color.FromBytes(4, 5, 6);
+        var expected = speaker switch
+        {
+            "Pilot" => loader.PilotTextColor,
+            "EnemyPilot" => loader.EnemyPilotTextColor,
+            _ => loader.KealTextColor,
+        };
+        typeof(FourthLevelCinematicLoadLevelPartTwo).GetMethod($"Dialogue{line}")!.Invoke(loader, null);
+        c.Host.Step(30);
+        var box = c.Host.World.FindFirst<TypeWriterEffect>()!;
+        Assert.Equal(line, box.CurrentIndex);
+        Assert.Equal(expected, box.dialogueText!.Color);
     }
 }
