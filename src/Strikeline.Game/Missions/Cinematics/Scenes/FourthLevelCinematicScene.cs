@@ -131,7 +131,8 @@ public static class FourthLevelCinematicScene
         flames.EndColor = new Color(0.15f, 0.14f, 0.13f, 0f);
         flames.Gravity = -1.5f;
         flames.ShapeRadius = 2f;
-        Level.Scatter(world, Prop.Rock, crash.X, crash.Z, 20, 10, seed: 3, spacing: 3);
+        // Clear of the wreck's wings, whose collider the rocks would cut into.
+        Level.Scatter(world, Prop.Rock, crash.X, crash.Z, 20, 10, seed: 3, spacing: 3, clearRadius: 10f);
         Level.Scatter(world, Prop.DeadTree, crash.X, crash.Z, 30, 6, seed: 4, spacing: 8);
 
         var squad = new List<CharacterModel>();
