@@ -124,9 +124,7 @@ public static class Level
     }
 
     /// <summary>Props scattered in a disc, turned at random, kept <paramref name="spacing"/> apart (seeded: the same seed gives the same place).</summary>
-    /// <param name="clearRadius">Nothing lands this close to the centre (room for what stands there).</param>
-    public static List<SceneObject> Scatter(World world, Prop prop, float x, float z, float radius, int count, int seed, float spacing = 2f,
-        Transform? parent = null, float clearRadius = 0f)
+    public static List<SceneObject> Scatter(World world, Prop prop, float x, float z, float radius, int count, int seed, float spacing = 2f, Transform? parent = null)
     {
         var rng = new RandomSource(seed);
         var taken = new List<Vector2>();
@@ -134,7 +132,7 @@ public static class Level
         for (int tries = 0; list.Count < count && tries < count * 20; tries++)
         {
             var p = new Vector2(x, z) + rng.InsideUnitCircle() * radius;
-            if (taken.Any(q => Vector2.Distance(p, q) < spacing) || Vector2.Distance(p, new Vector2(x, z)) < clearRadius) continue;
+            if (taken.Any(q => Vector2.Distance(p, q) < spacing)) continue;
             taken.Add(p);
             list.Add(Place(world, prop, p.X, p.Y, rng.Range(0f, 360f), parent, rng.Range(0, 1000)));
         }
