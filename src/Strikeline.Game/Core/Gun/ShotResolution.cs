@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Game.Core.Soldier;
+using Strikeline.Game.Zombie.Enemies;
 
 namespace Strikeline.Game.Core.Gun;
 
@@ -19,6 +20,7 @@ public static class ShotResolution
         if (gun.Level_ThirdLevel) SoldierHits.CommonSoldier(gun, hit);
         if (gun.Level_SixthLevel) SoldierHits.CommonSoldier(gun, hit);
         if (gun.Level_SeventhLevel) SoldierHits.CommonSoldier(gun, hit);
+        if (gun.Level_ZombieFirst) ZombieHits.Gun(gun, hit);
     }
 
     /// <summary>The fourth mission's projectile: launched from the gun along its forward direction.</summary>
