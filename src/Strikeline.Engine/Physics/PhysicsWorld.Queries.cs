@@ -67,8 +67,19 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (len < 1e-12f) return false;
         direction /= len;
+        // Jitter's triangle test misses a ray that runs exactly along an axis (a drone's ray straight down at the
+        // terrain); a millionth of tilt finds the triangle and moves no hit measurably.
+        int zeros = (direction.X == 0f ? 1 : 0) + (direction.Y == 0f ? 1 : 0) + (direction.Z == 0f ? 1 : 0);
+        if (zeros >= 2)
+        {
+            if (direction.X == 0f) direction.X = AxisTilt;
+            if (direction.Y == 0f) direction.Y = AxisTilt;
+            if (direction.Z == 0f) direction.Z = AxisTilt;
+        }
         return true;
     }
+
+    private const float AxisTilt = 1e-6f;
 
     // ---------------- rays ----------------
 

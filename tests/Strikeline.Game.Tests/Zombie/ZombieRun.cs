@@ -86,38 +86,55 @@ internal sealed class ZombieRun
     /// One frame of a player fighting: the nearest zombie (or drone) is turned onto and fired at once the
     /// sights are on it; between targets the fire key is let go.
     /// </summary>
-    public void FightOneFrame(bool headShots = true)
+    public void FightOneFrame(bool headShots = true, bool dronesOnly = false)
     {
         var eye = Camera.Position;
         Vector3? aim = null;
-        var zombie = LivingZombies().OrderBy(z => Vector3.DistanceSquared(z.Transform.Position, eye)).FirstOrDefault();
+        float radius = 0.1f;
+        var zombie = dronesOnly ? null : LivingZombies().OrderBy(z => Vector3.DistanceSquared(z.Transform.Position, eye)).FirstOrDefault();
         if (zombie != null && Vector3.Distance(zombie.Transform.Position, eye) < 90f) aim = headShots ? HeadOf(zombie) : ChestOf(zombie);
         else
         {
             var drone = FlyingDrones().OrderBy(d => Vector3.DistanceSquared(d.Transform.Position, eye)).FirstOrDefault();
             if (drone != null && Vector3.Distance(drone.Transform.Position, eye) < 120f)
+            {
                 aim = (drone.DroneBodyObj ?? drone.Owner).Transform.Position;
+                radius = 0.5f;
+            }
         }
         if (aim is { } point)
         {
+            // A target too high over the head to look at: step back from under it.
+            var to = point - eye;
+            float climb = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg;
+            World.Input.SetAxis(VirtualKeys.Vertical, climb > MathF.Abs(Legs.MinimumX) - 4f ? -1f : 0f);
             float off = LookToward(point);
-            // Fires once the sights sit inside the target: a head is about 0.24 m across.
+            // Fires once the sights sit inside the target: a head is about 0.24 m across, a drone a metre.
             float distance = Vector3.Distance(point, eye);
-            float allowed = MathF.Atan2(0.1f, distance) * MathX.Rad2Deg;
+            float allowed = MathF.Atan2(radius, distance) * MathX.Rad2Deg;
             World.Input.SetKey(VirtualKeys.Fire, distance < FireRange && off < allowed);
         }
-        else
-        {
-            World.Input.SetAxis(VirtualKeys.LookX, 0f);
-            World.Input.SetAxis(VirtualKeys.LookY, 0f);
-            World.Input.SetKey(VirtualKeys.Fire, false);
-        }
+        else HandsOff();
         Host.Step();
+    }
+
+    /// <summary>Fights frame by frame until the condition holds or the game seconds run out; false when they ran out.</summary>
+    public bool FightUntil(Func<bool> done, float maxSeconds, bool dronesOnly = false)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Host.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) { HandsOff(); return true; }
+            FightOneFrame(dronesOnly: dronesOnly);
+        }
+        HandsOff();
+        return done();
     }
 
     /// <summary>Lets go of every control.</summary>
     public void HandsOff()
     {
+        World.Input.SetAxis(VirtualKeys.Vertical, 0f);
         World.Input.SetAxis(VirtualKeys.LookX, 0f);
         World.Input.SetAxis(VirtualKeys.LookY, 0f);
         World.Input.SetKey(VirtualKeys.Fire, false);
