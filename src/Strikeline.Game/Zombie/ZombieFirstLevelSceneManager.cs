@@ -151,7 +151,8 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         if (TimeTillNextZombieShopItemClaimText.Exists())
             TimeTillNextZombieShopItemClaimText!.Text = ClaimText(t);
         t -= Time.RealDelta;
-        if (t < 0f)
+        // Landing exactly on 0 also frees the spin; otherwise the timer would stop there with the button off.
+        if (t <= 0f)
         {
             t = 0f;
             if (TimeTillNextZombieShopItemClaimText.Exists()) TimeTillNextZombieShopItemClaimText!.Owner.SetActive(false);

@@ -501,7 +501,8 @@ public sealed class ZombieController : Component
         yield return Wait.Seconds(0.75f);
         SimpleZombie = true;
         ZombieGotHit = false;
-        Player = MainPlayer;
+        // A second change (the forearm lost twice) finds the player fields cleared and keeps the target.
+        if (MainPlayer.Exists()) Player = MainPlayer;
         MainPlayer = null;
         MachineGunPlayer = null;
         ZombieCanAttack = true;
