@@ -156,16 +156,16 @@ public sealed class ZombieDroneController : Component
     private void Height(float dt)
     {
         if (dt <= 0f) return;
-        var down = -Transform.Up;
+        float? ground = GroundDistance();
         float accel = 0f;
-        if (World.Physics().RaycastExcluding(Transform.Position, down, out var hit, HeightRay, Layers.DefaultRaycastLayers, QueryTriggers.Ignore, Transform))
+        if (ground is { } distance)
         {
             if (!DroneHasBeenDestroyed)
             {
-                if (hit.Distance <= Dis_RiseGround) accel += LiftForce / Mass;
-                if (hit.Distance >= UpperBand) accel -= SinkForce / Mass;
+                if (distance <= Dis_RiseGround) accel += LiftForce / Mass;
+                if (distance >= UpperBand) accel -= SinkForce / Mass;
             }
-            else if (falling && hit.Distance <= 0.4f && velocity.Y < 0f)
+            else if (falling && distance <= 0.4f && velocity.Y < 0f)
             {
                 // The wreck rests where it hit the ground.
                 velocity = Vector3.Zero;
@@ -177,6 +177,26 @@ public sealed class ZombieDroneController : Component
         velocity.Y += accel * dt;
         velocity *= MathF.Max(0f, 1f - Drag * dt);
         Transform.Position += velocity * dt;
+    }
+
+    /// <summary>Frames between two casts of the 400 m height ray; in between, the drone's own climb or fall is subtracted.</summary>
+    public const int HeightRayEvery = 4;
+    private int heightFrame = -1;
+    private float? castGround;
+    private float castHeight;
+
+    private float? GroundDistance()
+    {
+        // Each drone casts on its own frame of the four, so a swarm spreads the rays.
+        if (heightFrame < 0) heightFrame = Random.Range(0, HeightRayEvery);
+        if (++heightFrame >= HeightRayEvery || falling)
+        {
+            heightFrame = 0;
+            castHeight = Transform.Position.Y;
+            castGround = World.Physics().RaycastExcluding(Transform.Position, -Transform.Up, out var hit, HeightRay, Layers.DefaultRaycastLayers,
+                QueryTriggers.Ignore, Transform) ? hit.Distance : null;
+        }
+        return castGround is { } d ? d + (Transform.Position.Y - castHeight) : null;
     }
 
     private IEnumerator SideStep()

@@ -38,6 +38,8 @@ public static class ZombieFirstLevelScene
         var pages = MissionPages.Build(world, MissionFlag.ZombieLevel, clock, rig.Touch.Owner, zombieDirector: director);
         PausePage.Build(world, pages, rig.Player);
         director.EndLoseManagerObj = pages.EndLose.Owner;
+        // The shield starts full; its bar shows that before the first hit redraws it.
+        pages.EndLose.ShieldDamage();
 
         var targets = new ZombieTargets(rig.Player, rig.Camera.Transform);
         Templates(world, director, targets);
@@ -83,12 +85,13 @@ public static class ZombieFirstLevelScene
         var hud = canvas.Transform;
         director.MainUI = canvas.Owner;
 
-        var money = Pill_(hud, "MoneyPanel", new Vector2(-40, -40), new Vector2(300, 76), UiAnchor.TopRight);
+        // Money and wave flank the clock at the top, clear of the gun's readouts in the corners.
+        var money = Pill_(hud, "MoneyPanel", new Vector2(290, -44), new Vector2(300, 68), UiAnchor.Top);
         director.MoneyText = Label(money.Transform, "MoneyText", "$500", 44, Gold);
         director.MoneyText.Owner.Tag = ZombieFirstLevelSceneManager.MoneyTextTag;
         director.MoneyText.Owner.AddComponent<Animator>().Controller = Pulse("MoneyText", "Money Text Animation", "Money Text Animation1", 1.18f);
 
-        var wave = Pill_(hud, "WavePanel", new Vector2(-40, -128), new Vector2(300, 64), UiAnchor.TopRight);
+        var wave = Pill_(hud, "WavePanel", new Vector2(-290, -44), new Vector2(300, 68), UiAnchor.Top);
         director.WaveNumberText = Label(wave.Transform, "WaveNumberText", "Wave:1", 36, Color.White);
 
         var energy = Pill_(hud, "EnergyPanel", new Vector2(40, -128), new Vector2(440, 48), UiAnchor.TopLeft);
@@ -100,7 +103,7 @@ public static class ZombieFirstLevelScene
         bar.FillAmount = 1f;
         director.EnergyAmountBar = bar;
 
-        var countdown = UiBuilder.Text(hud, "TimeTillNextWaveText", "", new Vector2(0, -230), new Vector2(900, 70), 48, TextAlign.MiddleCenter, Color.White, UiAnchor.Top);
+        var countdown = UiBuilder.Text(hud, "TimeTillNextWaveText", "", new Vector2(0, -150), new Vector2(900, 70), 48, TextAlign.MiddleCenter, Color.White, UiAnchor.Top, UiAnchor.Top);
         countdown.Bold = true;
         countdown.Owner.SetActive(false);
         director.TimeTillNextWaveText = countdown;
@@ -111,7 +114,7 @@ public static class ZombieFirstLevelScene
         passed.Clip = ClipLibrary.Get(world, "coin");
         director.WavePassedAudioSrc = passed;
 
-        var claim = UiBuilder.Text(hud, "TimeTillNextZombieShopItemClaimText", "05:00", new Vector2(-40, -210), new Vector2(300, 50), 32, TextAlign.MiddleCenter, Muted, UiAnchor.TopRight, UiAnchor.TopRight);
+        var claim = UiBuilder.Text(hud, "TimeTillNextZombieShopItemClaimText", "05:00", new Vector2(290, -120), new Vector2(300, 50), 32, TextAlign.MiddleCenter, Muted, UiAnchor.Top, UiAnchor.Top);
         claim.Owner.SetActive(false);
         director.TimeTillNextZombieShopItemClaimText = claim;
 

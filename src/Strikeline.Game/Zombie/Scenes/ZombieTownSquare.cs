@@ -104,15 +104,16 @@ public static class ZombieTownSquare
         // Four rows of houses around the square, with gaps where the streets leave it.
         foreach (var (x, z, facing) in new (float, float, float)[]
         {
-            (-22, 40, 180), (-10, 40, 180), (14, 40, 180), (26, 40, 180),
-            (-22, -40, 0), (-10, -40, 0), (16, -40, 0), (28, -40, 0),
-            (40, -22, 270), (40, 20, 270), (40, 30, 270),
-            (-40, -24, 90), (-40, 14, 90), (-40, 26, 90),
+            (-20, 40, 180), (16, 40, 180), (28, 40, 180),
+            (-20, -40, 0), (18, -40, 0),
+            (40, -22, 270), (40, 24, 270),
+            (-40, -22, 90), (-40, 20, 90),
         })
         {
-            int storeys = 1 + n % 3;
-            var house = Structures.House(world, x, z, facing, 9f, 7f, storeys, walls[n % walls.Length],
-                n % 2 == 0 ? RoofKind.Flat : RoofKind.Pitched, windows: 2, parent: t);
+            // One and two storeys: the software renderer pays for every wall piece, and the square reads the same.
+            int storeys = 1 + n % 2;
+            var house = Structures.House(world, x, z, facing, 10f, 7f, storeys, walls[n % walls.Length],
+                n % 2 == 0 ? RoofKind.Flat : RoofKind.Pitched, windows: 1, parent: t);
             house.Name = "House " + (n + 1);
             n++;
         }
@@ -148,7 +149,7 @@ public static class ZombieTownSquare
             Level.Place(world, Prop.Lamp, x, z, 0, t);
         foreach (var (x, z) in new (float, float)[] { (-60, 60), (62, 50), (-66, -40), (70, -52), (10, 100), (-90, 20), (95, 10) })
             Level.Place(world, Prop.DeadTree, x, z, x * 7 % 360, t);
-        Level.Scatter(world, Prop.Bush, 0, 0, 120f, 24, 17, 8f, t);
+        Level.Scatter(world, Prop.Bush, 0, 0, 120f, 10, 17, 8f, t);
     }
 
     private static SceneObject ShopBooth(World world, Transform t)
