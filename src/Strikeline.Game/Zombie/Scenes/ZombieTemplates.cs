@@ -31,11 +31,12 @@ public static class ZombieTemplates
         c.AddState("Idle");
         c.AddState("Walk");
         c.AddState("Run");
-        c.AddState("Punch", Attack("Punch", 1.1f, nameof(ZombieController.ZombieAttackPunching)));
-        c.AddState("Kick", Attack("Kick", 1.25f, nameof(ZombieController.ZombieAttackKicking)));
-        c.AddState("Sword", Attack("Sword", 1.2f, nameof(ZombieController.ZombieSwordAttack)));
-        c.AddState("Flame", new AnimationClip("Flame", 0.5f, loop: true).AddEvent(0.25f, nameof(ZombieController.ZombieFlameAttack)));
-        c.AddState("Pistol", new AnimationClip("Pistol", 0.9f, loop: true).AddEvent(0.45f, nameof(ZombieController.ZombiePoliceShooting)));
+        // Slow swings: a player caught by two zombies has a few seconds to turn and fight before the shield is gone.
+        c.AddState("Punch", Attack("Punch", 2.0f, nameof(ZombieController.ZombieAttackPunching)));
+        c.AddState("Kick", Attack("Kick", 2.3f, nameof(ZombieController.ZombieAttackKicking)));
+        c.AddState("Sword", Attack("Sword", 2.4f, nameof(ZombieController.ZombieSwordAttack)));
+        c.AddState("Flame", new AnimationClip("Flame", 1.0f, loop: true).AddEvent(0.5f, nameof(ZombieController.ZombieFlameAttack)));
+        c.AddState("Pistol", new AnimationClip("Pistol", 1.5f, loop: true).AddEvent(0.75f, nameof(ZombieController.ZombiePoliceShooting)));
         c.AddState("Hit", new AnimationClip("Hit", 0.6f).AddEvent(0.55f, nameof(ZombieController.ZombieHitReactionFinished)));
         c.DefaultState = "Idle";
 

@@ -82,7 +82,7 @@ public static class ZombieTownSquare
 
         return new ZombieTownSquarePoints
         {
-            Terrain = terrain, PlayerStart = Level.OnGround(world, 0, -6), PlayerFacing = 0f,
+            Terrain = terrain, PlayerStart = Level.OnGround(world, 7, -10), PlayerFacing = -8f,
             ZombiePlaces = zombiePlaces, DronePlaces = dronePlaces, ShopBooth = booth, MachineGunPost = post,
         };
     }
@@ -174,7 +174,13 @@ public static class ZombieTownSquare
     {
         var post = Group(world, "MachineGunPost", t, Level.OnGround(world, -22, 30), 150f);
         var p = post.Transform;
-        Structures.SandbagLine(world, p, new Vector2(-2.2f, -0.5f), new Vector2(-1.6f, 1.6f), new Vector2(0, 2.3f), new Vector2(1.6f, 1.6f), new Vector2(2.2f, -0.5f));
+        // The sandbag line takes ground points, so the ring is turned and moved to the post here.
+        Vector2 Ring(float x, float z)
+        {
+            var w = p.TransformPoint(new Vector3(x, 0, z));
+            return new Vector2(w.X, w.Z);
+        }
+        Structures.SandbagLine(world, p, Ring(-2.2f, -0.5f), Ring(-1.6f, 1.6f), Ring(0, 2.3f), Ring(1.6f, 1.6f), Ring(2.2f, -0.5f));
         var gun = Group(world, "MachineGun", p, new Vector3(0, 0, 0.6f));
         var g = gun.Transform;
         foreach (var yaw in new[] { 0f, 120f, 240f })
