@@ -67,16 +67,22 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (len < 1e-12f) return false;
         direction /= len;
-        // Jitter's triangle test misses a ray that runs exactly along an axis (a drone's ray straight down at the
-        // terrain); a millionth of tilt finds the triangle and moves no hit measurably.
-        int zeros = (direction.X == 0f ? 1 : 0) + (direction.Y == 0f ? 1 : 0) + (direction.Z == 0f ? 1 : 0);
-        if (zeros >= 2)
-        {
-            if (direction.X == 0f) direction.X = AxisTilt;
-            if (direction.Y == 0f) direction.Y = AxisTilt;
-            if (direction.Z == 0f) direction.Z = AxisTilt;
-        }
         return true;
+    }
+
+    /// <summary>
+    /// The direction a ray is searched along. Jitter's triangle test misses a ray that runs exactly along an axis
+    /// (a drone's ray straight down at flat terrain); a millionth of tilt finds the triangle. Hit points are still
+    /// placed along the ray as asked.
+    /// </summary>
+    private static Vector3 SearchDirection(Vector3 direction)
+    {
+        int zeros = (direction.X == 0f ? 1 : 0) + (direction.Y == 0f ? 1 : 0) + (direction.Z == 0f ? 1 : 0);
+        if (zeros < 2) return direction;
+        if (direction.X == 0f) direction.X = AxisTilt;
+        if (direction.Y == 0f) direction.Y = AxisTilt;
+        if (direction.Z == 0f) direction.Z = AxisTilt;
+        return direction;
     }
 
     private const float AxisTilt = 1e-6f;
@@ -108,7 +114,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!IsFinite(origin) || !PrepareDirection(ref direction, maxDistance)) return false;
         BeginQuery(layerMask, triggers, exclude);
-        if (!jw.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
+        if (!jw.DynamicTree.RayCast(origin, SearchDirection(direction), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
             return false;
         hit = MakeHit(proxy, origin + direction * lambda, normal, lambda);
         return true;
@@ -150,7 +156,7 @@ public sealed partial class PhysicsWorld
         if (!IsFinite(origin) || !PrepareDirection(ref direction, maxDistance)) return;
         BeginQuery(layerMask, triggers);
         candidates.Clear();
-        JVector o = origin, d = direction;
+        JVector o = origin, d = SearchDirection(direction);
         jw.DynamicTree.Query(candidates, o, d);
         foreach (var proxy in candidates)
         {

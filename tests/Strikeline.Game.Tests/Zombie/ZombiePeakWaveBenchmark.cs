@@ -41,6 +41,8 @@ public class ZombiePeakWaveBenchmark(ITestOutputHelper output)
         // The crowd has come to the player, as a peak wave does.
         var player = world.FindWithTag(Tags.Player)!.Transform.Position;
         Assert.True(zombies.Count(z => Vector3.Distance(z.Transform.Position, player) < 12f) >= zombies.Count / 2);
-        Assert.All(drones, d => Assert.True(d.Dis_Player < 60f));
+        // Drones come from as far as 230 m; most are already over the square.
+        Assert.True(drones.Count(d => d.Dis_Player < 60f) >= drones.Count / 2);
+        Assert.All(drones, d => Assert.True(d.Dis_Player < 150f));
     }
 }

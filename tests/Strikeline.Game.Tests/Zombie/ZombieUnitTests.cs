@@ -106,15 +106,16 @@ public class ZombieUnitTests
     public static TheoryData<ZombieUnitType, float, string, float, bool, int, int> Shots => new()
     {
         // type, health, aimed at, health after, head off, min pay, max pay (head bonus + death money)
-        { ZombieUnitType.SimpleZombie1, 5f, "Head", -1f, true, 10 + 30, 14 + 44 },
-        { ZombieUnitType.SimpleZombie1, 20f, "Head", 14f, false, 0, 0 },
+        { ZombieUnitType.SimpleZombie1, 5f, "Head", 0f, true, 10 + 30, 14 + 44 },
+        { ZombieUnitType.SimpleZombie1, 20f, "Head", 15f, false, 0, 0 },
         { ZombieUnitType.SimpleZombie1, 5f, "Spine", 4f, false, 0, 0 },
-        { ZombieUnitType.ButcherZombie, 5f, "Head", -1f, true, 15 + 45, 24 + 64 },
+        { ZombieUnitType.ButcherZombie, 6f, "Head", 1f, false, 0, 0 },
+        { ZombieUnitType.ButcherZombie, 4f, "Head", -1f, true, 15 + 45, 24 + 64 },
     };
 
     [Theory]
     [MemberData(nameof(Shots))]
-    public void A_rifle_shot_takes_five_and_one_for_the_head_and_a_lethal_head_comes_off_and_pays(ZombieUnitType type, float health,
+    public void A_rifle_shot_takes_five_times_its_damage_on_the_head_and_a_lethal_head_comes_off_and_pays(ZombieUnitType type, float health,
         string part, float healthAfter, bool headOff, int minPay, int maxPay)
     {
         var run = QuietRun();

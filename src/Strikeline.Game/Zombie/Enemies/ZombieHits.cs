@@ -6,8 +6,9 @@ namespace Strikeline.Game.Zombie.Enemies;
 
 /// <summary>
 /// What a hit of the player's gun does in the zombie mode: a zombie found in the parents of the collider hit
-/// takes 5 × the gun's damage on the head (the head comes off when that part alone is lethal) and then 1 × more,
-/// 2 × on a forearm (which comes off) and 1 × elsewhere; a drone takes 1 × on a "Drone" collider.
+/// takes 5 × the gun's damage on the head (which comes off when that is lethal), 2 × on a forearm (which comes
+/// off) and 1 × elsewhere; a drone takes 1 × on a "Drone" collider. (The mode's own weapons add 1 × more to a
+/// head hit; the carried rifles, pistols and SMG do not.)
 /// </summary>
 public static class ZombieHits
 {
@@ -31,28 +32,28 @@ public static class ZombieHits
             if (zombie.Anim != null) zombie.Anim.Enabled = false;
             zombie.OnEnemyShot(shot, struck);
         }
-        if (owner.Tag == ZombieController.HeadTag)
+        switch (owner.Tag)
         {
-            if (zombie.ZombieHealth - HeadFactor * damage <= 0f)
-            {
-                zombie.OnEnemyShot(shot, struck);
-                zombie.ZombieHeadDismemberment();
-                Ragdoll.ApplyShot(zombie.ZombieDismemberedHead?.GetComponent<Rigidbody>(), shot, HeadImpulse);
-            }
-            zombie.ZombieHealth -= HeadFactor * damage;
-            zombie.ZombieHitReaction();
-        }
-        if (owner.Tag == ZombieController.ForeArmTag)
-        {
-            zombie.ZombieHealth -= ForeArmFactor * damage;
-            zombie.ZombieForeArmDismemberment();
-            if (zombie.SimpleZombie || zombie.ButcherZombie || zombie.CrawlerZombie) zombie.ZombieHitReaction();
-            else if (zombie.PoliceZombie) zombie.ZombieForeArmHitReaction();
-        }
-        else
-        {
-            zombie.ZombieHealth -= damage;
-            zombie.ZombieHitReaction();
+            case ZombieController.HeadTag:
+                if (zombie.ZombieHealth - HeadFactor * damage <= 0f)
+                {
+                    zombie.OnEnemyShot(shot, struck);
+                    zombie.ZombieHeadDismemberment();
+                    Ragdoll.ApplyShot(zombie.ZombieDismemberedHead?.GetComponent<Rigidbody>(), shot, HeadImpulse);
+                }
+                zombie.ZombieHealth -= HeadFactor * damage;
+                zombie.ZombieHitReaction();
+                break;
+            case ZombieController.ForeArmTag:
+                zombie.ZombieHealth -= ForeArmFactor * damage;
+                zombie.ZombieForeArmDismemberment();
+                if (zombie.SimpleZombie || zombie.ButcherZombie || zombie.CrawlerZombie) zombie.ZombieHitReaction();
+                else if (zombie.PoliceZombie) zombie.ZombieForeArmHitReaction();
+                break;
+            default:
+                zombie.ZombieHealth -= damage;
+                zombie.ZombieHitReaction();
+                break;
         }
         SoldierHits.Blood(gun, hit);
         SoldierHits.HitMarker(gun);

@@ -119,7 +119,7 @@ public static class ZombieTownSquare
         }
         // A ruined corner: one house without its roof, rubble in front.
         Structures.Wall(world, 34, 34, 44, 44, 3.2f, 0.4f, Palette.Mudbrick, parent: t);
-        Level.Scatter(world, Prop.Rock, 36, 36, 4f, 6, 5, 1.2f, t);
+        Level.Scatter(world, Prop.Rock, 43, 33, 3f, 5, 5, 1.2f, t);
     }
 
     private static void Litter(World world, Transform t)
