@@ -44,25 +44,21 @@ public sealed class TypeWriterEffect : Component
         StopRoutine(hideRoutine);
         typingRoutine = hideRoutine = null;
 
-        bool ownClip = false;
         var clips = dialogueClips ?? [];
         if (dialogueAudioSource != null && index < clips.Length && clips[index] != null)
         {
             dialogueAudioSource.Stop();
             dialogueAudioSource.Clip = clips[index];
             dialogueAudioSource.Play();
-            ownClip = true;
         }
         CurrentIndex = index;
-        typingRoutine = StartRoutine(Type(texts[index] ?? "", charsPerSecond, textColor, ownClip));
+        typingRoutine = StartRoutine(TypeText(texts[index] ?? "", charsPerSecond, textColor));
     }
 
-    /// <summary>The typing routine for a line outside the scene's list (waits for the source's clip when it plays).</summary>
-    public IEnumerator TypeText(string fullText, float charsPerSecond, Color color) =>
-        Type(fullText ?? "", charsPerSecond, color, dialogueAudioSource?.Clip != null);
-
-    private IEnumerator Type(string fullText, float charsPerSecond, Color color, bool waitForClip)
+    /// <summary>The typing routine.</summary>
+    public IEnumerator TypeText(string fullText, float charsPerSecond, Color color)
     {
+        fullText ??= "";
         ShowBox(true);
         if (dialogueText != null)
         {
@@ -86,8 +82,9 @@ public sealed class TypeWriterEffect : Component
             yield return null;
         }
 
-        // Only this line's own clip is waited for: a clip left from an earlier line says nothing about this one.
-        if (waitForClip && dialogueAudioSource != null && dialogueAudioSource.Clip != null)
+        // A voice still playing (this line's or the one before) keeps the box up; a line without a clip does not
+        // keep its own voice, so it ends with whatever the speaker is still saying.
+        if (dialogueAudioSource != null && dialogueAudioSource.Clip != null)
         {
             while (dialogueAudioSource.IsPlaying) yield return null;
         }

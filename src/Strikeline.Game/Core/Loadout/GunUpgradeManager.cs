@@ -78,6 +78,7 @@ public sealed class GunUpgradeManager : Component
     public bool Aim { get => AimPositionChange; set => AimPositionChange = value; }
 
     private bool started;
+    private readonly List<Routine> scopeRoutines = [];
     private bool warnedLayer;
 
     // Holder local positions at the hip, and at aim by the equipped sight key.
@@ -187,6 +188,8 @@ public sealed class GunUpgradeManager : Component
         if (PistolsAndSMGsPage.Exists()) GunChange = PistolsAndSMGsPage!.ActiveSelf;
     }
 
+    protected override void OnDisabled() => CancelScopeViews();
+
     protected override void OnFrame()
     {
         if (Input.GetKeyDown(VirtualKeys.Swap)) Swap();
@@ -197,6 +200,7 @@ public sealed class GunUpgradeManager : Component
 
     private void Swap()
     {
+        CancelScopeViews();
         GunChange = !GunChange;
         foreach (var gun in Guns)
         {
@@ -264,7 +268,7 @@ public sealed class GunUpgradeManager : Component
             {
                 if (!ScopeViewAllowed) continue;
                 for (int n = 1; n <= 3; n++)
-                    if (prefs.IsOn(PrefKeys.SightEquip(LoadoutGun.SniperRifle, n))) StartRoutine(ScopeView(n));
+                    if (prefs.IsOn(PrefKeys.SightEquip(LoadoutGun.SniperRifle, n))) scopeRoutines.Add(StartRoutine(ScopeView(n)));
                 continue;
             }
             var sight = prefs.ChosenInGroup(PrefKeys.SightGroup(gun));
@@ -295,6 +299,7 @@ public sealed class GunUpgradeManager : Component
 
     private void ApplyHip()
     {
+        CancelScopeViews();
         Show(RawImagesPage, true);
         Show(GunsCrosshair, true);
         for (int n = 1; n <= 3; n++) Show(ScopePostPro(n), false);
@@ -303,6 +308,13 @@ public sealed class GunUpgradeManager : Component
         SetGunLayerVisible(true);
         foreach (var gun in new[] { LoadoutGun.Rifle1, LoadoutGun.Rifle3, LoadoutGun.Pistol1, LoadoutGun.Pistol2, LoadoutGun.SMG })
             if (IsEquipped(gun) && HipPose(gun) is { } hip) Place(gun, hip);
+    }
+
+    // A scope view still waiting for its delay would otherwise come on at the hip.
+    private void CancelScopeViews()
+    {
+        foreach (var routine in scopeRoutines) StopRoutine(routine);
+        scopeRoutines.Clear();
     }
 
     private void Place(LoadoutGun gun, Vector3 at)

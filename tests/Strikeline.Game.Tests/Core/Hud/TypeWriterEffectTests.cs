@@ -111,19 +111,37 @@ public sealed class TypeWriterEffectTests
     }
 
     [Fact]
-    public void ALineWithoutItsOwnClipDoesNotWaitForAnEarlierLinesClip()
+    public void ALineWithoutAClipTypedWhileTheLastVoicePlaysStaysUntilThatVoiceEndsAndThreeSecondsMore()
     {
-        var clip = AudioClip.Silent("line0", 20f);
+        var clip = AudioClip.Silent("line0", 6f);
         var box = new Box([clip, null]);
         box.Effect.Dialogue(0, 0.04f, Color.White);
         box.Harness.Frames(10);
-        box.Effect.Dialogue(1, 0.04f, Color.White); // 12 characters, typed in 0.8 s
+        box.Effect.Dialogue(1, 0.04f, Color.White); // 12 characters, typed in 0.8 s, long before the voice ends
         Assert.Same(clip, box.Effect.dialogueAudioSource!.Clip);
-        box.Harness.Host.StepSeconds(6.6f);
+        box.Harness.Host.StepSeconds(5.6f); // voice ends at 6 s of the run, the box goes 3 s later
+        Assert.True(box.Effect.dialogueAudioSource.IsPlaying);
+        Assert.True(box.Visible);
+        box.Harness.Host.StepSeconds(3.0f);
+        Assert.False(box.Effect.dialogueAudioSource.IsPlaying);
         Assert.True(box.Visible);
         box.Harness.Host.StepSeconds(0.4f);
         Assert.False(box.Visible);
-        Assert.True(box.Effect.dialogueAudioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void ALineWithoutAClipTypedAfterTheLastVoiceEndedHidesThreeGameSecondsAfterTyping()
+    {
+        var clip = AudioClip.Silent("line0", 1f);
+        var box = new Box([clip, null]);
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Host.StepSeconds(2f);
+        Assert.False(box.Effect.dialogueAudioSource!.IsPlaying);
+        box.Effect.Dialogue(1, 0.04f, Color.White); // typed in 0.8 s; no extra 3 s of real time
+        box.Harness.Host.StepSeconds(3.6f);
+        Assert.True(box.Visible);
+        box.Harness.Host.StepSeconds(0.4f);
+        Assert.False(box.Visible);
     }
 
     [Fact]

@@ -257,6 +257,30 @@ public class GunUpgradeManagerTests
         Assert.True(a.RawImagesPage!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("aim key")]
+    [InlineData("AimOut")]
+    [InlineData("swap")]
+    [InlineData("applier disabled")]
+    public void Leaving_the_aim_pose_inside_the_scope_delay_brings_no_scope_view_at_the_hip(string how)
+    {
+        var m = Sniper(2);
+        var a = m.Applier;
+        m.Host.Tap(VirtualKeys.Aim).Step(2);
+        switch (how)
+        {
+            case "aim key": m.Host.Tap(VirtualKeys.Aim); break;
+            case "AimOut": a.AimOut(); break;
+            case "swap": m.Host.Tap(VirtualKeys.Swap); break;
+            case "applier disabled": a.Enabled = false; break;
+        }
+        m.Host.StepSeconds(0.5f);
+        Assert.False(a.SniperRifleSight2Image!.ActiveSelf);
+        Assert.False(a.SniperScope2PostPro!.ActiveSelf);
+        Assert.True(a.MainPostPro!.ActiveSelf);
+        Assert.True(GunsInView(m));
+    }
+
     [Fact]
     public void On_the_pistol_page_the_aim_key_moves_the_pistol_and_brings_no_scope()
     {
