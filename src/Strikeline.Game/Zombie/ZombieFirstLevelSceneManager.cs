@@ -109,6 +109,8 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         StartRoutine(WaveStartDelay(1));
         ResetWeaponTemplates();
         for (int t = 0; t < WaveSchedule.Types; t++) CanLevelUpRef((ZombieUnitType)t) = true;
+        // The walkable grid is built now, in the load's first frame, not when the first zombie asks for a path mid-wave.
+        _ = Engine.Navigation.NavigationArea.Install(World).Grid;
     }
 
     protected override void OnFrame()
