@@ -23,7 +23,7 @@ namespace Strikeline.Game.Core.Soldier;
 /// The two soldiers are separate types because guns, the kill camera and directors look them up by type.
 /// <para>Guns, directors and the kill camera read and write the public fields directly.</para>
 /// </summary>
-public abstract class EnemySoldier : Component
+public abstract class EnemySoldier : Component, IShotSoldier
 {
     /// <summary>The tag of a soldier's root object, which the directors' alarm checks look for.</summary>
     public const string SoldierTag = "ThirdLevelEnemy";
@@ -421,6 +421,11 @@ public abstract class EnemySoldier : Component
     }
 
     // ---------------- operations for shooters ----------------
+
+    float IShotTarget.TargetHealth { get => EnemyHealth; set => EnemyHealth = value; }
+    bool IShotSoldier.CanGoSlowMotion { get => CanGoSlowMotion; set => CanGoSlowMotion = value; }
+    bool IShotSoldier.CanIncreaseHeadShotNumber { get => CanIncreaseHeadShotNumber; set => CanIncreaseHeadShotNumber = value; }
+    bool IShotSoldier.IsGeneral => IsEnemyGeneral;
 
     /// <summary>The ragdoll takes over and the struck part is pushed along the shot; the shooter lowers the health itself.</summary>
     public void OnEnemyShot(Vector3 shootDirection, Rigidbody? shotRB)

@@ -75,7 +75,7 @@ public static class CrowdPeakBench
 
         for (int i = 0; i < Drones; i++)
         {
-            var drone = Vehicles.Build(world, Vehicle.Drone);
+            var drone = SceneKit.Vehicles.Build(world, Vehicle.Drone);
             drone.Name = $"Drone {i}";
             var orbit = drone.AddComponent<OrbitFlight>();
             orbit.Centre = player.Transform;

@@ -21,7 +21,7 @@ namespace Strikeline.Game.Zombie.Enemies;
 /// Cheap by design for crowded waves: the distance to the player is measured every 0.4 s, the police sight
 /// ray at most once a second, the path is refreshed only when the target has moved, and no frame allocates.
 /// </remarks>
-public sealed class ZombieController : Component
+public sealed class ZombieController : Component, Core.Gun.IShotZombie
 {
     public const string HeadTag = "Head", ForeArmTag = "ZombieForeArm", BodyTag = "Zombie";
     public const float DistanceInterval = 0.4f, NearDistance = 125f, FarSpeed = 10f, WalkSpeed = 1.6f, RunSpeed = 4f;
@@ -392,6 +392,16 @@ public sealed class ZombieController : Component
     }
 
     // ---------------- hits ----------------
+
+    // The player's gun reaches the unit through the shot-target seam.
+    float Core.Gun.IShotTarget.TargetHealth { get => ZombieHealth; set => ZombieHealth = value; }
+    Animator? Core.Gun.IShotZombie.Anim => Anim;
+    bool Core.Gun.IShotZombie.SimpleZombie => SimpleZombie;
+    bool Core.Gun.IShotZombie.PoliceZombie => PoliceZombie;
+    bool Core.Gun.IShotZombie.ButcherZombie => ButcherZombie;
+    bool Core.Gun.IShotZombie.FlamerZombie => FlamerZombie;
+    bool Core.Gun.IShotZombie.CrawlerZombie => CrawlerZombie;
+    SceneObject? Core.Gun.IShotZombie.ZombieDismemberedHead => ZombieDismemberedHead;
 
     /// <summary>A lethal hit: the animator off, the ragdoll on, the struck limb pushed along the shot.</summary>
     public void OnEnemyShot(Vector3 shootDirection, Rigidbody? shotRB)

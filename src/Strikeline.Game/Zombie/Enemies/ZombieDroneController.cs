@@ -20,8 +20,11 @@ namespace Strikeline.Game.Zombie.Enemies;
 /// The forces act on the drone's own vertical and sideways velocity (mass and drag below) rather than on a
 /// solver body, so a drone costs two rays a frame and nothing in the physics step.
 /// </remarks>
-public sealed class ZombieDroneController : Component
+public sealed class ZombieDroneController : Component, Core.Gun.IShotDrone
 {
+    // The player's gun reaches the drone through the shot-target seam.
+    float Core.Gun.IShotDrone.DroneHealth { get => DroneHealth; set => DroneHealth = value; }
+
     public const string DroneTag = "Drone";
     public const float AimDistance = 50f, FireDistance = 40f, FireCooldown = 0.25f, LiftForce = 200f, SinkForce = 100f, UpperBand = 26f;
     public const float HeightRay = 400f, GunRay = 200f, SideStepRay = 100f, SideStepImpulse = 300f, SideStepInterval = 2f;
