@@ -39,16 +39,7 @@ public sealed class AdsRevive : RewardedPlacement
     /// Sets the flag of a mission's scene: the tank mission resumes through its own health model, every other
     /// mission (the zombie mode with the first flag) through <see cref="EndLoseMenu"/>.
     /// </summary>
-    public void SetMission(MissionFlag mission)
-    {
-        FirstLevel = mission is MissionFlag.FirstLevelNew or MissionFlag.ZombieLevel;
-        SecondLevel = mission == MissionFlag.SecondLevel;
-        ThirdLevel = mission == MissionFlag.ThirdLevel;
-        FourthLevel = mission == MissionFlag.FourthLevel;
-        FifthLevel = mission == MissionFlag.FifthLevel;
-        SixthLevel = mission == MissionFlag.SixthLevel;
-        SeventhLevel = mission == MissionFlag.SeventhLevel;
-    }
+    public void SetMission(MissionFlag mission) => MissionFlagFields.Set(this, mission);
 
     protected override void Restyle()
     {

@@ -11,6 +11,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Loadout;
 using Strikeline.Game.Core.Mission;
+using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Missions.AirArmour.FourthLevel;
 using Strikeline.Game.Missions.Infantry.Tutorial;
 using Strikeline.Game.Zombie;
@@ -83,7 +84,6 @@ public class FPSCharacterController : Component
     public AfterFireSmoke? afterFireSmoke;
     public SceneObject? TutorialManagerObj;
 
-    private const string KeySensitivity = "FPSSensitivityValue";
     private bool SlowStances => Level_FirstLevelNew || Level_SeventhLevel;
 
     private FirstPersonController? Legs => FirstPersonPlayer?.GetComponent<FirstPersonController>();
@@ -152,7 +152,7 @@ public class FPSCharacterController : Component
 
     // An unset key would read 0 and freeze the view of a mission started before the options ever ran.
     private float StoredSensitivity =>
-        Owner.World.Preferences.HasKey(KeySensitivity) ? Owner.World.Preferences.GetFloat(KeySensitivity) : DefaultSensitivity;
+        Owner.World.Preferences.HasKey(PrefKeys.FPSSensitivityValue) ? Owner.World.Preferences.GetFloat(PrefKeys.FPSSensitivityValue) : DefaultSensitivity;
 
     private void SetSensitivity(float value)
     {

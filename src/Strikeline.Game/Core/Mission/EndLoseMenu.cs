@@ -132,30 +132,10 @@ public sealed partial class EndLoseMenu : Component
     public bool RunEnded => page == PageState.EndOfRun;
 
     /// <summary>Sets exactly the given mission flag.</summary>
-    public void SetMission(MissionFlag mission)
-    {
-        FirstLevelNew = mission == MissionFlag.FirstLevelNew;
-        SecondLevel = mission == MissionFlag.SecondLevel;
-        ThirdLevel = mission == MissionFlag.ThirdLevel;
-        FourthLevel = mission == MissionFlag.FourthLevel;
-        FifthLevel = mission == MissionFlag.FifthLevel;
-        SixthLevel = mission == MissionFlag.SixthLevel;
-        SeventhLevel = mission == MissionFlag.SeventhLevel;
-        ZombieLevel = mission == MissionFlag.ZombieLevel;
-    }
+    public void SetMission(MissionFlag mission) => MissionFlagFields.Set(this, mission);
 
     /// <summary>The set mission flags, in the order the model tests them.</summary>
-    public IEnumerable<MissionFlag> SetFlags()
-    {
-        if (FirstLevelNew) yield return MissionFlag.FirstLevelNew;
-        if (SecondLevel) yield return MissionFlag.SecondLevel;
-        if (ThirdLevel) yield return MissionFlag.ThirdLevel;
-        if (FourthLevel) yield return MissionFlag.FourthLevel;
-        if (FifthLevel) yield return MissionFlag.FifthLevel;
-        if (SixthLevel) yield return MissionFlag.SixthLevel;
-        if (SeventhLevel) yield return MissionFlag.SeventhLevel;
-        if (ZombieLevel) yield return MissionFlag.ZombieLevel;
-    }
+    public IEnumerable<MissionFlag> SetFlags() => MissionFlagFields.SetOf(this);
 
     private bool HealthMission => FourthLevel || SixthLevel || SeventhLevel;
 

@@ -65,28 +65,10 @@ public sealed class EndWinMenu : Component
     public int StarsWon { get; private set; }
 
     /// <summary>Sets exactly the given mission flag (the zombie mode has no win page).</summary>
-    public void SetMission(MissionFlag mission)
-    {
-        FirstLevelNew = mission == MissionFlag.FirstLevelNew;
-        SecondLevel = mission == MissionFlag.SecondLevel;
-        ThirdLevel = mission == MissionFlag.ThirdLevel;
-        FourthLevel = mission == MissionFlag.FourthLevel;
-        FifthLevel = mission == MissionFlag.FifthLevel;
-        SixthLevel = mission == MissionFlag.SixthLevel;
-        SeventhLevel = mission == MissionFlag.SeventhLevel;
-    }
+    public void SetMission(MissionFlag mission) => MissionFlagFields.Set(this, mission);
 
     /// <summary>The set mission flags, in the order of the mission table.</summary>
-    public IEnumerable<MissionFlag> SetFlags()
-    {
-        if (FirstLevelNew) yield return MissionFlag.FirstLevelNew;
-        if (SecondLevel) yield return MissionFlag.SecondLevel;
-        if (ThirdLevel) yield return MissionFlag.ThirdLevel;
-        if (FourthLevel) yield return MissionFlag.FourthLevel;
-        if (FifthLevel) yield return MissionFlag.FifthLevel;
-        if (SixthLevel) yield return MissionFlag.SixthLevel;
-        if (SeventhLevel) yield return MissionFlag.SeventhLevel;
-    }
+    public IEnumerable<MissionFlag> SetFlags() => MissionFlagFields.SetOf(this);
 
     // ---------------- lifecycle ----------------
 
