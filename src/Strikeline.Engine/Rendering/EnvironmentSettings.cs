@@ -37,7 +37,7 @@ public sealed class EnvironmentSettings : IWorldSystem
     /// <summary>The sun: <see cref="Sun"/> when it is on, else the first active directional light.</summary>
     public Light? FindSun(World world)
     {
-        if (Sun.Exists() && Sun!.IsActiveAndEnabled) return Sun;
+        if (Sun.Exists() && Sun.IsActiveAndEnabled) return Sun;
         return world.FindAll<Light>().FirstOrDefault(l => l.Kind == LightKind.Directional);
     }
 

@@ -95,7 +95,7 @@ public sealed class UiPointer : IWorldSystem
         lastPosition = pos;
         if (!dragging && dragHandler != null && Vector2.Distance(pos, pressPosition) >= DragThreshold) BeginDrag(e);
         if (dragging && dragHandler is IPointerDragHandler d && dragHandler.Exists()) Safe(dragHandler, () => d.OnDrag(e));
-        if (drag3D.Exists() && drag3D!.IsActiveAndEnabled) drag3D.Drag(e);
+        if (drag3D.Exists() && drag3D.IsActiveAndEnabled) drag3D.Drag(e);
     }
 
     private void BeginDrag(PointerEvent e)
@@ -123,7 +123,7 @@ public sealed class UiPointer : IWorldSystem
             if (now == clickHandler && now is IPointerClickHandler c) Safe(now, () => c.OnPointerClick(e));
         }
         if (dragging && dragHandler is IPointerDragHandler d && dragHandler.Exists()) Safe(dragHandler, () => d.OnDragEnd(e));
-        if (drag3D.Exists()) drag3D!.Release(e);
+        if (drag3D.Exists()) drag3D.Release(e);
         pressHandler = releaseHandler = clickHandler = dragHandler = null;
         drag3D = null;
         pressActive = dragging = clickEligible = false;

@@ -4,6 +4,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Mission;
 
@@ -40,7 +41,7 @@ public sealed class EndWinMenu : Component
     public SceneObject? PlayerLevelBar;
     public SceneObject? LoadingScreen;
     public UiText? HeadShotNumbersText;
-    public UiText? ExplodedEnemyCarNumbersText;
+    [SceneOptional] public UiText? ExplodedEnemyCarNumbersText;
     public bool FirstLevelNew, SecondLevel, ThirdLevel, FourthLevel, FifthLevel, SixthLevel, SeventhLevel;
     /// <summary>Set by the reward that was paid; the double-coins advertisement pays that reward's coins again.</summary>
     public bool WinOneStar, WinTwoStar, WinThreeStar;
@@ -49,7 +50,7 @@ public sealed class EndWinMenu : Component
     /// <summary>Tank mission: time limit of its time star, in seconds.</summary>
     public int SecondLevelStarFinishTime = 600;
     /// <summary>Carries the tank mission's health model (its <c>Tank_Health</c>).</summary>
-    public SceneObject? TankHealthManagerObj;
+    [SceneOptional] public SceneObject? TankHealthManagerObj;
     public int ThirdLevelStarsNumber, ThirdLevelHeadShotNumbers;
     public int FifthLevelStarsNumber, FifthLevelHeadShotNumbers;
     /// <summary>Fifth mission: time limit of its time star, in seconds.</summary>
@@ -94,7 +95,7 @@ public sealed class EndWinMenu : Component
 
     protected override void OnFrame()
     {
-        var clock = PassedTimeObj.Exists() ? PassedTimeObj!.GetComponent<TimePassed>() : null;
+        var clock = PassedTimeObj.Exists() ? PassedTimeObj.GetComponent<TimePassed>() : null;
         if (clock != null)
         {
             FinishedTime = clock.CurrentTime;
@@ -108,7 +109,7 @@ public sealed class EndWinMenu : Component
         PlayerLevelNumber = PlayerProfile.LevelOf(xp);
         PlayerLevelXPNumber = xp % 100;
         SetText(PlayerLevelText, PlayerLevelNumber.ToString(CultureInfo.InvariantCulture));
-        var bar = PlayerLevelBar.Exists() ? PlayerLevelBar!.GetComponent<UiImage>() : null;
+        var bar = PlayerLevelBar.Exists() ? PlayerLevelBar.GetComponent<UiImage>() : null;
         if (bar != null) bar.FillAmount = PlayerLevelXPNumber / 100f;
         PlayerProfile.Shared(World).PlayerLevelXP = xp;
 
@@ -329,6 +330,6 @@ public sealed class EndWinMenu : Component
 
     private static void SetText(UiText? label, string text)
     {
-        if (label.Exists()) label!.Text = text;
+        if (label.Exists()) label.Text = text;
     }
 }

@@ -17,7 +17,7 @@ public sealed class FirstLevelNewHostage : Component
     public ThirdLevelEnemyFirstLevelNew? Guard;
 
     /// <summary>True once the guard is dead (or was never set).</summary>
-    public bool GuardIsDead => !Guard.Exists() || Guard!.EnemyHealth <= 0f;
+    public bool GuardIsDead => !Guard.Exists() || Guard.EnemyHealth <= 0f;
 
     protected override void OnWake()
     {
