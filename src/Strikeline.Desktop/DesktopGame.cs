@@ -5,6 +5,7 @@ using Raylib_cs;
 using Strikeline.Desktop.Input;
 using Strikeline.Desktop.Rendering;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.UI;
@@ -44,6 +45,7 @@ internal sealed class DesktopGame
         var preferences = new PreferencesStore(storage, Print);
         var world = new World(preferences, options.Benchmark ? BenchmarkScene.Table() : GameSetup.CreateSceneTable(), options.Seed);
         world.Log.MessageLogged += e => Print(Format(e));
+        world.SetService(new HostEnvironment(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable));
         GameSetup.InstallServices(world);
         var application = world.Service<Application>();
         application.UrlOpener = OpenWithSystem;

@@ -377,7 +377,7 @@ public sealed class World
             Log.Error($"Scene {buildIndex} is not in the scene table.");
             return;
         }
-        pendingLoad = new SceneLoadOperation(buildIndex);
+        pendingLoad = new SceneLoadOperation(buildIndex) { IsAsync = false };
         pendingLoadIsAsync = false;
     }
 

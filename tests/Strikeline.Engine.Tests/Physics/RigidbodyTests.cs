@@ -249,7 +249,7 @@ public class RigidbodyTests
         scene.Steps(100);
         Assert.InRange(box.Position.Y, 0.45f, 0.55f);
 
-        var player = Layers.NameToLayer("Player");
+        const int player = Layers.FirstUserLayer;
         box.Owner.Layer = player;
         scene.Physics.IgnoreLayerCollision(player, Layers.Default);
         scene.Steps(40);

@@ -1,4 +1,5 @@
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
 
 namespace Strikeline.Engine.Services.Ads;
 
@@ -26,11 +27,12 @@ public sealed class AdService : IWorldSystem
         foreach (var w in Settings.Warnings) world.Log.Warning(w);
     }
 
-    /// <summary>Registers the stand-in, reading its settings from the command line and environment.</summary>
+    /// <summary>Registers the stand-in, reading its settings from the host's command line and environment.</summary>
     public static AdService Install(World world, AdStandInSettings? settings = null) =>
         world.GetOrAddService(w =>
         {
-            var s = settings ?? AdStandInSettings.FromEnvironment(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable);
+            var host = HostEnvironment.Of(w);
+            var s = settings ?? AdStandInSettings.FromEnvironment(host.Arguments, host.Variable);
             return new AdService(w, s);
         });
 

@@ -168,9 +168,8 @@ public class EndWinMenuTests
         s.Pages.WinMainMenuButton!.Click();
         Assert.Equal(new[] { "MainMenuButtonCanShowADFalseAfterWin", "MainMenuButtonAfterWin" }, s.NewEvents());
         s.Host.Step();
+        // The request is what the button owns; building the menu is the scene loader's, tested with it.
         Assert.Equal(MissionTestScene.MainMenu, s.World.LoadInProgress?.BuildIndex);
-        s.StepThroughLoad();
-        Assert.Equal(MissionTestScene.MainMenu, s.World.ActiveSceneIndex);
     }
 
     [Theory]

@@ -99,8 +99,9 @@ public sealed class PausePageTests
         var m = new Mission2(p => p.SetString("CanShowAD", "True"));
         m.PressPause();
         m.Page.FindDeep("BackToMainMenuButton")!.GetComponent<UiButton>()!.Click();
-        m.Host.Step();
-        Assert.Equal(BuildIndices.MainMenu, m.World.ActiveSceneIndex);
+        // A switch at the end of this frame, not a load over several frames behind the loading screen.
+        Assert.Equal(BuildIndices.MainMenu, m.World.LoadInProgress?.BuildIndex);
+        Assert.False(m.World.LoadInProgress!.IsAsync);
         Assert.Equal(1f, m.World.Clock.TimeScale);
     }
 
