@@ -12,6 +12,8 @@ namespace Strikeline.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Audio;
+
     private readonly World world;
     private readonly List<AudioVoice> voices = new();
     private readonly List<AudioListener> listeners = new();
@@ -77,7 +79,7 @@ public sealed class AudioSystem : IWorldSystem
     internal void AddListener(AudioListener l) { if (!listeners.Contains(l)) listeners.Add(l); }
     internal void RemoveListener(AudioListener l) => listeners.Remove(l);
 
-    public void LateFrame()
+    void IWorldSystem.LateFrame()
     {
         double now = world.Clock.RealTime;
         var ear = ListenerPose();
@@ -95,7 +97,7 @@ public sealed class AudioSystem : IWorldSystem
         output.EndFrame();
     }
 
-    public void ObjectDestroyed(SceneObject obj)
+    void IWorldSystem.ObjectDestroyed(SceneObject obj)
     {
         for (int i = voices.Count - 1; i >= 0; i--)
             if (voices[i].Source.Owner == obj) Stop(voices[i]);

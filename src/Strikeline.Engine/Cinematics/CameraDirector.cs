@@ -8,6 +8,8 @@ namespace Strikeline.Engine.Cinematics;
 /// </summary>
 public sealed class CameraDirector : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Cameras;
+
     private readonly World world;
     private readonly List<VirtualCamera> cameras = new();
     private readonly List<CameraBrain> brains = new();
@@ -39,7 +41,7 @@ public sealed class CameraDirector : IWorldSystem
     internal void Register(CameraBrain b) { if (!brains.Contains(b)) brains.Add(b); }
     internal void Unregister(CameraBrain b) => brains.Remove(b);
 
-    public void LateFrame()
+    void IWorldSystem.LateFrame()
     {
         cameras.RemoveAll(c => c.IsDestroyed);
         brains.RemoveAll(b => b.IsDestroyed);
@@ -59,7 +61,7 @@ public sealed class CameraDirector : IWorldSystem
         }
     }
 
-    public void SceneUnloaded()
+    void IWorldSystem.SceneUnloaded()
     {
         cameras.Clear();
         brains.Clear();

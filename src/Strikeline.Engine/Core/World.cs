@@ -61,7 +61,14 @@ public sealed class World
 
     // ---------------- services and systems ----------------
 
-    public void AddSystem(IWorldSystem system) { if (!systems.Contains(system)) systems.Add(system); }
+    public void AddSystem(IWorldSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system)) return;
+        // Sorted by declared order; among equals, the one installed first runs first.
+        int at = systems.FindIndex(s => s.Order > system.Order);
+        systems.Insert(at < 0 ? systems.Count : at, system);
+    }
     public IReadOnlyList<IWorldSystem> Systems => systems;
 
     /// <summary>Registers a process-wide service (physics world, audio output, ad service ...).</summary>

@@ -15,6 +15,8 @@ namespace Strikeline.Engine.Navigation;
 /// </summary>
 public sealed class NavigationArea : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Navigation;
+
     private readonly World world;
     private readonly List<NavAgent> agents = new();
     private readonly List<NavAgent> iteration = new();
@@ -347,7 +349,7 @@ public sealed class NavigationArea : IWorldSystem
 
     internal void Unregister(NavAgent agent) => agents.Remove(agent);
 
-    public void FrameUpdate(float delta)
+    void IWorldSystem.FrameUpdate(float delta)
     {
         if (agents.Count == 0) return;
         EnsureBuilt();
@@ -418,7 +420,7 @@ public sealed class NavigationArea : IWorldSystem
         }
     }
 
-    public void SceneUnloaded()
+    void IWorldSystem.SceneUnloaded()
     {
         ClearAdded();
         agents.RemoveAll(a => a.IsDestroyed);
@@ -427,9 +429,9 @@ public sealed class NavigationArea : IWorldSystem
         dirty = true;
     }
 
-    public void SceneLoaded(int buildIndex) => Rebuild();
+    void IWorldSystem.SceneLoaded(int buildIndex) => Rebuild();
 
-    public void ObjectDestroyed(SceneObject obj)
+    void IWorldSystem.ObjectDestroyed(SceneObject obj)
     {
         foreach (var a in obj.GetComponents<NavAgent>()) agents.Remove(a);
     }

@@ -11,6 +11,8 @@ namespace Strikeline.Engine.Services.Ads;
 /// </summary>
 public sealed class AdService : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Ads;
+
     private readonly List<(double due, long order, Action action)> pending = new();
     private readonly RandomSource fillRandom;
     private long order;
@@ -213,7 +215,7 @@ public sealed class AdService : IWorldSystem
         });
     }
 
-    public void FrameUpdate(float delta)
+    void IWorldSystem.FrameUpdate(float delta)
     {
         if (showing != null)
         {

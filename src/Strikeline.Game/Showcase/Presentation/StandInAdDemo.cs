@@ -48,7 +48,7 @@ public sealed class StandInAdDemo : Component
 
     protected override void OnFrame()
     {
-        Service?.FrameUpdate(Time.RealDelta);
+        ((IWorldSystem?)Service)?.FrameUpdate(Time.RealDelta);
         Refresh();
     }
 
