@@ -10,7 +10,10 @@ namespace Strikeline.Engine.Audio;
 /// voices whose clip has run out. Without a device the <see cref="NullAudioOutput"/> stands in, and every
 /// flag behaves the same.
 /// </summary>
+// The output is the host's device; the host closes it with the window, after the world is gone.
+#pragma warning disable CA1001
 public sealed class AudioSystem : IWorldSystem
+#pragma warning restore CA1001
 {
     int IWorldSystem.Order => SystemOrder.Audio;
 

@@ -275,7 +275,10 @@ public class RigidbodyTests
         finally { a.Scene.Dispose(); b.Scene.Dispose(); }
     }
 
+    // The test disposes the scene itself, in a finally.
+#pragma warning disable CA1001
     private sealed class Pile
+#pragma warning restore CA1001
     {
         public readonly List<Rigidbody> Bodies = new();
         public readonly PhysicsScene Scene;

@@ -143,7 +143,7 @@ public class EndWinMenuTests
         s.Clock.ExplodedEnemyCarsNumber = cars;
         Win(s, headShots);
         Assert.Equal(stars, s.Prefs.GetInt(PrefKeys.SixthLevelStars));
-        Assert.Equal(cars.ToString(), s.Pages.EndWin!.ExplodedEnemyCarNumbersText!.Text);
+        Assert.Equal(cars.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Pages.EndWin!.ExplodedEnemyCarNumbersText!.Text);
     }
 
     [Fact]
