@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
+using static Strikeline.Game.SceneKit.LayeredParts;
 
 namespace Strikeline.Game.SceneKit;
 
@@ -27,33 +28,6 @@ public static class TankModels
             _ => Abrams(world, parent, name, position, yaw),
         };
         return KitPiece.Mark(tank, "Tank " + model);
-    }
-
-    private static SceneObject Group(World world, string name, Transform? parent, Vector3 position, float yaw)
-    {
-        var o = world.CreateObject(name, parent);
-        if (parent != null) o.Layer = parent.Owner.Layer;
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalRotation = MathX.Euler(0, yaw, 0);
-        return o;
-    }
-
-    private static SceneObject Prim(World world, Transform parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Color color,
-        Vector3 euler = default)
-    {
-        var o = Parts.Shape(world, parent, name, shape, position, scale, color, euler);
-        o.Layer = parent.Owner.Layer;
-        return o;
-    }
-
-    private static SceneObject Box(World w, Transform p, string name, Vector3 pos, Vector3 size, Color c, Vector3 euler = default) =>
-        Prim(w, p, name, MeshShape.Cube, pos, size, c, euler);
-
-    /// <summary>A cylinder of a diameter and length lying along local X, Y or Z.</summary>
-    private static SceneObject Rod(World w, Transform p, string name, Vector3 pos, float diameter, float length, char axis, Color c)
-    {
-        var euler = axis switch { 'X' => new Vector3(0, 0, 90), 'Z' => new Vector3(90, 0, 0), _ => Vector3.Zero };
-        return Prim(w, p, name, MeshShape.Cylinder, pos, new Vector3(diameter, length / 2f, diameter), c, euler);
     }
 
     private static void Tracks(World w, Transform t, float length, float halfWidth, float height)

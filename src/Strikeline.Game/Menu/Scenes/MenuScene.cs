@@ -6,6 +6,7 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Menu.Flow;
 using Strikeline.Game.SceneKit;
 using static Strikeline.Game.Menu.Scenes.MenuProps;
+using static Strikeline.Game.SceneKit.LayeredParts;
 
 namespace Strikeline.Game.Menu.Scenes;
 
