@@ -15,6 +15,11 @@ public static class GameSetup
     {
         var table = new SceneTable();
         table.Register(Menu.Flow.BuildIndices.MainMenu, "MainMenu", MenuScene.Build);
+        table.Register(Menu.Flow.BuildIndices.FirstLevelCinematic, "FirstLevelCinematic", Missions.Cinematics.Scenes.FirstLevelCinematicScene.Build);
+        table.Register(Menu.Flow.BuildIndices.ThirdLevelCinematic, "ThirdLevelCinematic", Missions.Cinematics.Scenes.ThirdLevelCinematicScene.BuildPartOne);
+        table.Register(Menu.Flow.BuildIndices.ThirdLevelCinematicPartTwo, "ThirdLevelCinematicPartTwo", Missions.Cinematics.Scenes.ThirdLevelCinematicScene.BuildPartTwo);
+        table.Register(Menu.Flow.BuildIndices.FourthLevelCinematic, "FourthLevelCinematic", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildPartOne);
+        table.Register(Menu.Flow.BuildIndices.FourthLevelCinematicFollowOn, "FourthLevelCinematicFollowOn", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildFollowOn);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
         table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
         table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);

@@ -52,8 +52,13 @@ internal static class PreferencesFileFormat
     /// Reads a file's content. Throws <see cref="JsonException"/> or <see cref="InvalidDataException"/> when the file
     /// as a whole is unusable; a single malformed entry is reported through <paramref name="warn"/> and skipped.
     /// </summary>
-    public static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> content, Action<string> warn)
+    public static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> content, Action<string> warn) =>
+        Parse(content, warn, out _);
+
+    /// <summary>As <see cref="Parse(ReadOnlyMemory{byte}, Action{string})"/>, also counting the entries it skipped.</summary>
+    public static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> content, Action<string> warn, out int rejected)
     {
+        rejected = 0;
         // A byte-order mark from a hand edit is harmless; the JSON reader would reject it.
         if (content.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) content = content[3..];
 
@@ -71,11 +76,13 @@ internal static class PreferencesFileFormat
             if (!TryGetText(entry, out string key))
             {
                 warn("a key that is not valid text (an unpaired \\u escape) ignored");
+                rejected++;
                 continue;
             }
             if (!TryReadEntry(entry.Value, out var value, out string problem))
             {
                 warn($"key \"{key}\" ignored: {problem}");
+                rejected++;
                 continue;
             }
             if (values.ContainsKey(key)) warn($"key \"{key}\" appears more than once; the last one is used");

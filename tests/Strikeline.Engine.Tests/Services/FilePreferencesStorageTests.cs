@@ -131,7 +131,8 @@ public sealed class FilePreferencesStorageTests : IDisposable
         store.SetInt("Coins", 1000);
         store.Save();
         byte[] first = File.ReadAllBytes(path);
-        Assert.False(File.Exists(path + ".bak"));
+        // The first save starts the backup with itself, so a backup exists from then on.
+        Assert.Equal(first, File.ReadAllBytes(path + ".bak"));
 
         store.SetInt("Coins", 700);
         store.Save();

@@ -230,6 +230,23 @@ public static class AnalyticsEvents
             return winStars[m][stars - 1];
         }
 
+        // CinematicLevels, from the cinematic scenes' loaders
+        public const string FirstLevelCinematicComplete = "FirstLevelCinematicComplete";
+        public const string FirstLevelCinematicCanShowAdFalse = "FirstLevelCinematicCanShowAdFalse";
+        public const string FirstLevelCinematicRequestAD = "FirstLevelCinematicRequestAD";
+        public const string ThirdLevelPart1CinematicComplete = "ThirdLevelPart1CinematicComplete";
+        public const string ThirdLevelPart1CinematicSkip = "ThirdLevelPart1CinematicSkip";
+        public const string ThirdLevelCinematicPart2CanShowAdFalse = "ThirdLevelCinematicPart2CanShowAdFalse";
+        public const string ThirdLevelCinematicPart2RequestAD = "ThirdLevelCinematicPart2RequestAD";
+        public const string ThirdLevelPart2CinematicComplete = "ThirdLevelPart2CinematicComplete";
+        public const string ThirdLevelPart2CinematicSkip = "ThirdLevelPart2CinematicSkip";
+        public const string FourthLevelPart1CinematicComplete = "FourthLevelPart1CinematicComplete";
+        public const string FourthLevelPart1CinematicSkip = "FourthLevelPart1CinematicSkip";
+        public const string FourthLevelCinematicPart2CanShowAdFalse = "FourthLevelCinematicPart2CanShowAdFalse";
+        public const string FourthLevelCinematicPart2RequestAD = "FourthLevelCinematicPart2RequestAD";
+        public const string FourthLevelPart2CinematicComplete = "FourthLevelPart2CinematicComplete";
+        public const string FourthLevelPart2CinematicSkip = "FourthLevelPart2CinematicSkip";
+
         /// <summary>The "TanksBought" value of a tank sold for coins, or null for the always-owned AbramsBF3.</summary>
         public static string? TankBought(LoadoutTank tank) => tank switch
         {
