@@ -17,13 +17,13 @@ public class SoldierDirectorHookTests
             soldier = scene.Soldier<ThirdLevelEnemy>(w, Vector3.Zero);
             music = scene.Director.Owner.AddComponent<AudioSource>();
             music.Clip = ClipLibrary.Get(w, "alarm");
-            scene.Director.AlarmMusic = music;
+            scene.Director.AudioSrcEnemyShoot = music;
         });
         s.Seconds(2f);
-        Assert.False(s.Director.AlarmIsOn);
+        Assert.False(s.Director.EnemySawMusic);
         soldier.Saw = true;
         s.Seconds(1.05f);
-        Assert.True(s.Director.AlarmIsOn);
+        Assert.True(s.Director.EnemySawMusic);
         Assert.True(music.IsPlaying);
     }
 
@@ -35,7 +35,7 @@ public class SoldierDirectorHookTests
         soldier.Saw = true;
         soldier.EnemyHealth = 0f;
         s.Seconds(2f);
-        Assert.False(s.Director.AlarmIsOn);
+        Assert.False(s.Director.EnemySawMusic);
     }
 
     [Fact]
