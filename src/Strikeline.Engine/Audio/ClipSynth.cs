@@ -5,7 +5,7 @@ namespace Strikeline.Engine.Audio;
 /// <summary>
 /// Makes sounds in code at load time from the recipes a game registers (noise bursts, filtered noise, tones and
 /// envelopes through <see cref="Dsp"/>), so no sound files are needed. Names are matched ignoring case, spaces, hyphens and underscores; a
-/// trailing number picks a variant ("ZombieGroan2" differs a little from "ZombieGroan"). The same name
+/// trailing number picks a variant ("Step2" differs a little from "Step"). The same name
 /// always gives the same samples (seeded from the name).
 /// </summary>
 public static class ClipSynth
