@@ -21,12 +21,16 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.FourthLevelCinematic, "FourthLevelCinematic", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildPartOne);
         table.Register(Menu.Flow.BuildIndices.FourthLevelCinematicFollowOn, "FourthLevelCinematicFollowOn", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildFollowOn);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
+        table.Register(Menu.Scenes.AttachmentPagePreview.BuildIndex, "AttachmentPagePreview", Menu.Scenes.AttachmentPagePreview.Build);
         table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
         table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);
         table.Register(Showcase.Scenes.MissionPagePreview.LossBuildIndex, "LossPagePreview", Showcase.Scenes.MissionPagePreview.BuildLoss);
         table.Register(Showcase.Scenes.MissionPagePreview.WinBuildIndex, "WinPagePreview", Showcase.Scenes.MissionPagePreview.BuildWin);
+        table.Register(Showcase.Scenes.CrowdPeakBench.BuildIndex, "CrowdPeakBench", Showcase.Scenes.CrowdPeakBench.Build);
+        table.Register(Showcase.Scenes.VehicleTestGround.BuildIndex, "VehicleTestGround", Showcase.Scenes.VehicleTestGround.Build);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
+        table.Register(Showcase.Scenes.ImageEffectsShowcase.BuildIndex, "ImageEffectsShowcase", Showcase.Scenes.ImageEffectsShowcase.Build);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
         return table;
@@ -35,6 +39,8 @@ public static class GameSetup
     /// <summary>Registers the engine kits the game's scenes rely on.</summary>
     public static void InstallServices(World world)
     {
+        RegisterShotTargets();
+        Core.Fx.ImageEffectShaders.Register();
         world.GetOrAddService(w => new EnvironmentSettings());
         world.GetOrAddService(w => new UiPointer(w));
         SpriteAtlas.Install(world);
@@ -47,10 +53,22 @@ public static class GameSetup
         Strikeline.Engine.Services.Ads.AdService.Install(world);
         Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
         Strikeline.Engine.Physics.PhysicsWorld.Install(world);
+        Strikeline.Engine.Physics.PhysicsPointerRaycaster.Install(world);
         Strikeline.Engine.Navigation.NavigationArea.Install(world);
         Strikeline.Engine.Animation.AnimationSystem.Install(world);
         Strikeline.Engine.Audio.AudioSystem.Install(world);
         Strikeline.Engine.Effects.EffectsSystem.Install(world);
+    }
+
+    /// <summary>
+    /// The target classes each mission flag of the player's gun (and the kill-camera bullet) hits. A mission adds
+    /// its own classes here: soldiers implement <see cref="Core.Gun.IShotSoldier"/>, hostages
+    /// <see cref="Core.Gun.IShotHostage"/>, zombies <see cref="Core.Gun.IShotZombie"/>, drones and bottles theirs.
+    /// </summary>
+    public static void RegisterShotTargets()
+    {
+        Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemyFirstLevelNew>(Core.Gun.ShotMission.FirstLevelNew);
+        Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemy>(Core.Gun.ShotMission.ThirdLevel, Core.Gun.ShotMission.SixthLevel, Core.Gun.ShotMission.SeventhLevel);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>
