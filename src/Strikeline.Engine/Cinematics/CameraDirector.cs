@@ -8,6 +8,8 @@ namespace Strikeline.Engine.Cinematics;
 /// </summary>
 public sealed class CameraDirector : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Cameras;
+
     private readonly World world;
     private readonly List<VirtualCamera> cameras = new();
     private readonly List<CameraBrain> brains = new();
@@ -42,7 +44,7 @@ public sealed class CameraDirector : IWorldSystem
     private readonly List<VirtualCamera> cameraScratch = new();
     private readonly List<CameraBrain> brainScratch = new();
 
-    public void LateFrame()
+    void IWorldSystem.LateFrame()
     {
         cameras.RemoveAll(c => c.IsDestroyed);
         brains.RemoveAll(b => b.IsDestroyed);
@@ -67,7 +69,7 @@ public sealed class CameraDirector : IWorldSystem
         }
     }
 
-    public void SceneUnloaded()
+    void IWorldSystem.SceneUnloaded()
     {
         cameras.Clear();
         brains.Clear();

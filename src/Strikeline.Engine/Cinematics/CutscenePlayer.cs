@@ -241,7 +241,7 @@ public sealed class CutscenePlayer : Component
             return;
         }
         bool found = false;
-        foreach (var c in s.Target!.Components.ToArray())
+        foreach (var c in s.Target.Components.ToArray())
         {
             var m = FindMethod(c.GetType(), s.MethodName);
             if (m == null) continue;

@@ -175,9 +175,9 @@ internal static class FirstLevelNewCast
         Func<string, Transform> sectionOf, SceneObject player, SceneObject companion)
     {
         var placed = new Dictionary<string, ThirdLevelEnemyFirstLevelNew>();
-        foreach (var (name, spot) in spots.OrderBy(s => int.Parse(s.Key[5..])))
+        foreach (var (name, spot) in spots.OrderBy(s => int.Parse(s.Key[5..], System.Globalization.CultureInfo.InvariantCulture)))
         {
-            int n = int.Parse(name[5..]);
+            int n = int.Parse(name[5..], System.Globalization.CultureInfo.InvariantCulture);
             var soldier = GuardGroup.Place(world, template, spot.Position, [], [], new GuardOptions
             {
                 Name = name + " Post", Count = 1, Player = player, FriendSoldier = companion, Heading = spot.Facing,
