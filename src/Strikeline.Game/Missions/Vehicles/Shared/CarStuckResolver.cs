@@ -454,7 +454,11 @@ public sealed class CarStuckResolver : Component
         Teleport(ground + Vector3.UnitY * unflipLift, MathX.Euler(0f, yaw, 0f));
     }
 
-    private int SolidMaskNoSelf() => solidMask & ~(1 << Owner.Layer);
+    /// <summary>
+    /// The solid layers without the car's own; a car on the default layer keeps it, or it would see none of the
+    /// scenery it is stuck in (its own colliders are left out one by one anyway).
+    /// </summary>
+    private int SolidMaskNoSelf() => Owner.Layer == Layers.Default ? solidMask : solidMask & ~(1 << Owner.Layer);
 
     private bool IsMine(Collider? c) => c == null || c.IsDestroyed || Array.IndexOf(carColliders, c) >= 0;
 }
