@@ -30,11 +30,15 @@ public sealed class CarDamage : Component
     /// <summary>Impacts that moved at least one vertex.</summary>
     public int Dents { get; private set; }
 
+    private Rigidbody? body;
+    private Vector3 velocityBeforeStep;
+
     protected override void OnStart()
     {
         var list = MeshList is { Length: > 0 } ? MeshList.Where(m => m.Exists()).Select(m => m!) : GetComponentsInChildren<MeshRenderer>();
         meshfilters = list.Where(m => m.Shape is MeshShape.Custom or MeshShape.Cube && (m.Shape != MeshShape.Custom || m.Mesh != null)).ToArray();
         sqrDemRange = demolutionRange * demolutionRange;
+        body = GetComponentInParent<Rigidbody>();
         foreach (var m in meshfilters)
         {
             var source = m.Shape == MeshShape.Cube ? FineBox() : m.Mesh!;
@@ -43,9 +47,19 @@ public sealed class CarDamage : Component
         }
     }
 
+    // The physics kit reports contacts after its solver has already stopped the car, so the speed it hit with is
+    // the one it had going into the step.
+    protected override void OnPhysicsStep()
+    {
+        if (body.Exists()) velocityBeforeStep = body!.Velocity;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        OnMeshForce(collision.Point, ImpactStrength(collision.RelativeVelocity, collision.Point, collision.Normal));
+        var relative = body.Exists()
+            ? (collision.Rigidbody.Exists() ? collision.Rigidbody!.Velocity : Vector3.Zero) - velocityBeforeStep
+            : collision.RelativeVelocity;
+        OnMeshForce(collision.Point, ImpactStrength(relative, collision.Point, collision.Normal));
     }
 
     /// <summary>0..1: the impact speed (its vertical part damped) along a normal pointing into the car, over <see cref="maxCollisionStrength"/>.</summary>
