@@ -68,7 +68,7 @@ public static class CarKitGround
         rig.collisionMask = ~(1 << car.Owner.Layer);
 
         var watch = world.CreateObject(CutsceneCameraName);
-        watch.Transform.Position = new Vector3(-18, 9, 30);
+        watch.Transform.Position = new Vector3(-12, 16, 12);
         var watching = watch.AddComponent<VirtualCamera>();
         watching.Priority = 30;
         watching.LookAt = car.Transform;

@@ -46,6 +46,6 @@ public sealed class CarKitControls : Component
         if (speed == shownSpeed && fov == shownFov && pull == shownPull && fixes == shownFixes && dents == shownDents && cutscene == shownCutscene) return;
         (shownSpeed, shownFov, shownPull, shownFixes, shownDents, shownCutscene) = (speed, fov, pull, fixes, dents, cutscene);
         string view = cutscene ? "watching camera live: follow camera held" : $"wall pull-in {pull / 10f:0.0} m";
-        Readout!.Text = $"{speed} km/h · field of view {fov}° · {view} · recoveries {fixes} ({Resolver?.LastFix}) · dents {dents}";
+        Readout!.Text = $"{speed} km/h · field of view {fov}° · {view} · recoveries {fixes}{(Resolver?.LastFix is { Length: > 0 } fix ? $" (last: {fix})" : "")} · dents {dents}";
     }
 }
