@@ -81,13 +81,7 @@ public static class CarKitGround
         Level.Place(world, Prop.Barrel, 8f, 30f);
         Level.Place(world, Prop.Crate, -10f, 40f);
 
-        var canvas = UiBuilder.Canvas(world, "Car Kit Hud", sortOrder: 5);
-        var title = UiBuilder.Text(canvas.Transform, "Title", Title, new Vector2(0, -24), new Vector2(1800, 70), 50f, anchor: UiAnchor.Top);
-        title.Bold = true;
-        title.RaycastTarget = false;
-        UiBuilder.Text(canvas.Transform, "Hint", Hint, new Vector2(0, -96), new Vector2(1800, 44), 28f, anchor: UiAnchor.Top, color: new Color(1f, 1f, 1f, 0.85f)).RaycastTarget = false;
-        var readout = UiBuilder.Text(canvas.Transform, "Readout", "", new Vector2(32, 26), new Vector2(1800, 44), 28f, TextAlign.MiddleLeft, anchor: UiAnchor.BottomLeft);
-        readout.RaycastTarget = false;
+        var readout = DriveGround.Hud(world, "Car Kit Hud", Title, Hint);
 
         var controls = world.CreateObject("Car Kit Controls").AddComponent<CarKitControls>();
         controls.Car = car;
@@ -106,12 +100,8 @@ public static class CarKitGround
     {
         var car = CarRig.Build(world, CarName, Level.OnGround(world, at.X, at.Z, 0.1f), 0f);
         car.Owner.Tag = "PlayerCar";
-        var model = SceneKit.Vehicles.Build(world, Vehicle.Car, car.Transform, Palette.Red, parked: false);
-        model.Transform.FindDeep("Body Collider")?.Owner.SetActive(false);
-        for (int i = 0; i < 4; i++) car.Wheels[i].Visual = model.Transform.FindDeep(CarRig.WheelNames[i]);
+        var model = DriveGround.DressCar(world, car, Palette.Red);
         Parts.SetLayer(car.Owner, Layers.NameToLayer("Vehicle"));
-        car.Owner.AddComponent<AudioSource>();
-        car.Owner.AddComponent<EngineSound>();
         car.Owner.AddComponent<PlayerCarDriver>();
         car.Owner.AddComponent<OffroadWheelTuner>();
         car.Owner.AddComponent<CarStuckResolver>().useSpiralSearch = true;
