@@ -21,6 +21,7 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.FourthLevelCinematic, "FourthLevelCinematic", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildPartOne);
         table.Register(Menu.Flow.BuildIndices.FourthLevelCinematicFollowOn, "FourthLevelCinematicFollowOn", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildFollowOn);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
+        table.Register(Menu.Scenes.AttachmentPagePreview.BuildIndex, "AttachmentPagePreview", Menu.Scenes.AttachmentPagePreview.Build);
         table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
         table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);
         table.Register(Showcase.Scenes.MissionPagePreview.LossBuildIndex, "LossPagePreview", Showcase.Scenes.MissionPagePreview.BuildLoss);
@@ -53,6 +54,7 @@ public static class GameSetup
         Strikeline.Engine.Services.Ads.AdService.Install(world);
         Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
         Strikeline.Engine.Physics.PhysicsWorld.Install(world);
+        Strikeline.Engine.Physics.PhysicsPointerRaycaster.Install(world);
         Strikeline.Engine.Navigation.NavigationArea.Install(world);
         Strikeline.Engine.Animation.AnimationSystem.Install(world);
         Strikeline.Engine.Audio.AudioSystem.Install(world);

@@ -225,11 +225,7 @@ public sealed partial class MainMenu
 
     private void SetFlares(Flare? sun, Flare? lamp)
     {
-        if (Present(sun_, nameof(sun_)))
-        {
-            var flare = sun_.GetComponent<LensFlare>();
-            if (flare != null) flare.Flare = sun;
-        }
+        SetSunFlare(sun);
         if (Present(LampObj, nameof(LampObj)))
         {
             var flare = LampObj.GetComponentInChildren<LensFlare>(includeInactive: true);

@@ -220,7 +220,7 @@ public sealed partial class MainMenu : Component
         {
             if (!Prefs.IsTrue(key)) continue;
             string item = LoadoutKeys.ItemOf(key);
-            ShowOwnedIfTrue(key, FindMenuObject(item + "BuyButton"), FindMenuObject(item + "Equip"), item + "BuyButton", item + "Equip");
+            ShowOwnedIfTrue(key, MenuObject(item + "BuyButton"), MenuObject(item + "Equip"), item + "BuyButton", item + "Equip");
         }
     }
 
@@ -260,13 +260,6 @@ public sealed partial class MainMenu : Component
     }
 
     // ---------------- reference helpers ----------------
-
-    /// <summary>An object of the menu canvas by name, inactive ones included (the attachment shop's buttons).</summary>
-    private SceneObject? FindMenuObject(string name)
-    {
-        if (!MainCanvas.Exists()) return null;
-        return MainCanvas!.Name == name ? MainCanvas : MainCanvas.FindDeep(name);
-    }
 
     private bool Present([NotNullWhen(true)] SceneObject? obj, string field)
     {

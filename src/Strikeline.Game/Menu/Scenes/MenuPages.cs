@@ -29,6 +29,9 @@ internal static class MenuPages
         BuildZombiePage(world, root, menu);
         MenuMissionPages.BuildDetailPages(world, root, menu);
         MenuWeaponPage.Build(world, root, menu, profile);
+        MenuAttachmentPages.Build(world, menu);
+        MenuShopPages.BuildPurchasePages(world, menu, profile);
+        MenuSidePages.Build(world, root, menu, profile);
         BuildNotices(world, root, menu);
         BuildLoadingScreens(world, root, menu);
     }
@@ -186,7 +189,8 @@ internal static class MenuPages
             menu.ZombieSecondLevelNotPassedPageCloseButton);
     }
 
-    private static SceneObject Notice(World world, Transform root, string name, string title, string message, Action close)
+    /// <summary>A message box over a dimmed screen with one OK button; built hidden.</summary>
+    public static SceneObject Notice(World world, Transform root, string name, string title, string message, Action close)
     {
         var page = Dim(world, root, name, Color.FromBytes(0, 0, 0, 190));
         var f = Frame(world, page.Transform, "Frame").Transform;
