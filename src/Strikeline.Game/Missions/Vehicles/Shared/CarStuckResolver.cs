@@ -108,7 +108,11 @@ public sealed class CarStuckResolver : Component
     protected override void OnEnabled()
     {
         // Loops end when the object is switched off; a car switched on again (after a cutscene) watches again.
-        if (detector is not { IsRunning: true }) detector = StartRoutine(DetectorLoop());
+        if (detector is not { IsRunning: true })
+        {
+            resolving = false;   // a recovery cut off by switching the car off never finished
+            detector = StartRoutine(DetectorLoop());
+        }
         if (recorder is not { IsRunning: true }) recorder = StartRoutine(SnapshotLoop());
     }
 
