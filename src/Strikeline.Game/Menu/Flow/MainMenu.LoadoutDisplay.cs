@@ -129,11 +129,14 @@ public sealed partial class MainMenu
         if (Prefs.IsOn(PrefKeys.SniperRifle1))
         {
             PreviewModel(SniperRifle, SniperRiflesPage);
+            // The sniper's tile has no ring of its own; a rifle's ring left on would point at the wrong gun.
+            ClearRings(Rifle1ImageAround, Rifle2ImageAround, Rifle3ImageAround);
             KeepPreviewSlot(PrefKeys.SniperRifle1);
         }
         if (Prefs.IsOn(PrefKeys.SMG1))
         {
             PreviewModel(SMG1, SMGsPage);
+            ClearRings(Pistol1ImageAround, Pistol2ImageAround);
             KeepPreviewSlot(PrefKeys.SMG1);
         }
     }
@@ -158,6 +161,11 @@ public sealed partial class MainMenu
         SetRing(ring, RingColour);
         SetRing(otherRing, Color.White);
         SetRing(thirdRing, Color.White);
+    }
+
+    private static void ClearRings(params UiImage?[] rings)
+    {
+        foreach (var ring in rings) SetRing(ring, Color.White);
     }
 
     private static void SetRing(UiImage? ring, Color colour)
@@ -190,6 +198,9 @@ public sealed partial class MainMenu
             ShowVariant(cinematic: true);
         if (Prefs.IsOn(PrefKeys.FirstLevelNewPageSelect))
             ShowVariant(cinematic: false);
+        // Nothing chosen yet: the start button runs the briefing, so that is the option marked (nothing is stored).
+        if (!Prefs.IsOn(PrefKeys.FirstLevelCinematicPageSelect) && !Prefs.IsOn(PrefKeys.FirstLevelNewPageSelect))
+            ShowVariant(cinematic: true);
     }
 
     private void ShowVariant(bool cinematic)

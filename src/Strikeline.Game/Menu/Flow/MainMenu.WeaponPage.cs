@@ -74,6 +74,9 @@ public sealed partial class MainMenu
     {
         Show(CanvasCam);
         Hide(MainCam);
+        // The menu goes at once: left up during the wait it would be drawn and clickable over the gun studio.
+        CoverPagesUnderWeaponPage();
+        Hide(MainMenuMainButtons);
         weaponPageOpeners.RemoveAll(r => !r.IsRunning);
         weaponPageOpeners.Add(StartRoutine(WeaponsPageOpenDelay()));
     }

@@ -278,7 +278,8 @@ public sealed partial class MainMenu : Component
     private void ReportMissing(string field)
     {
         if (missingReported.Add(field))
-            Log.Warning($"MainMenu on '{Owner.Name}': '{field}' is not in the menu scene; that step is skipped.");
+            // Debug, not a warning: pieces the menu does not have yet are expected, and the player's log stays quiet.
+            Log.Debug($"MainMenu on '{Owner.Name}': '{field}' is not in the menu scene; that step is skipped.");
     }
 
     private void Show(SceneObject? obj, [CallerArgumentExpression(nameof(obj))] string field = "")

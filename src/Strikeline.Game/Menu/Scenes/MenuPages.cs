@@ -57,7 +57,9 @@ internal static class MenuPages
         Label(world, f, "Tagline", 160, 470, 1600, 80, "FRONTLINE OPERATIONS", 46, Accent, TextAlign.MiddleCenter, bold: true);
         var tap = Label(world, f, "TapToStart", 160, 150, 1600, 90, "TAP TO START", 54, Ink, TextAlign.MiddleCenter, bold: true);
         tap.Owner.AddComponent<PulseText>();
-        Label(world, f, "Version", 1500, 24, 390, 40, "v1.0  ·  single player", 24, Muted, TextAlign.MiddleRight);
+        // On the page, not the centred frame, so it sits in the window's corner at every shape.
+        Label(world, title.Transform, "Version", 1500, 24, 390, 40, "v1.0  ·  single player", 24, Muted, TextAlign.MiddleRight)
+            .Owner.GetComponent<UiRect>()!.PinTo(UiAnchor.BottomRight);
     }
 
     private static ProfilePage? BuildMainButtons(World world, Transform root, MainMenu menu)

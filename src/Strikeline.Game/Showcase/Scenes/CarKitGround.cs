@@ -14,14 +14,14 @@ using Strikeline.Game.Showcase.Vehicles;
 namespace Strikeline.Game.Showcase.Scenes;
 
 /// <summary>
-/// Scene 88: the vehicle missions' car kit in the rain. The player's car carries the off-road tuning, stuck-car
+/// Scene 87: the vehicle missions' car kit in the rain. The player's car carries the off-road tuning, stuck-car
 /// recovery, dents and rear-wheel spray; the follow camera damps, looks ahead, widens its field of view with speed
 /// and is pulled in along a narrow walled lane. A boat rocks on a pond, a helicopter flies a waypoint loop, two
 /// friends show their name boards when looked at.
 /// </summary>
 public static class CarKitGround
 {
-    public const int BuildIndex = 88;
+    public const int BuildIndex = 87;
     public const string Title = "Car kit ground";
     public const string Hint = "W/S/A/D drive · Space hand brake · C watching camera · F field-of-view kick · drive into the lane or a wall";
     public const string CarName = "Player Car", DriveCameraName = "Drive Camera", CutsceneCameraName = "Watching Camera", LaneName = "Lane", BackstopName = "Backstop";

@@ -33,8 +33,10 @@ public class MenuSceneTests
     {
         var run = MenuRun.Start();
         Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
+        // Said at debug level, so a player's log does not carry them on every load.
+        Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("MainMenu", StringComparison.Ordinal));
         var warnings = run.Log.Entries
-            .Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("MainMenu", StringComparison.Ordinal))
+            .Where(e => e.Level == LogLevel.Debug && e.Message.StartsWith("MainMenu", StringComparison.Ordinal))
             .Select(e => e.Message)
             .ToList();
         // The shop pages give the profile every coin label it writes.
