@@ -58,13 +58,15 @@ public class FourthLevelPlaythroughTests
     }
 
     /// <summary>Leads and fires at a jet until it has taken the hits, for at most the given seconds.</summary>
-    private static bool ShootDown(Run run, FourthLevelEnemyAircraft jet, AircraftFlight flight, float maxSeconds)
+    private static bool ShootDown(Run run, FourthLevelEnemyAircraft jet, AircraftFlight flight, float maxSeconds, List<int> linesSeen)
     {
         for (float left = maxSeconds; left > 0f; left -= run.Host.FrameSeconds)
         {
             if (jet.Su27_Health <= 0) { run.Player.Stop(); return true; }
             run.Player.ShootAt(Lead(run, jet, flight), radius: 2.5f);
             run.Host.Step();
+            int line = run.Subtitles.CurrentIndex;
+            if (line >= 0 && (linesSeen.Count == 0 || linesSeen[^1] != line)) linesSeen.Add(line);
         }
         run.Player.Stop();
         return false;
@@ -80,10 +82,13 @@ public class FourthLevelPlaythroughTests
         int coinsBefore = prefs.GetInt(PrefKeys.Coins);
         Assert.True(run.Health.Player_Health < 100f, "the steady damage ticks on the first frame");
 
-        Assert.True(ShootDown(run, run.First, run.FirstFlight, 40f), "the first jet never went down");
+        var lines = new List<int>();
+        Assert.True(ShootDown(run, run.First, run.FirstFlight, 40f, lines), "the first jet never went down");
+        Assert.Equal(0, run.First.Su27_Health);
         Assert.False(run.Director.CanHitEnemy);
         Assert.False(Shows(run.Director.MainPlayerCanvas));
-        Assert.Contains("One more", run.Subtitles.DialogueTexts[0]);
+        Assert.Equal([0, 1], lines);
+        Assert.Equal(run.Director.KealTextColor, run.Subtitles.dialogueText!.Color);
         float healthAtFall = run.Health.Player_Health;
         run.Host.Step();
         Assert.True(Shows(run.First.Explosion1));
@@ -97,14 +102,25 @@ public class FourthLevelPlaythroughTests
         Assert.True(Shows(run.Director.CinematicCamera));
         Assert.False(Camera.FindMain(run.World)!.Transform.IsChildOf(run.Director.MainPlayer!.Transform));
         Assert.True(Shows(run.Director.Su27_2));
+        run.Host.StepSeconds(8f);
+        Assert.Equal(4, run.Subtitles.CurrentIndex);
+        Assert.Equal(run.Director.PilotTextColor, run.Subtitles.dialogueText!.Color);
         run.Host.StepUntil(() => run.Director.CanHitEnemy, 30f);
         Assert.Equal(healthAtFall, run.Health.Player_Health);
         Assert.True(Shows(run.Director.MainPlayerCanvas));
         Assert.Same(run.Player.Eye.Owner.GetComponent<Camera>(), Camera.FindMain(run.World));
 
-        Assert.True(ShootDown(run, run.Second, run.SecondFlight, 60f), "the second jet never went down");
+        lines.Clear();
+        Assert.True(ShootDown(run, run.Second, run.SecondFlight, 60f, lines), "the second jet never went down");
+        Assert.Equal(0, run.Second.Su27_Health);
+        Assert.Equal([4, 2, 3], lines);
+        float health = run.Health.Player_Health;
         float finished = run.World.FindFirst<TimePassed>()!.CurrentTime;
-        run.Host.StepSeconds(39f);
+        run.Host.StepSeconds(10f);
+        Assert.Equal(5, run.Subtitles.CurrentIndex);
+        Assert.True(Shows(run.Director.ShotList4));
+        run.Host.StepSeconds(29f);
+        Assert.Equal(health, run.Health.Player_Health);
         Assert.False(Shows(run.Director.EndWinManager));
         run.Host.StepSeconds(1.5f);
 

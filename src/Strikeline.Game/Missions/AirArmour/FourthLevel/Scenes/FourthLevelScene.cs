@@ -155,7 +155,7 @@ public static class FourthLevelScene
         Structures.Watchtower(world, -26, 230, 90);
         Structures.Barracks(world, 50, 380, -90, 16, 7);
         Level.Place(world, Prop.FuelTank, 62, 230, 0);
-        Level.Row(world, Prop.BarrelRow, 36, 240, 36, 280, 6f);
+        Level.Row(world, Prop.BarrelRow, 28, 236, 28, 256, 6f);
         Level.Scatter(world, Prop.DeadTree, -60, 150, 40, 8, seed: 5, spacing: 10);
     }
 
