@@ -68,6 +68,7 @@ public static class GameSetup
     {
         Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemyFirstLevelNew>(Core.Gun.ShotMission.FirstLevelNew);
         Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemy>(Core.Gun.ShotMission.ThirdLevel, Core.Gun.ShotMission.SixthLevel, Core.Gun.ShotMission.SeventhLevel);
+        Core.Gun.ShotTargets.Register<Missions.Infantry.Tutorial.TutorialBottle>(Core.Gun.ShotMission.Any);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>

@@ -165,46 +165,23 @@ public static class FourthLevelScene
     /// </summary>
     private static void Launcher(World world, PlayerRigParts rig)
     {
-        var template = world.CreateObject("GrenadeLuncherBullet");
+        var template = GrenadeLauncherModel.Grenade(world, "GrenadeLuncherBullet", GrenadeMass);
         template.Tag = GrenadeLuncherBullet.GrenadeTag;
-        template.Layer = Layers.NameToLayer("Weapon");
-        Parts.Sphere(world, template.Transform, "Shell", Vector3.Zero, new Vector3(0.09f, 0.09f, 0.16f), Color.FromBytes(60, 66, 48));
-        template.AddComponent<SphereCollider>().Radius = 0.08f;
-        var body = template.AddComponent<Rigidbody>();
-        body.Mass = GrenadeMass;
-        body.Interpolate = true;
         var explosion = Burst(world, template.Transform, "BulletExplosion", 3f);
         explosion.SetActive(false);
         template.AddComponent<GrenadeLuncherBullet>().BulletExplosion = explosion;
-        template.SetActive(false);
-        world.Physics().IgnoreLayerCollision(Layers.NameToLayer("Weapon"), Layers.NameToLayer("Player"));
 
         var page = world.CreateObject("LauncherPage", rig.GunHolder.Transform);
         page.Transform.LocalPosition = PlayerRig.PageOffset;
         var launcher = world.CreateObject("GrenadeLuncher", page.Transform);
         launcher.Transform.LocalPosition = GrenadeLuncherController.HipPosition;
-        var model = world.CreateObject("GrenadeLuncherModel", launcher.Transform);
-        model.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.45f);
-        model.Layer = Layers.NameToLayer(PlayerRig.GunModelLayer);
-        var olive = Color.FromBytes(70, 76, 52);
-        var dark = Color.FromBytes(36, 38, 34);
-        foreach (var part in new[]
-        {
-            Parts.Cylinder(world, model.Transform, "Tube", new Vector3(0, 0, 0.1f), 0.05f, 0.55f, olive, new Vector3(90, 0, 0)),
-            Parts.Box(world, model.Transform, "Breech", new Vector3(0, 0, -0.2f), new Vector3(0.12f, 0.13f, 0.2f), dark),
-            Parts.Box(world, model.Transform, "Grip", new Vector3(0, -0.1f, -0.22f), new Vector3(0.05f, 0.12f, 0.06f), dark, new Vector3(15, 0, 0)),
-            Parts.Box(world, model.Transform, "Stock", new Vector3(0, -0.03f, -0.42f), new Vector3(0.06f, 0.1f, 0.25f), olive),
-            Parts.Box(world, model.Transform, "Sight", new Vector3(0, 0.08f, -0.05f), new Vector3(0.02f, 0.05f, 0.04f), dark),
-            Parts.Box(world, model.Transform, "Glove", new Vector3(0.01f, -0.08f, -0.2f), new Vector3(0.08f, 0.07f, 0.09f), Color.FromBytes(52, 56, 44)),
-            Parts.Box(world, model.Transform, "Hand", new Vector3(-0.02f, -0.06f, 0.15f), new Vector3(0.09f, 0.06f, 0.1f), Color.FromBytes(52, 56, 44)),
-        })
-            part.Layer = model.Layer;
+        GrenadeLauncherModel.Build(world, launcher.Transform);
 
         var crosshair = rig.Hud.Transform.Find("RawImagesPage/Crosshair")?.Owner ?? world.Find("Crosshair");
         foreach (var gun in rig.Guns.Values)
         {
             gun.Bullet = template;
-            gun.BulletSpeed = GrenadeSpeed * GrenadeMass / world.Clock.PhysicsStep;
+            gun.BulletSpeed = GrenadeLauncherModel.LaunchForce(world, GrenadeSpeed, GrenadeMass);
             gun.MaxBulletsInMagazine = gun.CurrentBulletsInMagazine = 1;
             gun.MaxBullets = gun.AllBulletsRemain = 40;
             gun.ShootDelay = 0.6f;
