@@ -58,7 +58,8 @@ public static class FourthLevelScene
         var clock = world.CreateObject("PassedTimeManager").AddComponent<TimePassed>();
         var rig = PlayerRig.Build(world, ridge, 0f, clock, gun => gun.Level_FourthLevel = true);
         var hudCamera = rig.Camera.GetComponent<Camera>()!;
-        hudCamera.FarClip = 700f;
+        // Nothing shows through the fog: the far clip ends just behind it.
+        hudCamera.FarClip = world.Service<EnvironmentSettings>().FogEnd + 30f;
         var pages = MissionPages.Build(world, MissionFlag.FourthLevel, clock, rig.Touch.Owner);
         PausePage.Build(world, pages, rig.Player);
         Launcher(world, rig);
@@ -128,10 +129,10 @@ public static class FourthLevelScene
         var env = world.Service<EnvironmentSettings>();
         env.Fog = true;
         env.FogStart = 180f;
-        env.FogEnd = 650f;
+        env.FogEnd = 600f;
         return new TerrainBuilder
         {
-            SizeX = 560f, SizeZ = 640f, CenterZ = 140f, CellSize = 6f, Seed = 84, Amplitude = 8f, RimHeight = 55f, RimWidth = 140f,
+            SizeX = 560f, SizeZ = 640f, CenterZ = 140f, CellSize = 8f, Seed = 84, Amplitude = 8f, RimHeight = 55f, RimWidth = 140f,
             Low = Palette.DarkSand, Patch = Palette.DryGrass, High = Palette.Rock, HighFrom = 7f,
         }
             .Hill(RidgeTop.X, RidgeTop.Z - 6f, 34f, 16f)
@@ -144,7 +145,7 @@ public static class FourthLevelScene
     private static void Dress(World world, Vector3 ridge)
     {
         var post = Parts.Group(world, "Ridge Post", null, ridge);
-        Structures.SandbagLine(world, post.Transform, new Vector2(-5, 4), new Vector2(0, 5.5f), new Vector2(5, 4));
+        Structures.SandbagLine(world, post.Transform, new Vector2(-6, 6.5f), new Vector2(0, 8f), new Vector2(6, 6.5f));
         Level.Place(world, Prop.AmmoBox, ridge.X + 3.5f, ridge.Z - 2.5f, 20);
         Level.Place(world, Prop.Radio, ridge.X - 3.5f, ridge.Z - 2.5f, -30);
         Level.Place(world, Prop.Crate, ridge.X - 4.5f, ridge.Z - 5f, 10);
@@ -199,7 +200,7 @@ public static class FourthLevelScene
     private static void KeysHint(World world, PlayerRigParts rig)
     {
         var hint = UiBuilder.Text(rig.Hud.Transform, "KeysHint", "LEFT MOUSE fire grenade   ·   RIGHT MOUSE aim   ·   R reload   ·   mouse to look",
-            new Vector2(0, 60), new Vector2(1400, 50), 28, color: Color.White.WithAlpha(0.8f), anchor: UiAnchor.Bottom);
+            new Vector2(0, -120), new Vector2(1400, 50), 28, color: Color.White.WithAlpha(0.8f), anchor: UiAnchor.Top);
         hint.RaycastTarget = false;
     }
 
