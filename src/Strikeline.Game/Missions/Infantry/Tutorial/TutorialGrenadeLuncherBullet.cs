@@ -33,7 +33,12 @@ public sealed class TutorialGrenadeLuncherBullet : Component
         var travel = now - last;
         float length = travel.Length();
         int mask = Layers.DefaultRaycastLayers & ~Layers.GetMask("Player", "Weapon");
-        if (length > 1e-4f && World.Physics().Raycast(last, travel / length, out var hit, length, mask)) Struck(hit.Collider.Owner);
+        if (length > 1e-4f && World.Physics().Raycast(last, travel / length, out var hit, length, mask) && hit.Collider != null)
+        {
+            // It bursts where it met the surface, not where the step left it.
+            Transform.Position = hit.Point;
+            Struck(hit.Collider.Owner);
+        }
         last = Transform.Position;
     }
 
