@@ -168,7 +168,7 @@ public static class FourthLevelScene
     {
         var template = GrenadeLauncherModel.Grenade(world, "GrenadeLuncherBullet", GrenadeMass);
         template.Tag = GrenadeLuncherBullet.GrenadeTag;
-        var explosion = Burst(world, template.Transform, "BulletExplosion", 3f);
+        var explosion = Blasts.Burst(world, template.Transform, "BulletExplosion", 3f);
         explosion.SetActive(false);
         template.AddComponent<GrenadeLuncherBullet>().BulletExplosion = explosion;
 
@@ -217,10 +217,11 @@ public static class FourthLevelScene
         box.IsTrigger = true;
         box.Size = new Vector3(16f, 7f, 20f);
         var aircraft = jet.AddComponent<FourthLevelEnemyAircraft>();
-        aircraft.Explosion1 = Burst(world, jet.Transform, "Explosion1", 6f);
-        aircraft.Explosion2 = Burst(world, jet.Transform, "Explosion2", 9f);
-        aircraft.Smoke = Trail(world, jet.Transform, "Smoke", Color.FromBytes(40, 40, 42, 200), Color.FromBytes(90, 90, 90, 0), 2.5f, 30f);
-        aircraft.Fire = Trail(world, jet.Transform, "Fire", Palette.Flame, new Color(0.2f, 0.15f, 0.1f, 0f), 1.6f, 45f);
+        aircraft.Explosion1 = Blasts.Burst(world, jet.Transform, "Explosion1", 6f);
+        aircraft.Explosion2 = Blasts.Burst(world, jet.Transform, "Explosion2", 9f);
+        var tail = new Vector3(0, 0.5f, -4f);
+        aircraft.Smoke = Blasts.Plume(world, jet.Transform, "Smoke", tail, Color.FromBytes(40, 40, 42, 200), Color.FromBytes(90, 90, 90, 0), 2.5f, 30f);
+        aircraft.Fire = Blasts.Flames(world, jet.Transform, "Fire", tail, 1.6f, 45f);
         foreach (var fx in new[] { aircraft.Explosion1, aircraft.Explosion2, aircraft.Smoke, aircraft.Fire }) fx.SetActive(false);
         var audio = jet.AddComponent<AudioSource>();
         audio.Clip = ClipLibrary.Get(world, "explosion");
@@ -239,41 +240,6 @@ public static class FourthLevelScene
         flight.Speed = JetSpeed;
         flight.StartAngle = startAngle;
         return flight;
-    }
-
-    private static SceneObject Burst(World world, Transform parent, string name, float size)
-    {
-        var o = world.CreateObject(name, parent);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.Loop = false;
-        ps.EmissionRate = 0f;
-        ps.Burst = 40;
-        ps.StartLifetime = 1.1f;
-        ps.StartSpeed = size * 2f;
-        ps.StartSize = size * 0.4f;
-        ps.EndSizeScale = 2.5f;
-        ps.ConeAngle = 180f;
-        ps.StartColor = Color.FromBytes(255, 190, 90);
-        ps.EndColor = Color.FromBytes(60, 50, 45, 0);
-        ps.Additive = true;
-        return o;
-    }
-
-    private static SceneObject Trail(World world, Transform parent, string name, Color start, Color end, float size, float rate)
-    {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(0, 0.5f, -4f);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.EmissionRate = rate;
-        ps.StartLifetime = 2.2f;
-        ps.StartSpeed = 1.5f;
-        ps.StartSize = size;
-        ps.EndSizeScale = 3f;
-        ps.ConeAngle = 20f;
-        ps.Gravity = -0.6f;
-        ps.StartColor = start;
-        ps.EndColor = end;
-        return o;
     }
 
     private static SceneObject BlackScreen(Canvas canvas, string name, bool fadeIn)

@@ -146,7 +146,7 @@ public static class TutorialScene
         var grenade = GrenadeLauncherModel.Grenade(world, "TutorialGrenade", GrenadeMass);
         var audio = grenade.AddComponent<AudioSource>();
         audio.Clip = ClipLibrary.Get(world, "explosion");
-        var blast = Blast(world, null, "DefaultExplosion");
+        var blast = Blasts.Burst(world, null, "DefaultExplosion", 3.5f);
         blast.SetActive(false);
         grenade.AddComponent<TutorialGrenadeLuncherBullet>().DefaultExplosion = blast;
 
@@ -307,8 +307,8 @@ public static class TutorialScene
         var explode = car.AddComponent<TutorialCarExplode>();
         (explode.CarChild1, explode.CarChild2, explode.CarChild3, explode.CarChild4) = (pieces[0], pieces[1], pieces[2], pieces[3]);
         (explode.CarChild5, explode.CarChild6, explode.CarChild7, explode.CarChild8) = (pieces[4], pieces[5], pieces[6], pieces[7]);
-        explode.ExplosionParticle1 = Blast(world, car.Transform, "ExplosionParticle1");
-        explode.ExplosionFire = Fire(world, car.Transform);
+        explode.ExplosionParticle1 = Blasts.Burst(world, car.Transform, "ExplosionParticle1", 3.5f, new Vector3(0, 1f, 0));
+        explode.ExplosionFire = Blasts.Flames(world, car.Transform, "ExplosionFire", new Vector3(0, 0.8f, 0), 0.9f, 30f, 1f);
         explode.ExplosionParticle1.SetActive(false);
         explode.ExplosionFire.SetActive(false);
         explode.TutorialManagerObj = m.Owner;
@@ -350,41 +350,5 @@ public static class TutorialScene
             fields.GetField($"Text{n}")!.SetValue(m, page);
         }
         m.TextsPage = frame.Owner;
-    }
-
-    private static SceneObject Blast(World world, Transform? parent, string name)
-    {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.Loop = false;
-        ps.EmissionRate = 0f;
-        ps.Burst = 50;
-        ps.StartLifetime = 1f;
-        ps.StartSpeed = 8f;
-        ps.StartSize = 1.4f;
-        ps.EndSizeScale = 2.5f;
-        ps.ConeAngle = 180f;
-        ps.StartColor = Color.FromBytes(255, 190, 90);
-        ps.EndColor = Color.FromBytes(60, 50, 45, 0);
-        ps.Additive = true;
-        return o;
-    }
-
-    private static SceneObject Fire(World world, Transform parent)
-    {
-        var o = world.CreateObject("ExplosionFire", parent);
-        o.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.EmissionRate = 30f;
-        ps.StartLifetime = 1.4f;
-        ps.StartSpeed = 2.5f;
-        ps.StartSize = 0.9f;
-        ps.EndSizeScale = 2.2f;
-        ps.StartColor = Palette.Flame;
-        ps.EndColor = new Color(0.15f, 0.14f, 0.13f, 0f);
-        ps.Gravity = -1.2f;
-        ps.ShapeRadius = 1f;
-        return o;
     }
 }
