@@ -85,8 +85,8 @@ public sealed class AdsInit : Component
     {
         if (AdsConfig.IsUnset(appKeyAndroid))
         {
-            // A warning, not an error: no key is the normal state of development and test runs.
-            Log.Warning("Ads app key is empty for this platform.");
+            // Debug: no key is the normal state of test runs and of the desktop with ads set to never.
+            Log.Debug("Ads app key is empty for this platform.");
             return;
         }
         var service = World.GetService<AdService>();

@@ -61,7 +61,8 @@ public sealed class AdsInterstitial : Component
         {
             // Said once: the component stays idle for the rest of the scene.
             idle = true;
-            Log.Warning("Interstitial: Ad Unit Id is empty.");
+            // Debug: no unit id is the desktop's normal state (only rewarded stand-ins are set up).
+            Log.Debug("Interstitial: Ad Unit Id is empty.");
             return;
         }
         var service = World.GetService<AdService>();

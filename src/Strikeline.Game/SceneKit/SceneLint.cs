@@ -14,7 +14,7 @@ namespace Strikeline.Game.SceneKit;
 /// Checks a built scene: every reference its components need is set (fields marked
 /// <see cref="SceneReferenceAttribute"/>, and what the engine's own components cannot work without), every tag
 /// and object name they name exists, every route point and navigation agent stands on the navigation area,
-/// and no two separate things' static colliders overlap where characters walk.
+/// no two separate things' static colliders overlap where characters walk, and every label fits its rectangle.
 /// </summary>
 public static class SceneLint
 {
@@ -36,6 +36,7 @@ public static class SceneLint
         References(world, scene, findings);
         Navigation(world, scene, findings);
         Overlaps(world, scene, findings);
+        TextFitLint.Check(world, scene, findings);
         return findings;
     }
 

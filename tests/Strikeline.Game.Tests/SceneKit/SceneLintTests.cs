@@ -61,6 +61,23 @@ public class SceneLintTests
     }
 
     [Fact]
+    public void A_label_that_cannot_fit_its_rectangle_is_reported_and_one_that_shrinks_is_not()
+    {
+        var findings = Lint(w =>
+        {
+            var canvas = Strikeline.Engine.UI.UiBuilder.Canvas(w, "Canvas");
+            Strikeline.Engine.UI.UiBuilder.Text(canvas.Transform, "Shrinks", "VX-9 BATTLE RIFLE", Vector2.Zero, new Vector2(300, 60), 40f);
+            var hidden = Strikeline.Engine.UI.UiBuilder.Text(canvas.Transform, "Spills", "MORE SOON, AND THEN SOME MORE", Vector2.Zero, new Vector2(200, 60), 200f);
+            // Hidden pages are checked too: they open later, in front of the player.
+            hidden.Owner.SetActive(false);
+        });
+        var finding = Assert.Single(findings);
+        Assert.Equal("Canvas/Spills", finding.Object);
+        Assert.Equal("UiText", finding.Component);
+        Assert.Contains("MORE SOON", finding.Problem);
+    }
+
+    [Fact]
     public void A_clean_scene_has_no_findings()
     {
         var findings = Lint(w =>

@@ -14,7 +14,7 @@ namespace Strikeline.Game.Core.Mission;
 /// <summary>
 /// The pause page of a mission scene with its options page. At start it applies the stored volumes, graphics level,
 /// sensitivities and resolution to the mission; the options controls store their values at once and apply them live.
-/// The pause key of the touch controls ("P") opens the page.
+/// The pause key of the touch controls ("P") or Esc opens the page; Esc or P closes it again.
 /// </summary>
 public sealed class PauseMenuFirstlevelNew : Component
 {
@@ -75,10 +75,21 @@ public sealed class PauseMenuFirstlevelNew : Component
         ApplyResolution();
     }
 
+    /// <summary>Keyboard keys that open the page from play and close it again (desktop convention).</summary>
+    public const string EscapeKey = "Escape", PauseKey = "P";
+
     protected override void OnFrame()
     {
-        // The touch layer is silent while paused, so the key only ever opens the page.
-        if (!IsPaused && Input.GetKeyDown(VirtualKeys.Pause)) PauseButton();
+        if (!IsPaused)
+        {
+            // Esc goes around the touch layer, so it pauses only from play, never over another page.
+            if (Input.GetKeyDown(VirtualKeys.Pause) || (Input.Raw.GetKeyDown(EscapeKey) && PlayState.InPlay(World))) PauseButton();
+            return;
+        }
+        // The touch layer is silent while paused: the raw keys close the page, the options page first.
+        if (!Input.Raw.GetKeyDown(EscapeKey) && !Input.Raw.GetKeyDown(PauseKey)) return;
+        if (OptionsPage.Exists() && OptionsPage!.ActiveSelf) OptionsPageBackButton();
+        else ResumeButton();
     }
 
     // ---------------- pause and resume ----------------
@@ -124,7 +135,9 @@ public sealed class PauseMenuFirstlevelNew : Component
     {
         // The menu must not open on a stopped clock if its own start is late or missing.
         World.Clock.TimeScale = 1f;
-        World.LoadScene(BuildIndices.MainMenu);
+        // Behind the loading screen, as the end pages load, so the menu's build does not read as a freeze.
+        if (LoadingScreen.Exists()) StartRoutine(LoadAsynchronously(BuildIndices.MainMenu));
+        else World.LoadScene(BuildIndices.MainMenu);
     }
 
     public void LoadLevel(int SceneIndex) => StartRoutine(LoadAsynchronously(SceneIndex));

@@ -74,6 +74,9 @@ public sealed partial class MainMenu
     {
         Show(CanvasCam);
         Hide(MainCam);
+        // The menu goes at once: left up during the wait it would be drawn and clickable over the gun studio.
+        CoverPagesUnderWeaponPage();
+        Hide(MainMenuMainButtons);
         weaponPageOpeners.RemoveAll(r => !r.IsRunning);
         weaponPageOpeners.Add(StartRoutine(WeaponsPageOpenDelay()));
     }
@@ -225,11 +228,7 @@ public sealed partial class MainMenu
 
     private void SetFlares(Flare? sun, Flare? lamp)
     {
-        if (Present(sun_, nameof(sun_)))
-        {
-            var flare = sun_.GetComponent<LensFlare>();
-            if (flare != null) flare.Flare = sun;
-        }
+        SetSunFlare(sun);
         if (Present(LampObj, nameof(LampObj)))
         {
             var flare = LampObj.GetComponentInChildren<LensFlare>(includeInactive: true);

@@ -220,7 +220,7 @@ public sealed partial class MainMenu : Component
         {
             if (!Prefs.IsTrue(key)) continue;
             string item = LoadoutKeys.ItemOf(key);
-            ShowOwnedIfTrue(key, FindMenuObject(item + "BuyButton"), FindMenuObject(item + "Equip"), item + "BuyButton", item + "Equip");
+            ShowOwnedIfTrue(key, MenuObject(item + "BuyButton"), MenuObject(item + "Equip"), item + "BuyButton", item + "Equip");
         }
     }
 
@@ -261,13 +261,6 @@ public sealed partial class MainMenu : Component
 
     // ---------------- reference helpers ----------------
 
-    /// <summary>An object of the menu canvas by name, inactive ones included (the attachment shop's buttons).</summary>
-    private SceneObject? FindMenuObject(string name)
-    {
-        if (!MainCanvas.Exists()) return null;
-        return MainCanvas!.Name == name ? MainCanvas : MainCanvas.FindDeep(name);
-    }
-
     private bool Present([NotNullWhen(true)] SceneObject? obj, string field)
     {
         if (obj.Exists()) return true;
@@ -285,7 +278,8 @@ public sealed partial class MainMenu : Component
     private void ReportMissing(string field)
     {
         if (missingReported.Add(field))
-            Log.Warning($"MainMenu on '{Owner.Name}': '{field}' is not in the menu scene; that step is skipped.");
+            // Debug, not a warning: pieces the menu does not have yet are expected, and the player's log stays quiet.
+            Log.Debug($"MainMenu on '{Owner.Name}': '{field}' is not in the menu scene; that step is skipped.");
     }
 
     private void Show(SceneObject? obj, [CallerArgumentExpression(nameof(obj))] string field = "")

@@ -66,6 +66,9 @@ public sealed class ProfilePage : Component
         Label(world, badge.Transform, "Caption", 20, 0, 200, 56, "TO CLAIM", 26, Color.White, TextAlign.MiddleLeft, bold: true);
         profile.AchievementsNotCollectedNumberText = Label(world, badge.Transform, "AchievementsNotCollectedNumberText", 200, 0, 80, 56, "0", 30, Color.White, TextAlign.MiddleRight, bold: true);
         profile.AchievementNotCollectedPage = badge;
+        // The pills belong to the top-left corner at every window shape.
+        coinsPill.GetComponent<UiRect>()!.PinTo(UiAnchor.TopLeft);
+        badge.GetComponent<UiRect>()!.PinTo(UiAnchor.TopLeft);
 
         // The page: a full-screen backdrop that also stops taps from reaching the menu below.
         var panel = world.CreateObject("ProfilePage", holder.Transform);

@@ -212,7 +212,7 @@ public class MainMenuStartupTests
         host.Load(0).Step();
 
         Assert.Equal("True", host.Preferences.GetString(PrefKeys.FirstTimeGunSelect));
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'M1A2TankObj' is not in the menu scene"));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains("'M1A2TankObj' is not in the menu scene"));
         Assert.Contains(host.Log.Entries, e => e.Message.Contains("'FifthLevelLock' is not in the menu scene"));
         // The steps after the missing references still run.
         Assert.False(lockObject.ActiveSelf);
