@@ -175,4 +175,22 @@ public class FourthLevelPlaythroughTests
         run.Host.Tap(VirtualKeys.Aim);
         Assert.True(aim.Aim);
     }
+
+    [Fact]
+    public void Two_grenades_in_one_frame_still_bring_the_jet_down_but_skip_its_fall_line()
+    {
+        var run = Start();
+        run.First.Su27_Health = 1;
+        run.Host.Step();
+        Assert.Equal(0, run.Subtitles.CurrentIndex);
+        // Both grenades of one frame: from 1 straight to -1.
+        run.First.Su27_Health = -1;
+        run.Host.Step();
+        Assert.False(run.Director.Can_Wait1);
+        Assert.False(run.Director.CanHitEnemy);
+        run.Host.StepSeconds(2f);
+        Assert.Equal(0, run.Subtitles.CurrentIndex);
+        Assert.True(run.Director.DoForOnce2);
+        Assert.True(run.Host.StepUntil(() => Shows(run.Director.Su27_2), 2f));
+    }
 }

@@ -200,7 +200,7 @@ public static class FourthLevelScene
     private static void KeysHint(World world, PlayerRigParts rig)
     {
         var hint = UiBuilder.Text(rig.Hud.Transform, "KeysHint", "LEFT MOUSE fire grenade   ·   RIGHT MOUSE aim   ·   R reload   ·   mouse to look",
-            new Vector2(0, -120), new Vector2(1400, 50), 28, color: Color.White.WithAlpha(0.8f), anchor: UiAnchor.Top);
+            new Vector2(0, -235), new Vector2(1400, 50), 28, color: Color.White.WithAlpha(0.8f), anchor: UiAnchor.Top);
         hint.RaycastTarget = false;
     }
 
