@@ -39,19 +39,27 @@ public sealed class CameraDirector : IWorldSystem
     internal void Register(CameraBrain b) { if (!brains.Contains(b)) brains.Add(b); }
     internal void Unregister(CameraBrain b) => brains.Remove(b);
 
+    private readonly List<VirtualCamera> cameraScratch = new();
+    private readonly List<CameraBrain> brainScratch = new();
+
     public void LateFrame()
     {
         cameras.RemoveAll(c => c.IsDestroyed);
         brains.RemoveAll(b => b.IsDestroyed);
         float dt = world.Clock.Delta;
-        foreach (var c in cameras.ToArray())
+        // Copies kept across frames: an update may register or remove cameras, and a frame allocates nothing.
+        cameraScratch.Clear();
+        cameraScratch.AddRange(cameras);
+        foreach (var c in cameraScratch)
         {
             if (!c.IsActiveAndEnabled) continue;
             try { c.UpdatePlacement(dt); }
             catch (Exception ex) { world.Log.Error($"Virtual camera '{c.Owner.Name}' failed to update: {ex.Message}"); }
         }
         var live = LiveCamera;
-        foreach (var b in brains.ToArray())
+        brainScratch.Clear();
+        brainScratch.AddRange(brains);
+        foreach (var b in brainScratch)
         {
             if (!b.IsActiveAndEnabled) continue;
             try { b.UpdateBrain(live); }

@@ -67,7 +67,8 @@ public abstract class EnemySoldier : Component, IShotSoldier
     public bool CanWalkEnemy;
     public bool DoubtForOnce;
     public Transform? Cover;
-    public float EnemyHealth;
+    // Full from the start, so a soldier not yet switched on never reads as dead.
+    public float EnemyHealth = StartHealth;
     public SceneObject? EnemyGun;
     public SceneObject? EnemyEye;
     public SceneObject? EnemyChild;
