@@ -36,7 +36,7 @@ public class TutorialGrenadeTests
         {
             Assert.True(grenade.GetComponent<Rigidbody>()!.IsKinematic);
             Assert.True(grenade.Transform.Position.Y > -0.5f, $"{grenade.Transform.Position}");
-            Assert.Contains(host.World.FindAll<Transform>(), t => t.Owner.Name.StartsWith("Blast(Clone)") && t.Owner.ActiveSelf);
+            Assert.Contains(host.World.FindAll<Transform>(), t => t.Owner.Name.StartsWith("Blast(Clone)", StringComparison.Ordinal) && t.Owner.ActiveSelf);
         }
         host.StepSeconds(goneBy - 2f);
         Assert.True(grenade.Exists());

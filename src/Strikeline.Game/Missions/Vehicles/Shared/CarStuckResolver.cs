@@ -306,7 +306,7 @@ public sealed class CarStuckResolver : Component
 
     private bool PushOutPenetrations(out List<Collider> touched)
     {
-        touched = ListPool<Collider>.Get();
+        touched = ListPool.Get<Collider>();
         var total = Vector3.Zero;
         var bounds = GetWorldBounds();
         float radius = MathF.Max(MathF.Max(bounds.Extents.X, bounds.Extents.Z) * overlapRadiusScale + 0.05f, 0.05f);
@@ -339,14 +339,14 @@ public sealed class CarStuckResolver : Component
             rb.Velocity *= 0.5f;
             return true;
         }
-        ListPool<Collider>.Release(touched);
+        ListPool.Release(touched);
         touched = null!;
         return false;
     }
 
     private IEnumerator IgnoreTemporarily(List<Collider> others, float seconds)
     {
-        var pairs = ListPool<(Collider, Collider)>.Get();
+        var pairs = ListPool.Get<(Collider, Collider)>();
         var physics = World.Physics();
         foreach (var other in others)
         {
@@ -361,7 +361,7 @@ public sealed class CarStuckResolver : Component
             }
         }
         ignoring.Add(pairs);
-        ListPool<Collider>.Release(others);
+        ListPool.Release(others);
         yield return Wait.Seconds(seconds);
         if (ignoring.Remove(pairs)) Restore(pairs);
     }
@@ -378,7 +378,7 @@ public sealed class CarStuckResolver : Component
         if (physics != null)
             foreach (var (own, other) in pairs)
                 if (own.Exists() && other.Exists()) physics.IgnoreCollision(own, other, false);
-        ListPool<(Collider, Collider)>.Release(pairs);
+        ListPool.Release(pairs);
     }
 
     private bool TryFindNearbyFree(out Vector3 position, out Quaternion rotation)

@@ -1,19 +1,24 @@
 namespace Strikeline.Game.Missions.Vehicles.Shared;
 
 /// <summary>Reusable lists of one element type, so the stuck-car checks do not allocate on every tick.</summary>
-public static class ListPool<T>
+public static class ListPool
 {
-    private static readonly Stack<List<T>> Pool = new(8);
-
-    public static List<T> Get()
+    public static List<T> Get<T>()
     {
-        lock (Pool) return Pool.Count > 0 ? Pool.Pop() : new List<T>(16);
+        var pool = Holder<T>.Pool;
+        lock (pool) return pool.Count > 0 ? pool.Pop() : new List<T>(16);
     }
 
-    public static void Release(List<T>? list)
+    public static void Release<T>(List<T>? list)
     {
         if (list == null) return;
         list.Clear();
-        lock (Pool) Pool.Push(list);
+        var pool = Holder<T>.Pool;
+        lock (pool) pool.Push(list);
+    }
+
+    private static class Holder<T>
+    {
+        public static readonly Stack<List<T>> Pool = new(8);
     }
 }

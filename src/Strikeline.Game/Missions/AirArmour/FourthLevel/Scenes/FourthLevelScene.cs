@@ -190,7 +190,7 @@ public static class FourthLevelScene
             gun.GunSounds = ClipLibrary.Get(world, "shotgunshot") is { } clip ? [clip] : gun.GunSounds;
             // The launcher stands in for the rig's own models.
             foreach (var t in gun.Owner.Transform.Children.ToArray())
-                if (t.Owner.Name.EndsWith("Model")) t.Owner.SetActive(false);
+                if (t.Owner.Name.EndsWith("Model", StringComparison.Ordinal)) t.Owner.SetActive(false);
             var aim = gun.Owner.AddComponent<GrenadeLuncherController>();
             aim.GrenadeLuncher = launcher;
             aim.Crosshair = crosshair;
