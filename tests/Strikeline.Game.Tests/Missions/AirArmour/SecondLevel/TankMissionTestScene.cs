@@ -116,10 +116,11 @@ internal sealed class TankMissionTestScene
     {
         var root = w.CreateObject(name + "Tank");
         root.Tag = "PlayerTank";
+        root.Layer = Layers.NameToLayer("Vehicle");
         root.Transform.Position = at;
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 1.1f, 0);
-        box.Size = new Vector3(3.4f, 1.2f, 6.6f);
+        box.Size = new Vector3(3.4f, 2.2f, 6.6f);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 20000f;
         var hull = root.AddComponent<TrackedVehicle>();
