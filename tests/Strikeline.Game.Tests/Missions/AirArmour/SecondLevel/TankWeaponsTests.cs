@@ -23,7 +23,7 @@ public class TankWeaponsTests
 {
     static TankWeaponsTests() => ShotTargets.Register<TankRangeTarget>(ShotMission.SecondLevel);
 
-    private static TankMachineGun Gun(World w, TankMissionTestScene s, out Camera cam)
+    internal static TankMachineGun Gun(World w, TankMissionTestScene s, out Camera cam)
     {
         var mini = s.MiniGuns["T90"];
         var camObj = w.CreateObject("SMG Camera", mini.Transform);
