@@ -5,6 +5,7 @@ using Raylib_cs;
 using Strikeline.Desktop.Input;
 using Strikeline.Desktop.Rendering;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.UI;
@@ -48,6 +49,7 @@ internal sealed class DesktopGame
             if (e.Level != LogLevel.Debug || options.Verbose) Print(Format(e));
         };
         world.SetService(DesktopAds.Config(args, Environment.GetEnvironmentVariable));
+        world.SetService(new HostEnvironment(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable));
         GameSetup.InstallServices(world);
         var application = world.Service<Application>();
         application.UrlOpener = OpenWithSystem;

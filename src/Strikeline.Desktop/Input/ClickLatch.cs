@@ -34,7 +34,7 @@ public sealed unsafe class ClickLatch : IDisposable
             if (d == 0) { problem = "no X display"; return null; }
             if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0)
             {
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 problem = "the X server has no input extension";
                 return null;
             }
@@ -42,7 +42,7 @@ public sealed unsafe class ClickLatch : IDisposable
             int major = 2, minor = 2;
             if (XIQueryVersion(d, ref major, ref minor) != 0)
             {
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 problem = "the X input extension is older than 2.2";
                 return null;
             }
@@ -52,8 +52,8 @@ public sealed unsafe class ClickLatch : IDisposable
             mask[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             mask[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var em = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
-            XISelectEvents(d, XDefaultRootWindow(d), &em, 1);
-            XFlush(d);
+            _ = XISelectEvents(d, XDefaultRootWindow(d), &em, 1);
+            _ = XFlush(d);
             return new ClickLatch(d, op);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -71,7 +71,7 @@ public sealed unsafe class ClickLatch : IDisposable
         byte* ev = stackalloc byte[192];
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             var cookie = (XGenericEventCookie*)ev;
             if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != opcode) continue;
             if (XGetEventData(display, cookie) == 0) continue;
@@ -98,7 +98,7 @@ public sealed unsafe class ClickLatch : IDisposable
     public void Dispose()
     {
         if (display == 0) return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = 0;
     }
 

@@ -63,11 +63,21 @@ public static class SceneLint
                     var reference = f.GetCustomAttribute<SceneReferenceAttribute>();
                     bool tag = f.GetCustomAttribute<SceneTagAttribute>() != null;
                     bool name = f.GetCustomAttribute<SceneObjectNameAttribute>() != null;
-                    if (reference != null || tag || name) list.Add(new FieldRule(f, reference != null, reference?.AllowEmpty ?? false, tag, name));
+                    bool required = reference != null || RequiredByDefault(type, f);
+                    if (required || tag || name) list.Add(new FieldRule(f, required, reference?.AllowEmpty ?? false, tag, name));
                 }
             return Rules[type] = list.ToArray();
         }
     }
+
+    /// <summary>
+    /// The game's components need every public object, component and transform field they have, unless it is marked
+    /// <see cref="SceneOptionalAttribute"/>: the public fields are the contract their scene builder fills.
+    /// </summary>
+    private static bool RequiredByDefault(Type component, FieldInfo f) =>
+        component.Assembly == typeof(SceneLint).Assembly && f.IsPublic && !f.IsInitOnly
+        && (typeof(SceneObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
+        && f.GetCustomAttribute<SceneOptionalAttribute>() == null;
 
     private static void References(World world, string scene, List<LintFinding> findings)
     {

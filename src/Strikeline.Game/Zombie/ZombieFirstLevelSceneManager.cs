@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Strikeline.Engine.Animation;
@@ -5,6 +6,7 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Mission;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Zombie;
 
@@ -31,8 +33,8 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
     public float DestroyedDronesNumber;
     public float MoneyAmount;
     public UiText? MoneyText;
-    public UiText? ShopMoneyText;
-    public SceneObject? ShopPage;
+    [SceneOptional] public UiText? ShopMoneyText;
+    [SceneOptional] public SceneObject? ShopPage;
     public bool LastWaveHasFinished;
     public UiText? WaveNumberText;
 
@@ -45,7 +47,11 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
     /// <summary>Shared stamina of the mode's weapons.</summary>
     public float EnergyAmount = 100f;
     public float GrenadeDamageAmount = 1f;
-    public UiImage? HealthAmountBar, BulletDamageAmountBar, ShieldAmountBar, EnergyAmountBar, GrenadeDamageAmountBar;
+    public UiImage? EnergyAmountBar;
+    [SceneOptional] public UiImage? ShieldAmountBar;
+    [SceneOptional] public UiImage? HealthAmountBar;
+    [SceneOptional] public UiImage? GrenadeDamageAmountBar;
+    [SceneOptional] public UiImage? BulletDamageAmountBar;
     public float Max_EnergyAmount = 100f;
     public SceneObject? LevelUpPage, MainUI;
     public SceneObject?[] WaveLevelUpPages = [];
@@ -73,8 +79,11 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
     // ---------------- weapons scaled by the upgrades ----------------
 
     public SceneObject? Rifle1Controller, Rifle3Controller, SniperRifleController, Pistol1Controller, Pistol2Controller, SMGController;
-    public SceneObject? ShotGunController, CrossbowController, MachineGunController;
-    public SceneObject? GrenadePrefab, GrenadeLauncherBulletPrefab;
+    [SceneOptional] public SceneObject? ShotGunController;
+    [SceneOptional] public SceneObject? MachineGunController;
+    [SceneOptional] public SceneObject? CrossbowController;
+    [SceneOptional] public SceneObject? GrenadePrefab;
+    [SceneOptional] public SceneObject? GrenadeLauncherBulletPrefab;
 
     // ---------------- wave cycle, claim timer and banners ----------------
 
@@ -84,10 +93,10 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
     /// <summary>Real seconds until the zombie wheel's first spin can be claimed again.</summary>
     public float TimeTillNextZombieShopItemClaim;
     public UiText? TimeTillNextZombieShopItemClaimText;
-    public SceneObject? WheelOfFortuneManagerObj;
-    public SceneObject? FirstSpinButtonText;
+    [SceneOptional] public SceneObject? WheelOfFortuneManagerObj;
+    [SceneOptional] public SceneObject? FirstSpinButtonText;
     public bool AmmoIsFull = true;
-    public SceneObject? ZombieLevelGuidancePage;
+    [SceneOptional] public SceneObject? ZombieLevelGuidancePage;
     public SceneObject? WavePassedText, WaveStartingText;
     public AudioSource? WavePassedAudioSrc;
 
@@ -119,7 +128,7 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         if (CanCalculateTimeRemain)
         {
             if (TimeTillNextWaveText.Exists())
-                TimeTillNextWaveText!.Text = "Wave " + WaveNumber + " Starts in:" + TimeTillNextWave.ToString("0");
+                TimeTillNextWaveText!.Text = "Wave " + WaveNumber + " Starts in:" + TimeTillNextWave.ToString("0", CultureInfo.InvariantCulture);
             TimeTillNextWave -= Time.Delta;
             if (TimeTillNextWave < 0f) TimeTillNextWave = 0f;
         }
@@ -169,7 +178,7 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
     {
         int m = (int)MathF.Floor(seconds / 60f);
         int s = (int)MathF.Floor(seconds % 60f);
-        return m.ToString("00") + ":" + s.ToString("00");
+        return m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
     }
 
     private void WaveTest()

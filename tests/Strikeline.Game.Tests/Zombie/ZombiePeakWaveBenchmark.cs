@@ -19,8 +19,8 @@ public class ZombiePeakWaveBenchmark(ITestOutputHelper output)
         host.Load(ZombiePeakWaveScene.BuildIndex);
         host.StepSeconds(4f);
         var world = host.World;
-        var zombies = world.FindAll<ZombieController>().Where(z => z.Owner.Name.EndsWith("(Clone)")).ToList();
-        var drones = world.FindAll<ZombieDroneController>().Where(d => d.Owner.Name.EndsWith("(Clone)")).ToList();
+        var zombies = world.FindAll<ZombieController>().Where(z => z.Owner.Name.EndsWith("(Clone)", StringComparison.Ordinal)).ToList();
+        var drones = world.FindAll<ZombieDroneController>().Where(d => d.Owner.Name.EndsWith("(Clone)", StringComparison.Ordinal)).ToList();
         Assert.Equal(WaveSchedule.Goal(ZombiePeakWaveScene.Wave), zombies.Count + drones.Count);
         Assert.Equal(WaveSchedule.Count(ZombiePeakWaveScene.Wave, ZombieUnitType.DroneEnemy), drones.Count);
 

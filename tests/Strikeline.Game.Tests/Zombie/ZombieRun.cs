@@ -40,10 +40,10 @@ internal sealed class ZombieRun
     public string Text(string name) => World.Find(name)?.GetComponent<UiText>()?.Text ?? "";
 
     public List<ZombieController> LivingZombies() =>
-        World.FindAll<ZombieController>().Where(z => !z.ZombieDied && z.Owner.Name.EndsWith("(Clone)")).ToList();
+        World.FindAll<ZombieController>().Where(z => !z.ZombieDied && z.Owner.Name.EndsWith("(Clone)", StringComparison.Ordinal)).ToList();
 
     public List<ZombieDroneController> FlyingDrones() =>
-        World.FindAll<ZombieDroneController>().Where(d => !d.DroneHasBeenDestroyed && d.Owner.Name.EndsWith("(Clone)")).ToList();
+        World.FindAll<ZombieDroneController>().Where(d => !d.DroneHasBeenDestroyed && d.Owner.Name.EndsWith("(Clone)", StringComparison.Ordinal)).ToList();
 
     public FPSCharacterController? ActiveGun() => World.FindAll<FPSCharacterController>().FirstOrDefault(g => g.IsActiveAndEnabled);
 

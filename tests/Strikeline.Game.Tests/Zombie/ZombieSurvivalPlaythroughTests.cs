@@ -11,10 +11,6 @@ namespace Strikeline.Game.Tests.Zombie;
 /// <summary>Scene 11 played headless by a scripted player at the mouse.</summary>
 public class ZombieSurvivalPlaythroughTests
 {
-    private static readonly string[] ZombieTemplates =
-        ["SimpleZombie1", "SimpleZombie2", "SimpleZombie3", "SimpleZombie4", "SimpleZombie5", "SimpleZombie6",
-         "PoliceZombie", "SoldierZombie", "ButcherZombie", "FlamerZombie", "DroneEnemy"];
-
     [Fact]
     public void The_scene_is_the_town_square_with_its_places_templates_booth_and_gun_post()
     {
@@ -69,7 +65,7 @@ public class ZombieSurvivalPlaythroughTests
             float moneyBefore = d.MoneyAmount;
             run.FightOneFrame();
             foreach (var z in run.World.FindAll<ZombieController>())
-                if (z.Owner.Name.EndsWith("(Clone)") && seen.Add(z.Owner))
+                if (z.Owner.Name.EndsWith("(Clone)", StringComparison.Ordinal) && seen.Add(z.Owner))
                 {
                     string type = z.Owner.Name[..^"(Clone)".Length];
                     if (!spawnTimes.TryGetValue(type, out var list)) spawnTimes[type] = list = new();

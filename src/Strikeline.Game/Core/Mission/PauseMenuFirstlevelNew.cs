@@ -8,6 +8,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Mission;
 
@@ -28,7 +29,7 @@ public sealed class PauseMenuFirstlevelNew : Component
     public SceneObject? MainMenu;
     public SceneObject? MainButtonsPage, OptionsPage;
     public SceneObject? LoadingScreen;
-    public SceneObject? GunChangePage;
+    [SceneOptional] public SceneObject? GunChangePage;
     public AudioMixer? Mixer;
     public UiSlider? MasterVolumeSlider, MusicVolumeSlider, SFXVolumeSlider;
     public string GrayButtonRoundedFilled = GrayButtonSprite, GreenButtonRoundedFilled = GreenButtonSprite;
@@ -36,12 +37,14 @@ public sealed class PauseMenuFirstlevelNew : Component
     public UiSlider? TouchSensitivitySlider;
     public UiText? TouchSensitivityText;
     public SceneObject? MainFPSCharacter;
-    public SceneObject? HelicopterCharacter, DroneCharacter, MachineGunCharacter;
-    public SceneObject? TankCharacter;
+    [SceneOptional] public SceneObject? MachineGunCharacter;
+    [SceneOptional] public SceneObject? HelicopterCharacter;
+    [SceneOptional] public SceneObject? DroneCharacter;
+    [SceneOptional] public SceneObject? TankCharacter;
     public UiSlider? ResolutionSlider;
     public float Screen_dpiScaleFactor;
     public bool ZombieLevel;
-    public SceneObject? PostProObj;
+    [SceneOptional] public SceneObject? PostProObj;
     public PostProcessProfile? MainBloomPostPro, BloomLessPostPro;
     /// <summary>The mission's look and the paused look, swapped while the page is open.</summary>
     public SceneObject? MainPostPro, PausePostPro;
@@ -210,7 +213,7 @@ public sealed class PauseMenuFirstlevelNew : Component
         SetSprite(LowGraphicButton, level == GraphicsLevel.Low);
         if (ZombieLevel)
         {
-            var volume = PostProObj.Exists() ? PostProObj!.GetComponent<PostProcessVolume>() : null;
+            var volume = PostProObj.Exists() ? PostProObj.GetComponent<PostProcessVolume>() : null;
             var profile = level == GraphicsLevel.Low ? BloomLessPostPro : MainBloomPostPro;
             if (volume == null) Log.Warning("PauseMenuFirstlevelNew: no post-processing volume on PostProObj; the graphics look is unchanged.");
             else if (profile != null) volume.Profile = profile;
@@ -219,7 +222,7 @@ public sealed class PauseMenuFirstlevelNew : Component
 
     private void SetSprite(UiButton? button, bool chosen)
     {
-        var image = button.Exists() ? button!.GetComponent<UiImage>() : null;
+        var image = button.Exists() ? button.GetComponent<UiImage>() : null;
         if (image != null) image.Sprite = chosen ? GreenButtonRoundedFilled : GrayButtonRoundedFilled;
     }
 
@@ -252,7 +255,7 @@ public sealed class PauseMenuFirstlevelNew : Component
         // A key never written leaves the controller's own value: a look speed of 0 would freeze the view.
         if (MainFPSCharacter.Exists() && Stored(PrefKeys.FPSSensitivityValue, out float v))
         {
-            var legs = MainFPSCharacter!.GetComponentInChildren<FirstPersonController>(includeInactive: true);
+            var legs = MainFPSCharacter.GetComponentInChildren<FirstPersonController>(includeInactive: true);
             if (legs != null)
             {
                 legs.XSensitivity = v;

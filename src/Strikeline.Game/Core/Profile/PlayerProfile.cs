@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.UI;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Profile;
 
@@ -37,8 +38,8 @@ public sealed class PlayerProfile : Component
     // ---------------- coin, level, heart and record labels ----------------
 
     public UiText? CurrentCoinsText;
-    public UiText? CurrentCoinsTextCoinBuyPage;
-    public UiText? CurrentCoinsTextHeartBuyPage;
+    [SceneOptional] public UiText? CurrentCoinsTextCoinBuyPage;
+    [SceneOptional] public UiText? CurrentCoinsTextHeartBuyPage;
     public UiText? CurrentCoinsTextGunSelectPage;
     public UiText? PlayerProfileCoinsAmountText;
 

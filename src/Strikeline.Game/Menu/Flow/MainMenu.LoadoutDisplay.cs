@@ -170,7 +170,7 @@ public sealed partial class MainMenu
 
     private static void SetRing(UiImage? ring, Color colour)
     {
-        if (ring.Exists()) ring!.Color = colour;
+        if (ring.Exists()) ring.Color = colour;
     }
 
     private IEnumerable<(SceneObject?, string)> PreviewModels()

@@ -178,7 +178,7 @@ public sealed partial class MainMenu
     {
         foreach (var page in new[] { MainMenuButtons, SelectMission, ZombieModePage, StoryAndZombieChoosePage, Mission1Page, Mission2Page, Mission3Page })
         {
-            if (!page.Exists() || !page!.ActiveSelf) continue;
+            if (!page.Exists() || !page.ActiveSelf) continue;
             page.SetActive(false);
             if (!pagesUnderWeaponPage.Contains(page)) pagesUnderWeaponPage.Add(page);
         }
@@ -247,7 +247,7 @@ public sealed partial class MainMenu
     private void SetBlur(bool on)
     {
         if (!FirstLevelCinematicCamera.Exists()) return;
-        var blur = FirstLevelCinematicCamera!.GetComponent<BlurEffect>();
+        var blur = FirstLevelCinematicCamera.GetComponent<BlurEffect>();
         if (blur != null) blur.Enabled = on;
     }
 }

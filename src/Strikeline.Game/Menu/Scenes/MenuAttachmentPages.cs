@@ -9,7 +9,9 @@ using Strikeline.Game.Menu.Flow;
 using Strikeline.Game.Menu.Loadout;
 using Strikeline.Game.Menu.Pages;
 using static Strikeline.Game.Menu.Scenes.MenuProps;
-using static Strikeline.Game.Menu.Scenes.MenuUi;
+using static Strikeline.Game.SceneKit.LayeredParts;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Menu.Scenes;
 

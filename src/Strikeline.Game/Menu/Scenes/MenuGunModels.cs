@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using static Strikeline.Game.Menu.Scenes.MenuProps;
+using static Strikeline.Game.SceneKit.LayeredParts;
 
 namespace Strikeline.Game.Menu.Scenes;
 

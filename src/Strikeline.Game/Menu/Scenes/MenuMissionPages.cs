@@ -2,7 +2,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Menu.Flow;
-using static Strikeline.Game.Menu.Scenes.MenuUi;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Menu.Scenes;
 
@@ -13,7 +14,6 @@ namespace Strikeline.Game.Menu.Scenes;
 internal static class MenuMissionPages
 {
     // Detail pages open over the mission pages, which must not show through.
-    private static readonly Color DetailBackdrop = Color.FromBytes(8, 11, 10, 255);
 
     private sealed record Card(string Code, string Title, string Blurb, Color Tint, string LockedText, bool Bought);
 

@@ -8,6 +8,7 @@ using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Zombie.Enemies;
 
@@ -34,14 +35,14 @@ public sealed class ZombieController : Component, Core.Gun.IShotZombie
     public float ZombieHealth = 5f;
     public SceneObject? Player;
     public SceneObject? MainPlayer;
-    public SceneObject? MachineGunPlayer;
+    [SceneOptional] public SceneObject? MachineGunPlayer;
     public Transform? PlayerLookTransform;
-    public SceneObject? BloodScreen;
+    [SceneOptional] public SceneObject? BloodScreen;
     public SceneObject? ZombieEye;
-    public ParticleSystem? FireMuzzle;
-    public SceneObject? ZombieGun;
-    public SceneObject? ZombieSword;
-    public ParticleSystem? FlamerFireParticle;
+    [SceneOptional] public ParticleSystem? FireMuzzle;
+    [SceneOptional] public SceneObject? ZombieGun;
+    [SceneOptional] public SceneObject? ZombieSword;
+    [SceneOptional] public ParticleSystem? FlamerFireParticle;
     public bool SimpleZombie, PoliceZombie, ButcherZombie, FlamerZombie, CrawlerZombie;
     public SceneObject? ZombieHead, ZombieHeadWound, ZombieDismemberedHead;
     public SceneObject? ZombieForeArm, ZombieForeArmWound, ZombieForeArmWoundBlood, ZombieDismemberedForeArm;
@@ -65,7 +66,7 @@ public sealed class ZombieController : Component, Core.Gun.IShotZombie
     public float PoliceZombieShootDistance = 25f;
     public float MinBloodScreenHitAmount = 0.1f, MaxBloodScreenHitAmount = 0.15f;
     public float MinShieldDamage = 5f, MaxShieldDamage = 10f;
-    public Core.Mission.EndLoseMenu? EndLoseHealthManager;
+    [SceneOptional] public Core.Mission.EndLoseMenu? EndLoseHealthManager;
     public AudioSource? AudioSrc;
     public AudioClip[] ZombieShoutSounds = [], ZombieDieSounds = [], ZombieGunSounds = [], ZombieSwordSwingSounds = [],
         ZombieSwordFleshSounds = [], ZombieSwordArmorSounds = [], ZombiePunchHitSounds = [], ZombiePunchHitArmorSounds = [],
@@ -79,7 +80,6 @@ public sealed class ZombieController : Component, Core.Gun.IShotZombie
     private float destinationTimer;
     private bool flameQueued;
     private bool countedByDirector;
-    private static readonly Vector3 Nowhere = new(float.NaN);
 
     private float Speed
     {

@@ -7,6 +7,7 @@ using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Mission;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Zombie.Enemies;
 
@@ -44,13 +45,13 @@ public sealed class ZombieDroneController : Component, Core.Gun.IShotDrone
     public SceneObject? DroneGunObj;
     public Color DroneCrashMaterial = Color.FromBytes(30, 26, 24);
     public Transform? MainPlayer;
-    public Transform? MachineGunPlayer;
+    [SceneOptional] public Transform? MachineGunPlayer;
     public bool CanShoot;
     public bool CanGetGrenadeDamage = true;
-    public SceneObject? BloodScreen;
+    [SceneOptional] public SceneObject? BloodScreen;
     public float MinBloodScreenHitAmount, MaxBloodScreenHitAmount = 0.001f;
     public float MinShieldDamage = 0.06f, MaxShieldDamage = 0.12f;
-    public EndLoseMenu? EndLoseHealthManager;
+    [SceneOptional] public EndLoseMenu? EndLoseHealthManager;
     public AudioSource? DroneSoundAudioSrc;
     public AudioSource? DroneGunAudioSrc;
     public AudioClip[] DroneDestroyExplosionSound = [];

@@ -24,6 +24,8 @@ public sealed class PausePageTests
             var store = new PreferencesStore(new MemoryPreferencesStorage());
             prefs?.Invoke(store);
             Host = GameSetup.CreateHeadless(store);
+            // The player's own pages, without the 27 s opening in front of them.
+            Host.World.Scenes.Register(BuildIndices.FirstLevelNew, "FirstLevelNew", Strikeline.Game.Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.BuildWithoutOpening);
             Host.Load(BuildIndices.FirstLevelNew).Step(3);
             Menu = World.FindFirst<PauseMenuFirstlevelNew>(includeInactive: true)
                 ?? throw new InvalidOperationException("scene 2 has no pause page");

@@ -19,7 +19,7 @@ public class SidePagesTests
         })).PastTitle();
 
     private static bool Blurred(MenuRun run) => run.Menu.FirstLevelCinematicCamera!.GetComponent<BlurEffect>()!.Enabled;
-    private static IReadOnlyList<string> Opened(MenuRun run) => run.World.GetService<Application>()!.OpenedUrls;
+    private static List<string> Opened(MenuRun run) => run.World.GetService<Application>()!.OpenedUrls;
     private static int Events(MenuRun run, string name) => AnalyticsService.Install(run.World).RecordedNamed(name).Count();
 
     private static SceneObject[] Covered(MainMenu m) =>
