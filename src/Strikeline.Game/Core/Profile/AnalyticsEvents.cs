@@ -170,7 +170,6 @@ public static class AnalyticsEvents
             MissionWord.FirstLevelNew => FirstLevelNewStart,
             MissionWord.ThirdLevel => ThirdLevelStart,
             MissionWord.FourthLevel => FourthLevelStart,
-            MissionWord.SecondLevel => SecondLevelStart,
             _ => null,
         };
 
@@ -181,7 +180,6 @@ public static class AnalyticsEvents
             MissionWord.FirstLevelNew => FirstLevelNewLost,
             MissionWord.ThirdLevel => ThirdLevelLost,
             MissionWord.FourthLevel => FourthLevelLost,
-            MissionWord.SecondLevel => SecondLevelLost,
             _ => null,
         };
 
@@ -192,7 +190,6 @@ public static class AnalyticsEvents
             MissionWord.FirstLevelNew => FirstLevelNewHeartSpent,
             MissionWord.ThirdLevel => ThirdLevelHeartSpent,
             MissionWord.FourthLevel => FourthLevelHeartSpent,
-            MissionWord.SecondLevel => SecondLevelHeartSpent,
             _ => null,
         };
 
@@ -203,7 +200,6 @@ public static class AnalyticsEvents
             MissionWord.ThirdLevel => ThirdLevelRestartCanShowADFalse,
             MissionWord.FourthLevel => FourthLevelRestartCanShowADFalse,
             MissionWord.FifthLevel => FifthLevelRestartCanShowADFalse,
-            MissionWord.SecondLevel => SecondLevelRestartCanShowADFalse,
             _ => null,
         };
 

@@ -88,7 +88,7 @@ public sealed class PlayerTankHealth : Component
         }
 
         RouteEngineSounds();
-        GameAnalytics.LevelStart(World, MissionWord.SecondLevel);
+        Send(AnalyticsEvents.LevelStart, AnalyticsEvents.Value.SecondLevelStart);
     }
 
     private void SwitchOn(SceneObject tank, SceneObject? cinematic, SceneObject? miniGun)
@@ -164,7 +164,7 @@ public sealed class PlayerTankHealth : Component
         StoppedGame.Show(MainControllerCanvas, false);
         StoppedGame.Show(MainPostPro, false);
         StoppedGame.Show(PausePostPro, true);
-        GameAnalytics.LevelLost(World, MissionWord.SecondLevel);
+        Send(AnalyticsEvents.LevelLost, AnalyticsEvents.Value.SecondLevelLost);
     }
 
     // ---------------- damage and the bar ----------------
@@ -204,7 +204,7 @@ public sealed class PlayerTankHealth : Component
         profile.HeartsNumber = store.GetInt(PrefKeys.Hearts) - 1;
         profile.UpdateHearts();
         Resume();
-        GameAnalytics.HeartSpent(World, MissionWord.SecondLevel);
+        Send(AnalyticsEvents.HeartSpent, AnalyticsEvents.Value.SecondLevelHeartSpent);
     }
 
     /// <summary>Revive after a rewarded advertisement (or at once while they are switched off).</summary>
@@ -245,7 +245,7 @@ public sealed class PlayerTankHealth : Component
         if (!World.Preferences.AdsAllowed())
         {
             LoadLevel(BuildIndices.SecondLevel);
-            GameAnalytics.RestartLevel(World, MissionWord.SecondLevel);
+            Send(AnalyticsEvents.RestartLevel, AnalyticsEvents.Value.SecondLevelRestartCanShowADFalse);
         }
         else
         {
@@ -259,6 +259,9 @@ public sealed class PlayerTankHealth : Component
     public void LoadLevel(int SceneIndex) => StartRoutine(LoadAsynchronously(SceneIndex));
 
     public IEnumerator LoadAsynchronously(int SceneIndex) => SceneLoading.LoadAsynchronously(World, LoadingScreen, SceneIndex);
+
+    // The tank mission reports its own values; the shared health model's mission table stays as it is.
+    private void Send(string eventName, string level) => GameAnalytics.Send(World, eventName, AnalyticsEvents.Key.Level, level);
 
     private void Report(string field, string consequence)
     {

@@ -32,14 +32,11 @@ public sealed class SecondLevelTankMissle : Component
         if (spent) return;
         age += Time.Delta;
         if (age > Lifetime) { Remove(); return; }
-        var physics = World.Physics();
-        var exclude = Shooter != null && !Shooter.IsDestroyed ? Shooter : Transform;
-        if (!physics.RaycastExcluding(Transform.Position, Transform.Forward, out var hit, RayLength, Layers.DefaultRaycastLayers, QueryTriggers.Ignore, exclude)) return;
-        if (hit.Collider.Transform.IsChildOf(Transform)) return;
+        if (!TankRounds.LookAhead(this, RayLength, out var hit, Shooter)) return;
         var tag = hit.Collider.Owner.Tag;
         if (tag == PlayerTankTag)
         {
-            Effect(EnemyMissleHitMuzzle, hit.Point, MathX.FromToRotation(Transform.Up, hit.Normal), 3f);
+            TankRounds.Effect(this, EnemyMissleHitMuzzle, hit.Point, TankRounds.OntoSurface(this, hit), 3f);
             Player_tank = PlayerTankHealth.Find(World);
             LastDamage = Random.Range(8, 12);
             if (Player_tank != null) Player_tank.TakeHit(LastDamage);
@@ -48,7 +45,7 @@ public sealed class SecondLevelTankMissle : Component
         }
         else if (tag == Tags.Untagged)
         {
-            Effect(MuzzleGroundHit, hit.Point, Quaternion.Identity, 5f);
+            TankRounds.Effect(this, MuzzleGroundHit, hit.Point, Quaternion.Identity, 5f);
             Remove();
         }
     }
@@ -58,7 +55,7 @@ public sealed class SecondLevelTankMissle : Component
     {
         if (spent) return;
         if (Shooter != null && !Shooter.IsDestroyed && collision.Collider.Transform.IsChildOf(Shooter)) return;
-        Effect(MuzzleGroundHit, collision.Point, Quaternion.Identity, 5f);
+        TankRounds.Effect(this, MuzzleGroundHit, collision.Point, Quaternion.Identity, 5f);
         Remove();
     }
 
@@ -73,16 +70,8 @@ public sealed class SecondLevelTankMissle : Component
         if (!World.Physics().RaycastExcluding(Transform.Position, v, out var hit, step + 0.2f, Layers.DefaultRaycastLayers, QueryTriggers.Ignore, exclude)) return;
         if (hit.Collider.Transform.IsChildOf(Transform)) return;
         if (hit.Collider.Owner.Tag == PlayerTankTag) return; // the look-ahead ray deals with the player's tank
-        Effect(MuzzleGroundHit, hit.Point, Quaternion.Identity, 5f);
+        TankRounds.Effect(this, MuzzleGroundHit, hit.Point, Quaternion.Identity, 5f);
         Remove();
-    }
-
-    private void Effect(SceneObject? template, Vector3 at, Quaternion rotation, float life)
-    {
-        if (!template.Exists()) return;
-        var fx = Clone(template!, at, rotation);
-        fx.SetActive(true);
-        Destroy(fx, life);
     }
 
     private void Remove()

@@ -1,5 +1,4 @@
 using Strikeline.Engine.Core;
-using Strikeline.Engine.Physics;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 
@@ -24,8 +23,7 @@ public sealed class TankLevelEnemyBullet : Component
     private void Look()
     {
         if (spent) return;
-        if (!World.Physics().RaycastExcluding(Transform.Position, Transform.Forward, out var hit, RayLength,
-                Layers.DefaultRaycastLayers, QueryTriggers.Ignore, Transform)) return;
+        if (!TankRounds.LookAhead(this, RayLength, out var hit)) return;
         // The tank's hull carries the tank tag, its crew's colliders the player's; both are the player's tank.
         var tag = hit.Collider.Owner.Tag;
         if (tag != PlayerTag && tag != SecondLevelTankMissle.PlayerTankTag) return;

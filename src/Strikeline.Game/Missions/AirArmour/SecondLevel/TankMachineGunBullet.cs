@@ -1,5 +1,4 @@
 using Strikeline.Engine.Core;
-using Strikeline.Engine.Physics;
 using Strikeline.Game.Core.Gun;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
@@ -27,29 +26,20 @@ public sealed class TankMachineGunBullet : Component
     private void Look()
     {
         if (spent) return;
-        if (!World.Physics().RaycastExcluding(Transform.Position, Transform.Forward, out var hit, RayLength,
-                Layers.DefaultRaycastLayers, QueryTriggers.Ignore, Transform)) return;
+        if (!TankRounds.LookAhead(this, RayLength, out var hit)) return;
         var tag = hit.Collider.Owner.Tag;
         if (tag == SoldierTag)
         {
-            Effect(Blood, hit, 2f);
+            TankRounds.Effect(this, Blood, hit.Point, TankRounds.OntoSurface(this, hit), 2f);
             var soldier = ShotTargets.Find<IShotTarget>(ShotMission.SecondLevel, hit.Collider.Owner);
             if (soldier != null) soldier.TargetHealth -= 1f;
             Remove();
         }
         else if (tag == Tags.Untagged)
         {
-            Effect(Impact, hit, 1.5f);
+            TankRounds.Effect(this, Impact, hit.Point, TankRounds.OntoSurface(this, hit), 1.5f);
             Remove();
         }
-    }
-
-    private void Effect(SceneObject? template, RaycastHit hit, float life)
-    {
-        if (!template.Exists()) return;
-        var fx = Clone(template!, hit.Point, MathX.FromToRotation(Transform.Up, hit.Normal));
-        fx.SetActive(true);
-        Destroy(fx, life);
     }
 
     private void Remove()
