@@ -1,0 +1,124 @@
+using System.Numerics;
+using Strikeline.Engine.Characters;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Input;
+using Strikeline.Engine.Physics;
+
+namespace Strikeline.Game.Tests.Missions;
+
+/// <summary>
+/// A player at the keyboard and mouse, for a mission's scripted runs: it turns the view with the look axes (no faster
+/// than a hand turns a mouse), walks with the move axis, and holds the fire key only while the sights are on the
+/// target and nothing stands in the way.
+/// </summary>
+internal sealed class ScriptedPlayer
+{
+    private readonly HeadlessHost host;
+
+    public ScriptedPlayer(HeadlessHost host)
+    {
+        this.host = host;
+        Body = host.World.FindWithTag(Tags.Player)!;
+        Legs = Body.GetComponent<FirstPersonController>()!;
+    }
+
+    public SceneObject Body { get; }
+    public FirstPersonController Legs { get; }
+    public Transform Eye => Legs.CameraTransform!;
+    private World World => host.World;
+
+    /// <summary>Sets the look axes for this frame toward a point; returns the angle still off (degrees).</summary>
+    public float LookToward(Vector3 point)
+    {
+        var to = point - Eye.Position;
+        float yawNow = MathX.ToEuler(Legs.CharacterTargetRotation).Y;
+        float pitchNow = MathX.ToEuler(Legs.CameraTargetRotation).X;
+        float yawWant = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
+        float pitchWant = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg;
+        float limit = 600f * host.FrameSeconds;
+        World.Input.SetAxis(VirtualKeys.LookX, Math.Clamp(Wrap(yawWant - yawNow), -limit, limit) / Legs.XSensitivity);
+        World.Input.SetAxis(VirtualKeys.LookY, Math.Clamp(-Wrap(pitchWant - pitchNow), -limit, limit) / Legs.YSensitivity);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(Eye.Forward), Vector3.Normalize(to)), -1f, 1f)) * MathX.Rad2Deg;
+    }
+
+    /// <summary>One frame of walking toward a point on the ground; true once within <paramref name="reach"/>.</summary>
+    public bool WalkToward(Vector3 point, float reach = 1.5f, bool run = false)
+    {
+        var flat = new Vector3(point.X - Body.Transform.Position.X, 0, point.Z - Body.Transform.Position.Z);
+        if (flat.Length() <= reach)
+        {
+            Stop();
+            return true;
+        }
+        float off = LookToward(new Vector3(point.X, Eye.Position.Y, point.Z));
+        World.Input.SetAxis(VirtualKeys.Vertical, off < 40f ? 1f : 0f);
+        World.Input.SetKey(VirtualKeys.Run, run);
+        World.Input.SetKey(VirtualKeys.Fire, false);
+        return false;
+    }
+
+    /// <summary>Walks a route of points, a frame at a time, for at most the given seconds; true when the last is reached.</summary>
+    public bool Walk(IEnumerable<Vector3> route, float maxSeconds, float reach = 1.5f, bool run = false, Func<bool>? interrupt = null)
+    {
+        float left = maxSeconds;
+        foreach (var p in route)
+        {
+            while (!WalkToward(p, reach, run))
+            {
+                if (interrupt?.Invoke() == true) { Stop(); return false; }
+                host.Step();
+                left -= host.FrameSeconds;
+                if (left <= 0f) { Stop(); return false; }
+            }
+        }
+        Stop();
+        return true;
+    }
+
+    /// <summary>One frame of aiming at a point and firing once the sights are within <paramref name="radius"/> of it and the line is clear.</summary>
+    public void ShootAt(Vector3 point, float radius = 0.1f, SceneObject? target = null)
+    {
+        World.Input.SetAxis(VirtualKeys.Vertical, 0f);
+        float off = LookToward(point);
+        float distance = Vector3.Distance(point, Eye.Position);
+        bool onTarget = off < MathF.Atan2(radius, distance) * MathX.Rad2Deg;
+        World.Input.SetKey(VirtualKeys.Fire, onTarget && (target == null || Clear(point, target)));
+    }
+
+    /// <summary>Whether a ray from the eye reaches the target before anything else.</summary>
+    public bool Clear(Vector3 point, SceneObject target)
+    {
+        var to = point - Eye.Position;
+        var physics = World.Physics();
+        if (!physics.Raycast(Eye.Position + Vector3.Normalize(to) * 0.5f, Vector3.Normalize(to), out var hit, to.Length() + 1f)) return false;
+        for (var t = hit.Collider?.Owner.Transform; t != null; t = t.Parent)
+            if (t.Owner == target) return true;
+        return false;
+    }
+
+    public string FirstHit(Vector3 point)
+    {
+        var to = point - Eye.Position;
+        if (!World.Physics().Raycast(Eye.Position + Vector3.Normalize(to) * 0.5f, Vector3.Normalize(to), out var hit, to.Length() + 1f)) return "nothing";
+        return hit.Collider.Owner.Name + " / " + hit.Collider.Owner.Transform.Parent?.Owner.Name + $" at {hit.Distance:0.0} of {to.Length():0.0}";
+    }
+
+    public void Stop()
+    {
+        World.Input.SetAxis(VirtualKeys.Vertical, 0f);
+        World.Input.SetAxis(VirtualKeys.Horizontal, 0f);
+        World.Input.SetAxis(VirtualKeys.LookX, 0f);
+        World.Input.SetAxis(VirtualKeys.LookY, 0f);
+        World.Input.SetKey(VirtualKeys.Fire, false);
+        World.Input.SetKey(VirtualKeys.Run, false);
+    }
+
+    private static float Wrap(float a)
+    {
+        a %= 360f;
+        if (a > 180f) a -= 360f;
+        if (a < -180f) a += 360f;
+        return a;
+    }
+}
