@@ -29,14 +29,21 @@ internal static class BenchRun
         var simulation = new FrameStats { WarmUpFrames = WarmUpFrames };
         var submit = new FrameStats { WarmUpFrames = WarmUpFrames };
         var settle = new FrameStats { WarmUpFrames = 0 };
-        long drawCalls = 0, instances = 0, culled = 0, counted = 0;
+        var allocations = new FrameStats { WarmUpFrames = 0 };
+        long drawCalls = 0, instances = 0, culled = 0, tooSmall = 0, counted = 0;
         int exit = Program.ExitOk;
         try
         {
             world.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Profile.Use(Stopwatch.GetTimestamp, Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread);
             var load = Stopwatch.StartNew();
             world.LoadSceneNow(options.Scene);
             double loadMs = load.Elapsed.TotalMilliseconds;
+            world.Profile.EndFrame();
+            string loadParts = string.Join(", ", world.Profile.Summary()
+                .Where(r => r.Name.StartsWith("load: ", StringComparison.Ordinal) && r.MeanMs >= 1)
+                .Select(r => string.Format(CultureInfo.InvariantCulture, "{0} {1:F0} ms", r.Name[6..], r.MeanMs)));
+            world.Profile.ClearFrames();
             var flight = BenchFlight.Over(world);
             Func<float, float, float> ground = GroundProbe(world);
             var clock = new Stopwatch();
@@ -44,8 +51,13 @@ internal static class BenchRun
             {
                 if (Raylib.WindowShouldClose()) break;
                 clock.Restart();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 world.Tick(Step);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 double sim = clock.Elapsed.TotalMilliseconds;
+                world.Profile.EndFrame();
+                if (frame + 1 == WarmUpFrames) world.Profile.ClearFrames();
+                if (frame >= WarmUpFrames) allocations.Add(allocated);
                 var camera = Camera.FindMain(world) ?? CreateCamera(world);
                 var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);
                 camera.Transform.Position = eye;
@@ -56,8 +68,8 @@ internal static class BenchRun
                 bool last = frame + 1 == options.BenchFrames;
                 double before = clock.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
-                post.BeginScene(world);
-                scene.Draw(world);
+                bool drewScene = post.BeginScene(world);
+                if (drewScene) scene.Draw(world);
                 post.EndScene(world);
                 ui.Draw(world);
                 submit.Add(clock.Elapsed.TotalMilliseconds - before);
@@ -68,13 +80,17 @@ internal static class BenchRun
                 simulation.Add(sim);
                 if (frame >= WarmUpFrames)
                 {
-                    drawCalls += scene.DrawCalls + ui.DrawCalls;
-                    instances += scene.Instances;
-                    culled += scene.Culled;
+                    drawCalls += (drewScene ? scene.DrawCalls : 0) + ui.DrawCalls;
+                    instances += drewScene ? scene.Instances : 0;
+                    culled += drewScene ? scene.Culled : 0;
+                    tooSmall += drewScene ? scene.TooSmall : 0;
                     counted++;
                 }
             }
-            print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled));
+            print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled, tooSmall));
+            print($"bench: scene build by part: {loadParts}.");
+            print(Allocations(allocations));
+            print(Breakdown(world.Profile));
         }
         catch (Exception ex)
         {
@@ -92,7 +108,7 @@ internal static class BenchRun
     }
 
     private static string Report(World world, CommandLineOptions o, FrameStats frames, FrameStats simulation, FrameStats submit, FrameStats settle, double loadMs,
-        long counted, long drawCalls, long instances, long culled)
+        long counted, long drawCalls, long instances, long culled, long tooSmall)
     {
         var c = CultureInfo.InvariantCulture;
         if (counted == 0) return $"bench: scene {o.Scene}: too few frames to time (more than {WarmUpFrames} are needed).";
@@ -100,10 +116,30 @@ internal static class BenchRun
         double share = simMedian / Math.Max(1e-6, median) * 100;
         return string.Format(c,
             "bench: scene {0} ({1}) at {2}x{3}, {4} frames timed: frame median {5:F2} ms ({6:F0} fps), p99 {7:F2} ms; " +
-            "simulation median {8:F2} ms ({9:F0} % of the frame), draw submission {14:F2} ms; {10:F0} draw calls, {11:F0} meshes drawn, {12:F0} culled per frame; " +
+            "simulation median {8:F2} ms ({9:F0} % of the frame), draw submission {14:F2} ms; {10:F0} draw calls, {11:F0} meshes drawn, {12:F0} culled, {18:F0} under a pixel per frame; " +
             "scene built in {13:F0} ms, first {15} frames median {16:F2} ms, worst {17:F1} ms.",
             o.Scene, world.ActiveSceneName, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), counted, median, 1000 / median, p99,
-            simMedian, share, drawCalls / (double)counted, instances / (double)counted, culled / (double)counted, loadMs, submit.Median, settle.Count, settle.Median, settle.Percentile(100));
+            simMedian, share, drawCalls / (double)counted, instances / (double)counted, culled / (double)counted, loadMs, submit.Median, settle.Count, settle.Median, settle.Percentile(100), tooSmall / (double)counted);
+    }
+
+    private static string Allocations(FrameStats bytes) => bytes.Count == 0
+        ? "bench: no frames after the settle-in to count allocations over."
+        : string.Format(CultureInfo.InvariantCulture,
+            "bench: allocated by the world step after the settle-in: median {0:F0} B a frame, most {1:F0} B, mean {2:F0} B.",
+            bytes.Median, bytes.Percentile(100), bytes.Mean);
+
+    /// <summary>Where the simulation goes, costliest first; nested sections (queries inside hooks) count in both.</summary>
+    private static string Breakdown(FrameProfile profile)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var lines = new System.Text.StringBuilder("bench: simulation by section after the settle-in (ms a frame median / mean, bytes allocated a frame mean; " +
+            "queries and callbacks also count in the hooks or kits that ran them):");
+        foreach (var (name, median, mean, bytes) in profile.Summary())
+        {
+            if (mean < 0.005 && bytes < 1) continue;
+            lines.Append(c, $"\n  {name,-44} {median,7:F3} / {mean,7:F3} ms {bytes,8:F0} B");
+        }
+        return lines.ToString();
     }
 
     private static Func<float, float, float> GroundProbe(World world)

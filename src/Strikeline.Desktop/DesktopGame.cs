@@ -162,8 +162,7 @@ internal sealed class DesktopGame
     {
         Raylib.BeginDrawing();
         // Raises the cameras' pre-render hooks and runs their full-screen effects between the 3D view and the UI.
-        post.BeginScene(world);
-        scene.Draw(world);
+        if (post.BeginScene(world)) scene.Draw(world);
         post.EndScene(world);
         ui.Draw(world);
         // The immediate-mode pass runs here, inside the frame, and its labels go on top of everything.

@@ -24,4 +24,7 @@ public sealed class FrameStats
     }
 
     public double Median => Percentile(50);
+
+    /// <summary>The mean of the frames after warm-up; NaN with none.</summary>
+    public double Mean => milliseconds.Count > WarmUpFrames ? milliseconds.Skip(WarmUpFrames).Average() : double.NaN;
 }

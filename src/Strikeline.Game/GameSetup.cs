@@ -26,8 +26,11 @@ public static class GameSetup
         table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);
         table.Register(Showcase.Scenes.MissionPagePreview.LossBuildIndex, "LossPagePreview", Showcase.Scenes.MissionPagePreview.BuildLoss);
         table.Register(Showcase.Scenes.MissionPagePreview.WinBuildIndex, "WinPagePreview", Showcase.Scenes.MissionPagePreview.BuildWin);
+        table.Register(Showcase.Scenes.CrowdPeakBench.BuildIndex, "CrowdPeakBench", Showcase.Scenes.CrowdPeakBench.Build);
+        table.Register(Showcase.Scenes.VehicleTestGround.BuildIndex, "VehicleTestGround", Showcase.Scenes.VehicleTestGround.Build);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
+        table.Register(Showcase.Scenes.ImageEffectsShowcase.BuildIndex, "ImageEffectsShowcase", Showcase.Scenes.ImageEffectsShowcase.Build);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
         return table;
@@ -36,6 +39,8 @@ public static class GameSetup
     /// <summary>Registers the engine kits the game's scenes rely on.</summary>
     public static void InstallServices(World world)
     {
+        RegisterShotTargets();
+        Core.Fx.ImageEffectShaders.Register();
         world.GetOrAddService(w => new EnvironmentSettings());
         world.GetOrAddService(w => new UiPointer(w));
         SpriteAtlas.Install(world);
@@ -52,6 +57,17 @@ public static class GameSetup
         Strikeline.Engine.Animation.AnimationSystem.Install(world);
         Strikeline.Engine.Audio.AudioSystem.Install(world);
         Strikeline.Engine.Effects.EffectsSystem.Install(world);
+    }
+
+    /// <summary>
+    /// The target classes each mission flag of the player's gun (and the kill-camera bullet) hits. A mission adds
+    /// its own classes here: soldiers implement <see cref="Core.Gun.IShotSoldier"/>, hostages
+    /// <see cref="Core.Gun.IShotHostage"/>, zombies <see cref="Core.Gun.IShotZombie"/>, drones and bottles theirs.
+    /// </summary>
+    public static void RegisterShotTargets()
+    {
+        Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemyFirstLevelNew>(Core.Gun.ShotMission.FirstLevelNew);
+        Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemy>(Core.Gun.ShotMission.ThirdLevel, Core.Gun.ShotMission.SixthLevel, Core.Gun.ShotMission.SeventhLevel);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>

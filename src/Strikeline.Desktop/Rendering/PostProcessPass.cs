@@ -55,20 +55,25 @@ public sealed class PostProcessPass : IDisposable
     /// <summary>Full-screen draws of the last frame.</summary>
     public int Passes { get; private set; }
 
-    /// <summary>Call after BeginDrawing and before the 3D view is drawn.</summary>
-    public void BeginScene(World world)
+    /// <summary>
+    /// Call after BeginDrawing and before the 3D view is drawn; false when the frame's passes cover the view
+    /// without reading it (a kept blur behind a page), so the caller skips drawing it.
+    /// </summary>
+    public bool BeginScene(World world)
     {
         frame++;
         Passes = 0;
         plan = null;
         var rendering = world.GetService<CameraRendering>();
-        if (rendering == null) return;
+        if (rendering == null) return true;
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         var p = rendering.RenderFrame(w, h);
-        if (p.IsPassThrough) return;
+        if (p.IsPassThrough) return true;
         plan = p;
+        if (!p.DrawsScene) return false;
         Raylib.BeginTextureMode(TargetFor(p.Source, w, h).Texture);
         capturing = true;
+        return true;
     }
 
     /// <summary>Call after the 3D view and before the UI.</summary>
@@ -78,8 +83,8 @@ public sealed class PostProcessPass : IDisposable
         {
             Raylib.EndTextureMode();
             capturing = false;
-            if (plan != null) Execute(world, plan);
         }
+        if (plan != null) Execute(world, plan);
         try { overlays.Draw(world); }
         catch (Exception ex) when (ex is not OutOfMemoryException) { log.Error($"Screen overlays failed: {ex.Message}"); }
         if (frame % 300 == 0) Evict();

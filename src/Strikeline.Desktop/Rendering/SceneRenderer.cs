@@ -137,7 +137,9 @@ public sealed class SceneRenderer : IDisposable
         var worldToClip = ViewMath.ViewProjection(camera);
         var frustum = new Frustum(worldToClip);
         var cameraPosition = camera.Transform.Position;
-        Collect(world, camera.CullingMask, frustum, cameraPosition);
+        // Pixels a metre spans one metre away: things whose picture would be under a pixel are not drawn.
+        float pixelsAtOneMetre = camera.Orthographic ? 0f : vh / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2f));
+        Collect(world, camera.CullingMask, frustum, cameraPosition, pixelsAtOneMetre);
 
         var (sunDir, sunColour) = Sun(world, env);
         var fog = new Vector4(env.Fog ? env.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 } : 0,
@@ -218,16 +220,23 @@ public sealed class SceneRenderer : IDisposable
         if (band < h) Raylib.DrawRectangle(x, top + band, w, h - band, Colors.ToRaylib(below));
     }
 
-    private void Collect(World world, int mask, Frustum frustum, Vector3 cameraPosition)
+    /// <summary>Radius in pixels under which a mesh is left out (half a pixel: it would cover at most one).</summary>
+    private const float MinPixelRadius = 0.5f;
+
+    /// <summary>Meshes left out of the last frame for being smaller than a pixel on screen.</summary>
+    public int TooSmall { get; private set; }
+
+    private void Collect(World world, int mask, Frustum frustum, Vector3 cameraPosition, float pixelsAtOneMetre)
     {
         foreach (var b in opaqueOrder) b.Count = 0;
         foreach (var b in transparentOrder) b.Count = 0;
         opaqueOrder.Clear();
         transparentOrder.Clear();
 
-        foreach (var component in world.AllComponents)
+        TooSmall = 0;
+        foreach (var r in world.ComponentsOfType<MeshRenderer>())
         {
-            if (component is not MeshRenderer r || !r.IsActiveAndEnabled || !Layers.Contains(mask, r.Owner.Layer)) continue;
+            if (r.IsDestroyed || !r.IsActiveAndEnabled || !Layers.Contains(mask, r.Owner.Layer)) continue;
             var mesh = MeshFor(r);
             if (mesh == null) continue;
 
@@ -236,7 +245,13 @@ public sealed class SceneRenderer : IDisposable
             float scale = MathF.Sqrt(MathF.Max(
                 new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-            if (!frustum.Intersects(centre, mesh.BoundsRadius * scale)) { Culled++; continue; }
+            float radius = mesh.BoundsRadius * scale;
+            if (!frustum.Intersects(centre, radius)) { Culled++; continue; }
+            if (pixelsAtOneMetre > 0f)
+            {
+                float distance = Vector3.Distance(centre, cameraPosition) - radius;
+                if (distance > 0f && radius * pixelsAtOneMetre < MinPixelRadius * distance) { TooSmall++; continue; }
+            }
 
             var colour = r.Color.Clamped;
             if (colour.A <= 0f) continue;

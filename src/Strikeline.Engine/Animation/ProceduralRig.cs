@@ -100,7 +100,14 @@ public sealed class ProceduralRig : Component
     }
 
     /// <summary>Shows a state name as a given pose family (checked before the built-in name rules).</summary>
-    public void MapState(string stateName, RigPose pose) => aliases.Add(new(stateName, pose));
+    public void MapState(string stateName, RigPose pose)
+    {
+        aliases.Add(new(stateName, pose));
+        classifiedState = null;
+    }
+
+    private string? classifiedState;
+    private RigPose classifiedPose;
 
     /// <summary>The pose family the rig shows for an animator state name.</summary>
     public RigPose Classify(string stateName)
@@ -133,6 +140,7 @@ public sealed class ProceduralRig : Component
         output = new Quaternion[BoneCount];
         hasFamily = false;
         aliases = new List<KeyValuePair<string, RigPose>>(aliases);
+        classifiedState = null;
     }
 
     protected internal override void OnEnabled() => AnimationSystem.Install(World).Register(this);
@@ -157,7 +165,13 @@ public sealed class ProceduralRig : Component
         float dt = delta * (anim?.Speed ?? 1f);
         if (!(dt >= 0f)) dt = 0f;
         string state = PoseOverride ?? (anim != null && anim.Controller != null ? anim.CurrentStateName : "Idle");
-        var next = Classify(state);
+        // The state name rarely changes; classifying it every frame would lower-case a copy each time.
+        if (!ReferenceEquals(state, classifiedState))
+        {
+            classifiedState = state;
+            classifiedPose = Classify(state);
+        }
+        var next = classifiedPose;
         if (!hasFamily || next != family)
         {
             for (int i = 0; i < BoneCount; i++) from[i] = bones[i]?.LocalRotation ?? Quaternion.Identity;

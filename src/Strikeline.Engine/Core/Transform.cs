@@ -14,6 +14,7 @@ public sealed class Transform : Component
     private Transform? parent;
     internal readonly List<Transform> children = new();
     private Matrix4x4 world = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
     public Transform? Parent => parent;
@@ -33,14 +34,19 @@ public sealed class Transform : Component
     {
         get
         {
-            if (dirty)
-            {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                world = parent == null ? local : local * parent.LocalToWorld;
-                dirty = false;
-            }
+            if (dirty) Recompute();
             return world;
         }
+    }
+
+    // The world rotation is cached with the matrix: physics, animation and drawing ask for it every frame
+    // for every object, and a deep hierarchy would otherwise multiply up to the root each time.
+    private void Recompute()
+    {
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        world = parent == null ? local : local * parent.LocalToWorld;
+        worldRotation = parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        dirty = false;
     }
 
     public Vector3 Position
@@ -51,7 +57,12 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (dirty) Recompute();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 

@@ -12,9 +12,25 @@ public abstract class Wait
     public static readonly Wait PhysicsStep = new PhysicsStepWait();
 
     /// <summary>Seconds of game time: stretched by slow motion, frozen at time scale 0.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, real: false);
+    public static Wait Seconds(float seconds) => Cached(seconds, real: false);
     /// <summary>Seconds of real time, for pages that run while the game is paused.</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, real: true);
+    public static Wait RealSeconds(float seconds) => Cached(seconds, real: true);
+
+    // A wait of seconds holds no state, so routines that loop on the same delay share one instead of
+    // allocating one a pass; the cache is bounded for callers that wait random lengths.
+    private static readonly Dictionary<(float, bool), SecondsWait> Shared = new();
+    private const int MaxShared = 512;
+
+    private static SecondsWait Cached(float seconds, bool real)
+    {
+        lock (Shared)
+        {
+            if (Shared.TryGetValue((seconds, real), out var wait)) return wait;
+            wait = new SecondsWait(seconds, real);
+            if (Shared.Count < MaxShared && !float.IsNaN(seconds)) Shared[(seconds, real)] = wait;
+            return wait;
+        }
+    }
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition, until: true);
     public static Wait While(Func<bool> condition) => new ConditionWait(condition, until: false);
     /// <summary>Until an asynchronous operation reports done.</summary>

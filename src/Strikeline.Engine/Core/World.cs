@@ -37,6 +37,7 @@ public sealed class World
         Scenes = scenes;
         Random = new RandomSource(seed);
         Input = new InputState();
+        routinesSection = Profile.Section("routines and timed calls");
         Routines = new RoutineRunner(this);
         TimedCalls = new TimedCalls(this);
     }
@@ -49,6 +50,8 @@ public sealed class World
     public InputState Input { get; }
     public RoutineRunner Routines { get; }
     public TimedCalls TimedCalls { get; }
+    /// <summary>Per-section simulation times; off unless the host gives it a clock.</summary>
+    public FrameProfile Profile { get; } = new();
 
     /// <summary>Build index of the active scene, or -1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
@@ -193,7 +196,19 @@ public sealed class World
         return null;
     }
 
-    public List<SceneObject> FindAllWithTag(string tag) => objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var result = new List<SceneObject>();
+        FindAllWithTag(tag, result);
+        return result;
+    }
+
+    /// <summary>Every active object with the tag into the caller's list (cleared first), so per-frame callers allocate nothing.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in objects) if (o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+    }
 
     /// <summary>An active object by name (or by "a/b" path from a root).</summary>
     public SceneObject? Find(string name)
@@ -234,6 +249,37 @@ public sealed class World
         // Several concrete types: keep creation order, which callers rely on for ties.
         if (lists.Count > 1) result.Sort((a, b) => ((Component)(object)a).serial.CompareTo(((Component)(object)b).serial));
         return result;
+    }
+
+    /// <summary>
+    /// The live components of exactly this concrete type (active or not), without a copy, for engine code that
+    /// runs every frame; do not add or destroy components of the type while walking it.
+    /// </summary>
+    internal List<Component> ComponentsOfExactType(Type type) => byType.TryGetValue(type, out var list) ? list : NoComponents;
+
+    private static readonly List<Component> NoComponents = new();
+
+    /// <summary>
+    /// The live components of a sealed type (active or not, destroyed ones gone at the end of the frame), in
+    /// creation order, without a copy: for a host or kit that walks them every frame. Do not add or destroy
+    /// components of the type while walking.
+    /// </summary>
+    public TypedComponents<T> ComponentsOfType<T>() where T : Component
+    {
+        if (!typeof(T).IsSealed) throw new ArgumentException($"{typeof(T).Name} is not sealed; use FindAll for a type with subtypes.");
+        return new(ComponentsOfExactType(typeof(T)));
+    }
+
+    public readonly struct TypedComponents<T>(List<Component> list) where T : Component
+    {
+        public Enumerator GetEnumerator() => new(list);
+
+        public struct Enumerator(List<Component> list)
+        {
+            private int index = -1;
+            public readonly T Current => (T)list[index];
+            public bool MoveNext() => ++index < list.Count;
+        }
     }
 
     // Components by concrete type, so type lookups do not scan the whole scene every frame.
@@ -416,8 +462,15 @@ public sealed class World
         foreach (var s in systems) SafeSystem(s, sys => sys.SceneUnloaded());
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = entry.Name;
+        var t0 = Profile.Begin();
         Build(() => entry.Build(this), $"scene {buildIndex} ({entry.Name})");
-        foreach (var s in systems) SafeSystem(s, sys => sys.SceneLoaded(buildIndex));
+        Profile.End(Profile.Section("load: scene builder and wakes"), t0);
+        foreach (var s in systems)
+        {
+            t0 = Profile.Begin();
+            SafeSystem(s, sys => sys.SceneLoaded(buildIndex));
+            Profile.End(Profile.Section("load: " + s.GetType().Name), t0);
+        }
     }
 
     /// <summary>
@@ -485,7 +538,7 @@ public sealed class World
             try
             {
                 ForEachActive(static c => c.OnPhysicsStep(), "physics step", UpdateKind.Physics);
-                foreach (var s in systems) SafeSystem(s, sys => sys.PhysicsStep(step));
+                RunSystems(SystemHook.Physics, step);
                 Routines.RunPhysicsPass();
             }
             finally { Clock.InPhysicsStep = false; }
@@ -495,12 +548,14 @@ public sealed class World
 
         RunStarts();
         ForEachActive(static c => c.OnFrame(), "frame", UpdateKind.Frame);
-        foreach (var s in systems) SafeSystem(s, sys => sys.FrameUpdate(Clock.Delta));
+        RunSystems(SystemHook.Frame, Clock.Delta);
+        var t0 = Profile.Begin();
         Routines.RunFramePass();
         TimedCalls.RunDue();
+        Profile.End(routinesSection, t0);
         RunStarts();
         ForEachActive(static c => c.OnLateFrame(), "late frame", UpdateKind.Late);
-        foreach (var s in systems) SafeSystem(s, sys => sys.LateFrame());
+        RunSystems(SystemHook.Late, 0f);
         EndOfFrame();
         ProcessSceneLoad();
     }
@@ -575,10 +630,40 @@ public sealed class World
             }
             if ((c.hookMask & bit) != 0) iteration.Add(c);
         }
+        bool timed = Profile.Enabled;
         foreach (var c in iteration)
         {
             if (!c.started || !c.IsActiveAndEnabled) continue;
+            int section = timed ? Profile.ComponentSection(c.GetType()) : 0;
+            var t0 = timed ? Profile.Begin() : default;
             Safe(c, what, call);
+            if (timed) Profile.End(section, t0);
+        }
+    }
+
+    private enum SystemHook { Physics, Frame, Late }
+
+    private int routinesSection = -1;
+
+    // One loop for the kits' frame hooks, without a closure per call, timed when the profile is on.
+    private void RunSystems(SystemHook hook, float value)
+    {
+        bool timed = Profile.Enabled;
+        foreach (var s in systems)
+        {
+            int section = timed ? Profile.SystemSection(s.GetType()) : 0;
+            var t0 = timed ? Profile.Begin() : default;
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.Physics: s.PhysicsStep(value); break;
+                    case SystemHook.Frame: s.FrameUpdate(value); break;
+                    default: s.LateFrame(); break;
+                }
+            }
+            catch (Exception ex) { Log.Error($"Engine system {s.GetType().Name} failed: {ex}"); }
+            if (timed) Profile.End(section, t0);
         }
     }
 

@@ -7,8 +7,8 @@ namespace Strikeline.Engine.Navigation;
 /// <summary>
 /// The navigation area of the active scene: a grid of walkable cells built from the meshes under
 /// <see cref="NavSurface"/> objects and the flat areas and meshes a scene builder adds, minus the boxes of
-/// <see cref="NavObstacle"/> props. It is rebuilt when a scene has loaded and, lazily, after surfaces or
-/// obstacles change. Each frame update (after the components' frame hooks) it computes the pending paths
+/// <see cref="NavObstacle"/> props. It is built lazily, on the first agent update or query after a scene
+/// load or a change of surfaces or obstacles, and a scene that comes back with the same geometry reuses its grid. Each frame update (after the components' frame hooks) it computes the pending paths
 /// of its agents, moves them along their paths and keeps them lightly apart.
 /// When a scene marks nothing walkable, a flat square of <see cref="FallbackFlatSize"/> metres at height 0
 /// around the origin is used, so agents of a bare test scene still walk.
@@ -120,6 +120,17 @@ public sealed class NavigationArea : IWorldSystem
             return;
         }
 
+        // A scene loaded again (a retry, the menu after a mission) has the same ground: reuse its grid.
+        var key = Fingerprint();
+        var cached = built.Find(b => b.Key == key);
+        if (cached.Grid != null)
+        {
+            grid = cached.Grid;
+            finder = cached.Finder;
+            foreach (var a in agents) a.AreaRebuilt();
+            return;
+        }
+
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var t in triangles)
@@ -145,7 +156,30 @@ public sealed class NavigationArea : IWorldSystem
         g.Connect();
         grid = g;
         finder = new NavPathfinder(g);
+        built.Add((key, g, finder));
+        if (built.Count > CachedAreas) built.RemoveAt(0);
         foreach (var a in agents) a.AreaRebuilt();
+    }
+
+    /// <summary>How many built grids are kept for scenes that come back with the same geometry.</summary>
+    private const int CachedAreas = 4;
+    private readonly List<(GeometryKey Key, NavGrid Grid, NavPathfinder Finder)> built = new();
+
+    private readonly record struct GeometryKey(int Triangles, int Boxes, long Geometry, long Settings);
+
+    private GeometryKey Fingerprint()
+    {
+        var g = new HashCode();
+        foreach (var t in triangles) g.Add(t);
+        long geometry = g.ToHashCode();
+        var b = new HashCode();
+        foreach (var box in boxes)
+        {
+            b.Add(box.Center); b.Add(box.AxisX); b.Add(box.AxisY); b.Add(box.AxisZ); b.Add(box.Half);
+        }
+        geometry = geometry << 32 ^ (uint)b.ToHashCode();
+        long settings = HashCode.Combine(CellSize, AgentRadius, AgentHeight, MaxClimb, MaxSlope, MaxCells);
+        return new GeometryKey(triangles.Count, boxes.Count, geometry, settings);
     }
 
     internal void EnsureBuilt()
@@ -427,7 +461,8 @@ public sealed class NavigationArea : IWorldSystem
         dirty = true;
     }
 
-    public void SceneLoaded(int buildIndex) => Rebuild();
+    // Built on the first agent or query, so a scene without agents (the menu) never pays for it.
+    public void SceneLoaded(int buildIndex) => dirty = true;
 
     public void ObjectDestroyed(SceneObject obj)
     {

@@ -18,6 +18,8 @@ internal sealed class BodyRuntime(Rigidbody owner, int serial)
     /// <summary>Centre of mass in the body's rotated frame, world units.</summary>
     public Vector3 CenterOfMass;
     public Vector3 LastPosition;
+    /// <summary>A kinematic body moving toward its transform by velocity during the coming step.</summary>
+    public bool Driven;
     public Quaternion LastRotation = Quaternion.Identity;
 
     // Pose targets of MovePosition/MoveRotation for the next step.

@@ -13,14 +13,28 @@ public sealed partial class PhysicsWorld
     private enum EventKind { TriggerExit, TriggerEnter, TriggerStay, CollisionExit, CollisionEnter, CollisionStay }
 
     /// <summary>Two colliders in touch, with the objects that hear about it (fixed when the pair began).</summary>
-    private sealed class Pair(ColliderRuntime a, ColliderRuntime b)
+    private sealed class Pair
     {
-        public readonly ColliderRuntime A = a, B = b;
-        public readonly SceneObject ObjectA = a.Owner.Owner, ObjectB = b.Owner.Owner;
-        public SceneObject? BodyObjectA = a.Body?.Owner, BodyObjectB = b.Body?.Owner;
-        public Rigidbody? BodyA = a.Body, BodyB = b.Body;
+        public ColliderRuntime A = null!, B = null!;
+        public SceneObject ObjectA = null!, ObjectB = null!;
+        public SceneObject? BodyObjectA, BodyObjectB;
+        public Rigidbody? BodyA, BodyB;
         public Vector3 Point, NormalAB, VelocityA, VelocityB;
+        public Collision? SeenByA, SeenByB;
+
+        public Pair Begin(ColliderRuntime a, ColliderRuntime b)
+        {
+            A = a; B = b;
+            ObjectA = a.Owner.Owner; ObjectB = b.Owner.Owner;
+            BodyObjectA = a.Body?.Owner; BodyObjectB = b.Body?.Owner;
+            BodyA = a.Body; BodyB = b.Body;
+            Point = NormalAB = VelocityA = VelocityB = Vector3.Zero;
+            return this;
+        }
     }
+
+    // Pairs that ended are used again: objects that touch and part every few steps would otherwise allocate.
+    private readonly Stack<Pair> sparePairs = new();
 
     private readonly record struct PendingEvent(EventKind Kind, long Key, Pair Pair);
 
@@ -29,7 +43,9 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingEvent> events = new();
     private readonly List<PendingEvent> queuedExits = new();
     private readonly List<IDynamicTreeProxy> triggerCandidates = new();
+    private readonly List<ColliderRuntime> movers = new();
     private readonly List<Component> receivers = new();
+    private readonly List<PendingEvent> delivering = new();
 
     private void ClearContactState()
     {
@@ -64,13 +80,28 @@ public sealed partial class PhysicsWorld
     private void GatherTriggers()
     {
         triggerPairsNow.Clear();
+        movers.Clear();
+        bool anyStaticTrigger = false;
+        foreach (var t in colliders)
+            if (t.Trigger && !Moves(t)) { anyStaticTrigger = true; break; }
+        if (anyStaticTrigger)
+            foreach (var c in colliders)
+                if (c.Registered && c.Parts.Count > 0 && c.JBody != null && Moves(c)) movers.Add(c);
         foreach (var t in colliders)
         {
             if (!t.Trigger || t.Parts.Count == 0 || t.JBody is not { } tb) continue;
             var box = t.Parts[0].WorldBoundingBox;
             for (int i = 1; i < t.Parts.Count; i++) box = JBoundingBox.CreateMerged(box, t.Parts[i].WorldBoundingBox);
             triggerCandidates.Clear();
-            jw.DynamicTree.Query(triggerCandidates, box);
+            if (Moves(t)) jw.DynamicTree.Query(triggerCandidates, box);
+            else
+            {
+                // A still trigger pairs only with what moves: look at those few instead of every piece of
+                // scenery inside its bounds.
+                foreach (var m in movers)
+                    foreach (var part in m.Parts)
+                        if (!JBoundingBox.Disjoint(box, part.WorldBoundingBox)) triggerCandidates.Add(part);
+            }
             foreach (var proxy in triggerCandidates)
             {
                 if (proxy is not IColliderPart part || proxy is not RigidBodyShape shape) continue;
@@ -98,7 +129,11 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static Pair NewPair(ColliderRuntime x, ColliderRuntime y) => x.Serial < y.Serial ? new Pair(x, y) : new Pair(y, x);
+    private Pair NewPair(ColliderRuntime x, ColliderRuntime y)
+    {
+        var pair = sparePairs.Count > 0 ? sparePairs.Pop() : new Pair();
+        return x.Serial < y.Serial ? pair.Begin(x, y) : pair.Begin(y, x);
+    }
 
     private void GatherCollisions()
     {
@@ -147,7 +182,7 @@ public sealed partial class PhysicsWorld
 
     private static bool AnyCollisionHook(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
             if (HasCollisionHook(c.GetType())) return true;
         return false;
     }
@@ -168,8 +203,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static readonly IComparer<PendingEvent> EventOrder = Comparer<PendingEvent>.Create(static (x, y) =>
-        x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
+    // Compared as ints and sorted through a span: enum CompareTo boxes, and a comparer object costs a delegate a sort.
+    private static readonly Comparison<PendingEvent> EventOrder = static (x, y) =>
+        x.Kind != y.Kind ? ((int)x.Kind).CompareTo((int)y.Kind) : x.Key.CompareTo(y.Key);
 
     private void Dispatch()
     {
@@ -183,11 +219,15 @@ public sealed partial class PhysicsWorld
         (contactPairs, contactPairsNow) = (contactPairsNow, contactPairs);
         if (events.Count == 0) return;
         // Removal exits first, in the order they happened; then by kind and pair, whatever the hash order.
-        events.Sort(queued, events.Count - queued, EventOrder);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events)[queued..].Sort(EventOrder);
         // Snapshot: callbacks may enable, disable or destroy colliders.
-        var snapshot = events.ToArray();
+        delivering.Clear();
+        delivering.AddRange(events);
         events.Clear();
-        foreach (var e in snapshot) Deliver(e);
+        foreach (var e in delivering) Deliver(e);
+        foreach (var e in delivering)
+            if (e.Kind is EventKind.TriggerExit or EventKind.CollisionExit) sparePairs.Push(e.Pair);
+        delivering.Clear();
     }
 
     private void Diff(Dictionary<long, Pair> before, Dictionary<long, Pair> now, EventKind exit, EventKind enter, EventKind stay)
@@ -249,15 +289,13 @@ public sealed partial class PhysicsWorld
     private void SendCollision(SceneObject obj, EventKind kind, Pair p, bool aSide)
     {
         if (!AnyCollisionHook(obj) || !Collect(obj)) { receivers.Clear(); return; }
-        var collision = new Collision
-        {
-            Collider = aSide ? p.B.Owner : p.A.Owner,
-            Rigidbody = aSide ? p.BodyB : p.BodyA,
-            Point = p.Point,
-            // Points from the other collider toward the receiver.
-            Normal = aSide ? -p.NormalAB : p.NormalAB,
-            RelativeVelocity = aSide ? p.VelocityB - p.VelocityA : p.VelocityA - p.VelocityB,
-        };
+        var collision = aSide ? p.SeenByA ??= new Collision() : p.SeenByB ??= new Collision();
+        collision.Collider = aSide ? p.B.Owner : p.A.Owner;
+        collision.Rigidbody = aSide ? p.BodyB : p.BodyA;
+        collision.Point = p.Point;
+        // Points from the other collider toward the receiver.
+        collision.Normal = aSide ? -p.NormalAB : p.NormalAB;
+        collision.RelativeVelocity = aSide ? p.VelocityB - p.VelocityA : p.VelocityA - p.VelocityB;
         string what = kind switch { EventKind.CollisionEnter => "collision enter", EventKind.CollisionStay => "collision stay", _ => "collision exit" };
         foreach (var c in receivers)
         {
@@ -277,7 +315,7 @@ public sealed partial class PhysicsWorld
     {
         receivers.Clear();
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
             if (c is not Transform) receivers.Add(c);
         return receivers.Count > 0;
     }

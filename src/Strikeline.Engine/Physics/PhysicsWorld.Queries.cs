@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
 
     private void InitQueries()
     {
+        querySection = world.Profile.Section("physics: queries");
+        controllerSection = world.Profile.Section("physics: character moves");
         rayPre = Accept;
         sweepPre = Accept;
         // A ray starting inside a shape gets distance 0 and no normal: skip that shape.
@@ -35,6 +37,8 @@ public sealed partial class PhysicsWorld
         sweepPost = static r => r.Lambda > 0f;
         controllerSweepPost = r => r.Lambda > 0f || Vector3.Dot(querySweepDirection, r.Normal) > 1e-3f;
     }
+
+    private int querySection, controllerSection;
 
     private void BeginQuery(int mask, QueryTriggers triggers, Transform? exclude = null, ColliderRuntime? self = null)
     {
@@ -96,6 +100,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!IsFinite(origin) || !PrepareDirection(ref direction, maxDistance)) return false;
+        using var profiled = world.Profile.Measure(querySection);
         BeginQuery(layerMask, triggers, exclude);
         if (!jw.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
             return false;
@@ -137,6 +142,7 @@ public sealed partial class PhysicsWorld
     {
         hitBuffer.Clear();
         if (!IsFinite(origin) || !PrepareDirection(ref direction, maxDistance)) return;
+        using var profiled = world.Profile.Measure(querySection);
         BeginQuery(layerMask, triggers);
         candidates.Clear();
         JVector o = origin, d = direction;
@@ -166,6 +172,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!(radius > 0f)) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
         if (!IsFinite(origin) || !PrepareDirection(ref direction, maxDistance)) return false;
+        using var profiled = world.Profile.Measure(querySection);
         BeginQuery(layerMask, triggers);
         JVector p = origin, d = direction;
         if (!jw.DynamicTree.SweepCastSphere(radius, p, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda) || proxy == null)
@@ -188,6 +195,7 @@ public sealed partial class PhysicsWorld
         var centre = (point1 + point2) * 0.5f;
         if (length < 1e-6f) return SphereCast(centre, radius, direction, out hit, maxDistance, layerMask, triggers);
         if (!(radius > 0f) || !IsFinite(centre) || !PrepareDirection(ref direction, maxDistance)) return false;
+        using var profiled = world.Profile.Measure(querySection);
         BeginQuery(layerMask, triggers);
         JQuaternion q = MathX.FromToRotation(Vector3.UnitY, axis / length);
         JVector p = centre, d = direction;
@@ -203,6 +211,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!IsFinite(center) || !IsFinite(halfExtents) || !PrepareDirection(ref direction, maxDistance)) return false;
+        using var profiled = world.Profile.Measure(querySection);
         BeginQuery(layerMask, triggers);
         JVector h = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinimumExtent));
         JQuaternion q = Quaternion.Normalize(orientation ?? Quaternion.Identity);
@@ -224,6 +233,15 @@ public sealed partial class PhysicsWorld
     {
         CollectSphere(center, radius, layerMask, triggers);
         return new List<Collider>(overlapBuffer);
+    }
+
+    /// <summary>Colliders touching a sphere into the caller's list (cleared first), in the order they joined the world.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectSphere(center, radius, layerMask, triggers);
+        results.Clear();
+        results.AddRange(overlapBuffer);
     }
 
     /// <summary>Colliders touching a sphere into the caller's array; returns how many were written.</summary>
@@ -284,6 +302,7 @@ public sealed partial class PhysicsWorld
     private void CollectOverlaps<T>(T support, JQuaternion orientation, JVector position, JBoundingBox box, int layerMask, QueryTriggers triggers)
         where T : ISupportMappable
     {
+        using var profiled = world.Profile.Measure(querySection);
         BeginQuery(layerMask, triggers);
         candidates.Clear();
         seenSerials.Clear();
@@ -376,6 +395,7 @@ public sealed partial class PhysicsWorld
         hitDistance = 0f; normal = Vector3.Zero; point = Vector3.Zero; hitCollider = null;
         if (!(distance > 0f)) return false;
         var self = RuntimeOf(controller);
+        using var profiled = world.Profile.Measure(controllerSection);
         BeginQuery(Layers.AllLayers, QueryTriggers.Ignore, controller.Transform, self);
         querySweepDirection = direction;
         JVector p = centre, d = direction;
@@ -398,6 +418,7 @@ public sealed partial class PhysicsWorld
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         for (int iteration = 0; iteration < 4; iteration++)
         {
+            using var profiled = world.Profile.Measure(controllerSection);
             BeginQuery(Layers.AllLayers, QueryTriggers.Ignore, controller.Transform, self);
             var extent = new Vector3(radius, radius + halfLength, radius);
             var box = new JBoundingBox(centre - extent, centre + extent);

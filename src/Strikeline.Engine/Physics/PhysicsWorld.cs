@@ -58,6 +58,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Array.Fill(layerMasks, ~0);
         jw = CreateJitterWorld();
         InitQueries();
+        pushSection = world.Profile.Section("physics: poses into the solver");
+        solverSection = world.Profile.Section("physics: solver");
+        pullSection = world.Profile.Section("physics: poses out of the solver");
+        triggerSection = world.Profile.Section("physics: triggers");
+        callbackSection = world.Profile.Section("physics: contact callbacks");
     }
 
     /// <summary>Registers the kit on a world (once) and returns it.</summary>
@@ -191,8 +196,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     void IWorldSystem.SceneLoaded(int buildIndex)
     {
+        var profile = world.Profile;
+        var t0 = profile.Begin();
         WarmUp();
+        profile.End(profile.Section("load: physics first-use warm-up"), t0);
+        t0 = profile.Begin();
         Refresh();
+        profile.End(profile.Section("load: physics bodies and shapes"), t0);
     }
 
     void IWorldSystem.PhysicsStep(float step) => Step(step);
@@ -620,6 +630,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rt.LastRotation = r;
         rt.MoveTarget = null;
         rt.RotateTarget = null;
+        rt.Driven = false;
     }
 
     internal void Teleport(Rigidbody rb)
@@ -635,6 +646,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rt.MoveTarget = null;
         rt.RotateTarget = null;
         if (!rb.IsKinematic) jb.SetActivationState(true);
+        else if (rt.Driven)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            rt.Driven = false;
+        }
     }
 
     internal void AddVelocityChange(Rigidbody rb, Vector3 linear, Vector3 angular)
@@ -724,21 +741,34 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     public void Step(float dt)
     {
         if (!(dt > 0f) || jw.IsDisposed) return;
+        var profile = world.Profile;
+        var t0 = profile.Begin();
         CheckHierarchyChanges();
         Refresh();
         PushTransforms(dt, sampleKinematic: true);
         foreach (var r in ragdolls) r.Maintain(this);
         ApplyWorldSettings();
+        profile.End(pushSection, t0);
 
+        t0 = profile.Begin();
         stepping = true;
         try { jw.Step(dt, multiThread: false); }
         finally { stepping = false; }
+        profile.End(solverSection, t0);
 
+        t0 = profile.Begin();
         WritePoses();
+        profile.End(pullSection, t0);
+        t0 = profile.Begin();
         GatherTriggers();
+        profile.End(triggerSection, t0);
         GatherCollisions();
+        t0 = profile.Begin();
         Dispatch();
+        profile.End(callbackSection, t0);
     }
+
+    private int pushSection, solverSection, pullSection, triggerSection, callbackSection;
 
     private void CheckHierarchyChanges()
     {
@@ -794,12 +824,35 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 }
                 else if (p != b.LastPosition || r != b.LastRotation)
                 {
-                    jb.Position = p + Vector3.Transform(b.CenterOfMass, r);
-                    jb.Orientation = r;
-                    jb.Velocity = JVector.Zero;
-                    jb.AngularVelocity = JVector.Zero;
+                    var target = p + Vector3.Transform(b.CenterOfMass, r);
+                    if (sampleKinematic)
+                    {
+                        // Driven by velocity to where the transform is: moving a body by its pose costs two
+                        // bounding-volume updates each, which for the limbs of a crowd was most of the step.
+                        jb.Velocity = (target - (Vector3)jb.Position) / dt;
+                        jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, r, dt);
+                        if (!jb.IsActive) jb.SetActivationState(true);
+                        b.Driven = true;
+                    }
+                    else
+                    {
+                        jb.Position = target;
+                        jb.Orientation = r;
+                        jb.Velocity = JVector.Zero;
+                        jb.AngularVelocity = JVector.Zero;
+                        b.Driven = false;
+                    }
                     b.LastPosition = p;
                     b.LastRotation = r;
+                }
+                else if (b.Driven)
+                {
+                    // Come to rest: stop, and land exactly on the pose.
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                    jb.Position = p + Vector3.Transform(b.CenterOfMass, r);
+                    jb.Orientation = r;
+                    b.Driven = false;
                 }
                 if (sampleKinematic) Sample(b, p + Vector3.Transform(b.CenterOfMass, r), r);
             }

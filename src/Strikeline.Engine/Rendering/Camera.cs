@@ -83,12 +83,15 @@ public sealed class Camera : Component
     /// <summary>The enabled camera on the first active object tagged "MainCamera".</summary>
     public static Camera? FindMain(World world)
     {
-        foreach (var o in world.FindAllWithTag(Tags.MainCamera))
+        // Asked for many times a frame: walk the cameras (few) instead of listing every tagged object.
+        Camera? best = null;
+        foreach (var c in world.ComponentsOfType<Camera>())
         {
-            var c = o.GetComponent<Camera>();
-            if (c != null && c.IsActiveAndEnabled) return c;
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.Owner.CompareTag(Tags.MainCamera)) continue;
+            if (c.Owner.GetComponent<Camera>() != c) continue;
+            if (best == null || c.Owner.Serial < best.Owner.Serial) best = c;
         }
-        return null;
+        return best;
     }
 
     public Vector2 ScreenSize => Owner.World.Input.ScreenSize;

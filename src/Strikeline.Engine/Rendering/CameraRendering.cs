@@ -76,10 +76,12 @@ public sealed class CameraRendering
 
         var temporaries = new List<RenderTexture>();
         var current = sceneImage;
+        bool drawsScene = true;
         for (int i = 0; i < effects.Count; i++)
         {
             var dst = i == effects.Count - 1 ? screenImage : RenderTexture.GetTemporary(width, height);
             if (dst != screenImage) temporaries.Add(dst);
+            int before = commands.Count;
             var pass = new ImagePass(camera, current, dst, commands, temporaries);
             try { effects[i].RenderImage(pass); }
             catch (Exception ex)
@@ -87,10 +89,16 @@ public sealed class CameraRendering
                 ReportOnce($"effect:{effects[i].GetType().Name}", $"The image effect {effects[i].GetType().Name} on '{camera.Owner.Name}' failed: {ex.Message}");
             }
             if (!pass.WroteDestination) pass.Copy(current, dst);
+            else if (!pass.ReadSource)
+            {
+                // This pass made its picture without its input (a kept frame): nothing before it is needed.
+                commands.RemoveRange(0, before);
+                drawsScene = false;
+            }
             current = dst;
         }
         foreach (var t in temporaries) RenderTexture.ReleaseTemporary(t);
-        return new RenderFramePlan(camera, sceneImage, screenImage, commands);
+        return new RenderFramePlan(camera, sceneImage, screenImage, commands) { DrawsScene = drawsScene };
     }
 
     private void ReportOnce(string key, string message)

@@ -24,6 +24,7 @@ public sealed class ImagePass
     /// <summary>Where this pass must leave its result.</summary>
     public RenderTexture Destination { get; }
     internal bool WroteDestination { get; private set; }
+    internal bool ReadSource { get; private set; }
 
     /// <summary>Draws a texture into another through a material pass; a null material copies.</summary>
     public void Blit(RenderTexture source, RenderTexture destination, EffectMaterial? material = null, int pass = 0)
@@ -33,6 +34,7 @@ public sealed class ImagePass
         var props = material == null ? NoProperties : new ReadOnlyDictionary<string, object>(new Dictionary<string, object>(material.Properties));
         commands.Add(new ImageCommand(source, destination, material, pass, props));
         if (destination == Destination) WroteDestination = true;
+        if (source == Source) ReadSource = true;
     }
 
     public void Copy(RenderTexture source, RenderTexture destination) => Blit(source, destination);

@@ -18,7 +18,9 @@ public sealed class RenderFramePlan
     public RenderTexture Source { get; }
     public RenderTexture Screen { get; }
     public IReadOnlyList<ImageCommand> Commands { get; }
+    /// <summary>False when no command reads the scene image (a kept frame covers it): the scene need not be drawn.</summary>
+    public bool DrawsScene { get; internal init; } = true;
     /// <summary>True when the scene image reaches the screen unchanged.</summary>
-    public bool IsPassThrough => Commands.Count == 0 || (Commands.Count == 1 && Commands[0].IsCopy && Commands[0].Source == Source);
+    public bool IsPassThrough => DrawsScene && (Commands.Count == 0 || (Commands.Count == 1 && Commands[0].IsCopy && Commands[0].Source == Source));
     public bool UsesShader(string shaderName) => Commands.Any(c => c.ShaderName == shaderName);
 }

@@ -233,7 +233,19 @@ public sealed class AdService : IWorldSystem
         }
 
         if (pending.Count == 0) return;
+        // Checked without a query first: a pending load waits many frames, and this runs every frame.
         double now = World.Clock.RealTime;
+        foreach (var p in pending)
+            if (p.due <= now + 1e-9)
+            {
+                RunDue(now);
+                return;
+            }
+    }
+
+    // Apart from the frame hook, whose every call would otherwise allocate the query's captured state.
+    private void RunDue(double now)
+    {
         var due = pending.Where(p => p.due <= now + 1e-9).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
         if (due.Count == 0) return;
         pending.RemoveAll(p => p.due <= now + 1e-9);

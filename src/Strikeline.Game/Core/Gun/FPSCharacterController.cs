@@ -112,11 +112,26 @@ public class FPSCharacterController : Component
         }
     }
 
+    private int shownMagazine = int.MinValue, shownRemain = int.MinValue;
+    private object? shownOn;
+    private string shownCount = "";
+
     protected override void OnFrame()
     {
         CurrentBulletsInMagazine = Math.Clamp(CurrentBulletsInMagazine, 0, Math.Max(0, MaxBulletsInMagazine));
         AllBulletsRemain = Math.Clamp(AllBulletsRemain, 0, Math.Max(0, MaxBullets));
-        if (BulletsText != null) BulletsText.Text = $"{CurrentBulletsInMagazine}/{AllBulletsRemain}";
+        if (BulletsText != null)
+        {
+            // Formatted only when a count changes, so the counter allocates nothing in a still frame.
+            if (CurrentBulletsInMagazine != shownMagazine || AllBulletsRemain != shownRemain || BulletsText != shownOn)
+            {
+                shownMagazine = CurrentBulletsInMagazine;
+                shownRemain = AllBulletsRemain;
+                shownOn = BulletsText;
+                shownCount = $"{CurrentBulletsInMagazine}/{AllBulletsRemain}";
+            }
+            BulletsText.Text = shownCount;
+        }
         if (CurrentBulletsInMagazine == 0) BulletsRemain = false;
 
         UpdateRecoil();
@@ -316,8 +331,10 @@ public class FPSCharacterController : Component
     private void SetHudImages(bool play)
     {
         if (!AllHudImages) return;
-        foreach (var o in new[] { RawImage1!, RawImage2!, RawImage3!, RawImage4! })
-            o.GetComponent<Animator>()?.SetBool("Play", play);
+        RawImage1!.GetComponent<Animator>()?.SetBool("Play", play);
+        RawImage2!.GetComponent<Animator>()?.SetBool("Play", play);
+        RawImage3!.GetComponent<Animator>()?.SetBool("Play", play);
+        RawImage4!.GetComponent<Animator>()?.SetBool("Play", play);
     }
 
     private void Fire(ZombieFirstLevelSceneManager? director)

@@ -180,6 +180,9 @@ public sealed partial class EndLoseMenu : Component
         page = PageState.Playing;
     }
 
+    private int shownSeconds, shownLevel;
+    private string? shownClock, shownLevelText;
+
     protected override void OnPhysicsStep()
     {
         var store = World.Preferences;
@@ -192,7 +195,10 @@ public sealed partial class EndLoseMenu : Component
             FinishedTime = clock.CurrentTime;
             MinuteFinished = (int)MathF.Floor(FinishedTime / 60f);
             SecondsFinished = (int)MathF.Floor(FinishedTime % 60f);
-            SetText(PassedTimeText, ClockFormat.Format(FinishedTime));
+            // The labels are formatted only when what they show changes, so a still frame allocates nothing.
+            int whole = float.IsFinite(FinishedTime) && FinishedTime > 0f ? (int)MathF.Min(FinishedTime, int.MaxValue / 2) : 0;
+            if (whole != shownSeconds || shownClock == null) { shownSeconds = whole; shownClock = ClockFormat.Format(FinishedTime); }
+            SetText(PassedTimeText, shownClock);
         }
 
         // 2. Level.
@@ -200,7 +206,8 @@ public sealed partial class EndLoseMenu : Component
         profile.PlayerLevelXP = xp;
         PlayerLevelNumber = PlayerProfile.LevelOf(xp);
         PlayerLevelXPNumber = xp % 100;
-        SetText(PlayerLevelText, PlayerLevelNumber.ToString(CultureInfo.InvariantCulture));
+        if (PlayerLevelNumber != shownLevel || shownLevelText == null) { shownLevel = PlayerLevelNumber; shownLevelText = PlayerLevelNumber.ToString(CultureInfo.InvariantCulture); }
+        SetText(PlayerLevelText, shownLevelText);
         SetFill(PlayerLevelBar, PlayerLevelXPNumber / 100f);
 
         // 3. Shield bounds.

@@ -37,6 +37,8 @@ public static class StoppedGame
             if (!on) return;
             blur = camera.Owner.AddComponent<BlurEffect>();
         }
+        // Nothing behind a stopping page moves: blur its first frame and keep that picture.
+        blur.KeepFrame = true;
         blur.Enabled = on;
     }
 

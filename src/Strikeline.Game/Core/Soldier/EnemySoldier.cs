@@ -23,7 +23,7 @@ namespace Strikeline.Game.Core.Soldier;
 /// The two soldiers are separate types because guns, the kill camera and directors look them up by type.
 /// <para>Guns, directors and the kill camera read and write the public fields directly.</para>
 /// </summary>
-public abstract class EnemySoldier : Component
+public abstract class EnemySoldier : Component, IShotSoldier
 {
     /// <summary>The tag of a soldier's root object, which the directors' alarm checks look for.</summary>
     public const string SoldierTag = "ThirdLevelEnemy";
@@ -44,6 +44,8 @@ public abstract class EnemySoldier : Component
     public float DisP;
     public SceneObject? Player;
     public List<SceneObject> PlayerFireplaces = new();
+    // Reused by every perception pass, so sight allocates nothing.
+    private readonly List<Collider> overlaps = new();
     public NavAgent? Enemy;
     public SceneObject? EnemyBullet;
     public SceneObject? EnemyMuzzle;
@@ -181,7 +183,7 @@ public abstract class EnemySoldier : Component
         // 1. Speed and gun.
         var agent = Agent;
         if (agent != null) agent.Speed = CurrentSpeed;
-        PlayerFireplaces = World.FindAllWithTag(FPSCharacterController.GunTag);
+        World.FindAllWithTag(FPSCharacterController.GunTag, PlayerFireplaces);
 
         // 2. Eye move.
         if (CanChangeEnemyEyeTransform && Saw && DoForOnce5)
@@ -420,6 +422,11 @@ public abstract class EnemySoldier : Component
 
     // ---------------- operations for shooters ----------------
 
+    float IShotTarget.TargetHealth { get => EnemyHealth; set => EnemyHealth = value; }
+    bool IShotSoldier.CanGoSlowMotion { get => CanGoSlowMotion; set => CanGoSlowMotion = value; }
+    bool IShotSoldier.CanIncreaseHeadShotNumber { get => CanIncreaseHeadShotNumber; set => CanIncreaseHeadShotNumber = value; }
+    bool IShotSoldier.IsGeneral => IsEnemyGeneral;
+
     /// <summary>The ragdoll takes over and the struck part is pushed along the shot; the shooter lowers the health itself.</summary>
     public void OnEnemyShot(Vector3 shootDirection, Rigidbody? shotRB)
     {
@@ -459,6 +466,13 @@ public abstract class EnemySoldier : Component
     /// <summary>The perception loop: one pass every <paramref name="delay"/> seconds for the soldier's whole life.</summary>
     public IEnumerator FindTargetsWithDelay(float delay)
     {
+        // The first pass comes a little early by an amount fixed by where the soldier stands, so a group
+        // placed together does not look all in one frame; every pass after it keeps the delay.
+        var at = Transform.Position;
+        float spread = MathF.Abs(at.X * 7f + at.Z * 13f) % PerceptionSlots;
+        int slot = float.IsFinite(spread) ? Math.Clamp((int)spread, 0, PerceptionSlots - 1) : 0;
+        yield return Delay.Seconds(delay * (1f - slot / (float)PerceptionSlots));
+        FindVisibleTargets();
         while (true)
         {
             yield return Delay.Seconds(delay);
@@ -466,38 +480,46 @@ public abstract class EnemySoldier : Component
         }
     }
 
+    private const int PerceptionSlots = 6;
+
     /// <summary>One pass: sight, doubt at comrades and at anything suspicious nearby, hearing, the indicator.</summary>
     public void FindVisibleTargets()
     {
+        var overlaps = this.overlaps;
         visibleTargets.Clear();
         DoubtTargets.Clear();
         var physics = World.Physics();
         var s = Transform.Position;
 
-        foreach (var c in physics.OverlapSphere(s, viewRadius, targetMask, QueryTriggers.Collide))
+        physics.OverlapSphere(s, viewRadius, overlaps, targetMask, QueryTriggers.Collide);
+        foreach (var c in overlaps)
         {
             if (!Sees(c.Transform.Position)) continue;
             visibleTargets.Add(c.Transform);
             if (EnemyHealth > 0f) Saw = true;
         }
 
-        foreach (var c in physics.OverlapSphere(s, viewRadius, doubtMask, QueryTriggers.Collide))
+        physics.OverlapSphere(s, viewRadius, overlaps, doubtMask, QueryTriggers.Collide);
+        foreach (var c in overlaps)
         {
             if (!DoubtForOnce || !Sees(c.Transform.Position) || !IsComrade(c.Owner)) continue;
             DoubtTargets.Add(c.Transform);
             StartSuspicion();
         }
 
-        foreach (var c in physics.OverlapSphere(s, NearbyDoubtRadius, doubtMask, QueryTriggers.Collide))
+        physics.OverlapSphere(s, NearbyDoubtRadius, overlaps, doubtMask, QueryTriggers.Collide);
+        foreach (var c in overlaps)
             if (DoubtForOnce && Sees(c.Transform.Position)) StartSuspicion();
 
-        foreach (var c in physics.OverlapSphere(s, viewRadius, EnemyShootMask, QueryTriggers.Collide))
+        physics.OverlapSphere(s, viewRadius, overlaps, EnemyShootMask, QueryTriggers.Collide);
+        foreach (var c in overlaps)
         {
             var source = c.Owner.GetComponentInParent<AudioSource>();
             if (source != null && source.IsPlaying && EnemyHealth > 0f) Saw = true;
         }
 
-        foreach (var c in physics.OverlapSphere(s, IndicatorRadiusFactor * viewRadius, targetMask, QueryTriggers.Collide))
+        physics.OverlapSphere(s, IndicatorRadiusFactor * viewRadius, overlaps, targetMask, QueryTriggers.Collide);
+        foreach (var c in overlaps)
         {
             var p = c.Transform.Position;
             if (CanCheckDistanceForTargetIndicator)

@@ -32,28 +32,29 @@ public static class SoldierHits
     }
 
     /// <summary>
-    /// Whether a hit goes to the kill camera: far enough to force it, or a lucky draw on a first hit from far
-    /// enough; never on the general, and on the new first mission's soldiers never once they have seen the player.
+    /// Whether a hit goes to the kill camera: far enough to force it (where the mission allows that), or a lucky
+    /// draw on a first hit from far enough; never on the general, and on the new first mission's soldiers never once
+    /// they have seen the player. The draw is 0 to 99 and passes below the gun's chance, so a chance of 0 never passes.
     /// </summary>
-    public static bool WantsKillCamera(FPSCharacterController gun, EnemySoldier soldier, float distance, int draw, bool sawBlocks)
+    public static bool WantsKillCamera(FPSCharacterController gun, IShotSoldier soldier, float distance, int draw, bool sawBlocks, bool forceByDistance = true)
     {
-        if (soldier.IsEnemyGeneral || (sawBlocks && soldier.Saw)) return false;
-        if (distance >= gun.maxDistanceToForcePlayAnimation) return true;
-        return draw <= gun.SlowMotionChanceNumber && distance >= gun.minDistanceToPlayAnimation && soldier.CanGoSlowMotion;
+        if (soldier.IsGeneral || (sawBlocks && soldier is EnemySoldier { Saw: true })) return false;
+        if (forceByDistance && distance >= gun.maxDistanceToForcePlayAnimation) return true;
+        return draw < gun.SlowMotionChanceNumber && distance >= gun.minDistanceToPlayAnimation && soldier.CanGoSlowMotion;
     }
 
     /// <summary>The kill camera's bullet speed for a shot: √distance rounded half to even, kept within 5 to 15.</summary>
     public static float KillCameraSpeed(float distance) => Math.Clamp(MathX.RoundToInt(MathF.Sqrt(MathF.Max(0f, distance))), 5, 15);
 
     /// <summary>The common soldier (third, sixth and seventh missions).</summary>
-    public static void CommonSoldier(FPSCharacterController gun, RaycastHit hit)
+    public static void CommonSoldier(FPSCharacterController gun, RaycastHit hit, ShotMission mission = ShotMission.ThirdLevel)
     {
         var soldier = hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>();
         if (soldier == null) return;
         var (shot, distance) = ShotOf(gun, hit);
         int draw = gun.Random.Range(0, 100);
         CountHeadShot(gun, hit, soldier);
-        if (WantsKillCamera(gun, soldier, distance, draw, sawBlocks: false) && TryHandOverToKillCamera(gun, hit, soldier, distance)) return;
+        if (WantsKillCamera(gun, soldier, distance, draw, sawBlocks: false) && TryHandOverToKillCamera(gun, hit, soldier, distance, mission)) return;
 
         bool head = hit.Collider.Owner.Tag == HeadTag;
         var struck = hit.Collider.AttachedRigidbody;
@@ -82,7 +83,7 @@ public static class SoldierHits
             CountHeadShot(gun, hit, soldier);
             var director = gun.FirstLevelNewFriend.Exists() ? gun.FirstLevelNewFriend!.GetComponent<FirstLevelNewFriendNav>() : null;
             if (director != null) director.BulletHitPointName = hit.Collider.Owner.Name;
-            if (!(WantsKillCamera(gun, soldier, distance, draw, sawBlocks: true) && TryHandOverToKillCamera(gun, hit, soldier, distance)))
+            if (!(WantsKillCamera(gun, soldier, distance, draw, sawBlocks: true) && TryHandOverToKillCamera(gun, hit, soldier, distance, ShotMission.FirstLevelNew)))
             {
                 soldier.OnEnemyShot(shot, struck);
                 soldier.EnemyHealth -= FirstLevelNewDamage;
@@ -100,11 +101,38 @@ public static class SoldierHits
         }
     }
 
-    // The slow-motion kill camera does not take shots yet, so a hit it would film lands as a normal hit.
-    private static bool TryHandOverToKillCamera(FPSCharacterController gun, RaycastHit hit, EnemySoldier soldier, float distance) => false;
+    /// <summary>
+    /// Hands a hit to the kill camera: a kill-camera bullet flies from the muzzle to the hit point at
+    /// <see cref="KillCameraSpeed"/> and strikes for 3 on arrival, filmed when the scene's controller finds a clear
+    /// track. Without a bullet template the hit lands as a normal one instead.
+    /// </summary>
+    public static bool TryHandOverToKillCamera(FPSCharacterController gun, RaycastHit hit, IShotSoldier soldier, float distance, ShotMission mission)
+    {
+        if (!gun.bulletPrefab.Exists())
+        {
+            gun.Log.Warning($"The gun on '{gun.Name}' has no kill-camera bullet; the shot lands as a normal hit.");
+            return false;
+        }
+        var spawn = gun.bulletSpawnTransform.Exists() ? gun.bulletSpawnTransform! : gun.Transform;
+        var copy = gun.World.Clone(gun.bulletPrefab!, spawn.Position, spawn.Rotation);
+        if (!copy.ActiveSelf) copy.SetActive(true);
+        var bullet = copy.GetComponent<Bullet>();
+        if (bullet == null)
+        {
+            gun.Log.Warning($"The kill-camera bullet of '{gun.Name}' carries no Bullet; the shot lands as a normal hit.");
+            gun.World.Destroy(copy);
+            return false;
+        }
+        bullet.StrikeMission(mission);
+        gun.shootingForce = KillCameraSpeed(distance);
+        bullet.Launch(gun.shootingForce, hit.Collider.Transform, hit.Point, hit.Normal);
+        if (gun.bulletTimeController.Exists()) gun.bulletTimeController!.StartSequence(bullet, hit.Point);
+        soldier.CanGoSlowMotion = false;
+        return true;
+    }
 
     /// <summary>The first "Head" hit on a soldier counts one head shot on the mission clock.</summary>
-    public static void CountHeadShot(FPSCharacterController gun, RaycastHit hit, EnemySoldier soldier)
+    public static void CountHeadShot(FPSCharacterController gun, RaycastHit hit, IShotSoldier soldier)
     {
         if (hit.Collider.Owner.Tag != HeadTag || !soldier.CanIncreaseHeadShotNumber) return;
         var clock = gun.PassedTimeManager.Exists() ? gun.PassedTimeManager!.GetComponent<TimePassed>() : null;
@@ -123,12 +151,16 @@ public static class SoldierHits
         gun.SpawnEffect(gun.Blood, hit.Point, ShotResolution.SurfaceRotation(gun, hit.Normal));
 
     /// <summary>The hit marker (the object tagged "HitRawImage") plays its animation and its twin.</summary>
-    public static void HitMarker(FPSCharacterController gun)
+    public static void HitMarker(FPSCharacterController gun) => gun.HitRawImage = PlayHitMarker(gun.World);
+
+    /// <summary>Plays the hit marker of the scene, when there is one, and returns its object.</summary>
+    public static SceneObject? PlayHitMarker(World world)
     {
-        gun.HitRawImage = gun.World.FindWithTag(HitMarkerTag);
-        var anim = gun.HitRawImage?.GetComponent<Animator>();
-        if (anim == null) return;
+        var marker = world.FindWithTag(HitMarkerTag);
+        var anim = marker?.GetComponent<Animator>();
+        if (anim == null) return marker;
         anim.Play(HitMarkerState);
         anim.Play(HitMarkerState + " 0");
+        return marker;
     }
 }

@@ -12,13 +12,16 @@ public static class SoldierPoses
         HitReaction = "HitReaction", WaitAtDestination = "WaitAtDestination", EntryPass = "EntryPass";
 
     /// <summary>The nine bools in order.</summary>
-    public static readonly IReadOnlyList<string> All = [Walk, Aim, Run, Fire, Idle, LookingAround, HitReaction, WaitAtDestination, EntryPass];
+    // Walked directly in Set, which every soldier calls every step: a foreach over the interface allocates.
+    private static readonly string[] Names = [Walk, Aim, Run, Fire, Idle, LookingAround, HitReaction, WaitAtDestination, EntryPass];
+
+    public static readonly IReadOnlyList<string> All = Array.AsReadOnly(Names);
 
     /// <summary>Sets a pose: its bool and "EntryPass" true, the others false; the look-around pose leaves "WaitAtDestination" alone.</summary>
     public static void Set(Animator? anim, string pose)
     {
         if (anim == null) return;
-        foreach (var name in All)
+        foreach (var name in Names)
         {
             if (name == WaitAtDestination && pose == LookingAround) continue;
             anim.SetBool(name, name == pose || name == EntryPass);

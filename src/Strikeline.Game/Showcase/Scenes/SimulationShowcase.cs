@@ -197,7 +197,7 @@ public static class SimulationShowcase
         }
     }
 
-    private static (SurfaceHitReceiver surfaces, SurfaceHitReceiver blood, ParticleSystem burst) Effects(World world)
+    internal static (SurfaceHitReceiver surfaces, SurfaceHitReceiver blood, ParticleSystem burst) Effects(World world)
     {
         var root = world.CreateObject("Hit Effects");
         var surfaces = world.CreateObject("Surface Marks", root.Transform).AddComponent<SurfaceHitReceiver>();

@@ -76,26 +76,14 @@ public class SoldierShotTests
         Assert.Equal(1, s.Director.DeadEnemiesNumber);
     }
 
-    [Fact]
-    public void A_long_shot_the_kill_camera_would_take_still_lands_as_a_normal_hit_for_now()
-    {
-        using var s = Scene(out var soldier, distance: 70f);
-        s.Gun.maxDistanceToForcePlayAnimation = 60f;
-        s.Gun.BulletDamage = 1f;
-        var hit = Aim(s, soldier, "Spine");
-        Assert.True(SoldierHits.WantsKillCamera(s.Gun, soldier, SoldierHits.ShotOf(s.Gun, hit).distance, 99, sawBlocks: false));
-        ShotResolution.Resolve(s.Gun, hit);
-        Assert.Equal(2f, soldier.EnemyHealth);
-    }
-
     public static TheoryData<string, float, int, bool, bool, bool, bool> KillCameraCases => new()
     {
         // case, distance, draw, can go slow motion, general, saw (new first soldier), wanted
         { "far enough forces it even after a first hit", 65f, 99, false, false, false, true },
         { "never on the general", 65f, 0, true, true, false, false },
         { "never on a new first soldier that saw the player", 65f, 0, true, false, true, false },
-        { "a lucky draw on a first hit", 30f, 10, true, false, false, true },
-        { "an unlucky draw", 30f, 11, true, false, false, false },
+        { "a lucky draw on a first hit", 30f, 9, true, false, false, true },
+        { "an unlucky draw", 30f, 10, true, false, false, false },
         { "a lucky draw on a later hit", 30f, 0, false, false, false, false },
         { "a lucky draw too close", 19f, 0, true, false, false, false },
     };

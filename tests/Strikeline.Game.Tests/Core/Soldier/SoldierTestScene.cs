@@ -40,6 +40,7 @@ internal sealed class SoldierTestScene : IDisposable
     public SoldierTemplate Common { get; private set; } = null!;
     public SoldierTemplate FirstLevelNew { get; private set; } = null!;
     public TimePassed Clock { get; private set; } = null!;
+    public TouchControls Touch { get; private set; } = null!;
 
     /// <summary>Builds the field; <paramref name="place"/> adds soldiers and props inside the scene build.</summary>
     public static SoldierTestScene Start(Action<SoldierTestScene, World> place, Vector3? playerAt = null, MissionFlag mission = MissionFlag.ThirdLevel)
@@ -82,7 +83,7 @@ internal sealed class SoldierTestScene : IDisposable
         var clockObj = world.CreateObject("PassedTimeManager");
         Clock = clockObj.AddComponent<TimePassed>();
         Gun.PassedTimeManager = clockObj;
-        var touch = TouchControls.BuildDefault(world);
+        var touch = Touch = TouchControls.BuildDefault(world);
         Pages = MissionPages.Build(world, mission, Clock, touch.Owner);
         Hud = TargetIndicatorHud.Build(world, Camera);
 

@@ -131,8 +131,9 @@ public static class FourthLevelCinematicScene
         flames.EndColor = new Color(0.15f, 0.14f, 0.13f, 0f);
         flames.Gravity = -1.5f;
         flames.ShapeRadius = 2f;
-        Level.Scatter(world, Prop.Rock, crash.X, crash.Z, 20, 10, seed: 3, spacing: 3);
-        Level.Scatter(world, Prop.DeadTree, crash.X, crash.Z, 30, 6, seed: 4, spacing: 8);
+        // Rocks and dead trees around the slope, clear of the wreck and the squad's way to it.
+        Level.Scatter(world, Prop.Rock, crash.X - 30, crash.Z + 25, 12, 8, seed: 3, spacing: 3);
+        Level.Scatter(world, Prop.DeadTree, crash.X + 30, crash.Z + 30, 14, 5, seed: 4, spacing: 8);
 
         var squad = new List<CharacterModel>();
         for (int i = 0; i < 3; i++)

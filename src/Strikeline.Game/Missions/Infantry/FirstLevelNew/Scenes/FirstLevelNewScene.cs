@@ -45,6 +45,7 @@ public static class FirstLevelNewScene
         var pages = MissionPages.Build(world, MissionFlag.FirstLevelNew, clock, rig.Touch.Owner);
         PausePage.Build(world, pages, rig.Player);
         PlaceGuards(world, place, rig);
+        FirstLevelNewKillCamera.Build(world, rig);
     }
 
     /// <summary>Guards at the checkpoint and in the village on their loops, and the six around the airplane.</summary>
