@@ -9,6 +9,7 @@ using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Menu.Flow;
 using Strikeline.Game.Missions.Infantry.ThirdLevel;
 using Strikeline.Game.Missions.Infantry.ThirdLevel.Scenes;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Tests.Missions.ThirdLevel;
 
@@ -48,39 +49,121 @@ public sealed class ThirdLevelPlaythroughTests
         public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
 
         /// <summary>
-        /// Fights for up to the given seconds: turns onto the nearest soldier in clear view within range and fires at
-        /// his head; with none in view, walks toward the nearest one along the compound's ways. Stops when
-        /// <paramref name="done"/> holds.
+        /// Fights for up to the given seconds like a careful player: fires at the head of the soldier in clear view
+        /// (those who have seen him first); hurt, he steps to the nearest spot that no alerted soldier can shoot into
+        /// and waits there for the blood screen to clear; with nobody in view he walks to a spot from which the
+        /// next soldier (again, alerted ones first) can be seen. Stops when <paramref name="done"/> holds.
         /// </summary>
-        public bool Fight(Func<bool> done, float maxSeconds, Vector3? fallBack = null)
+        public bool Fight(Func<bool> done, float maxSeconds)
         {
-            bool retreating = false;
+            bool hiding = false;
+            Vector3? spot = null;
+            EnemySoldier? spotFor = null;
+            float spotAge = 0f;
+            // Spots a walk toward led nowhere: a wall or a corner in between.
+            var dead = new List<Vector3>();
+            var lastAt = Player.Body.Transform.Position;
+            float stillFor = 0f, hidBlood = 0f;
             for (float t = 0; t < maxSeconds; t += Host.FrameSeconds)
             {
                 if (done() || Lost) { Player.Stop(); return done(); }
-                // Hurt, a player falls back out of sight until the blood screen clears, then returns to the fight.
-                float blood = Health.BloodScreen.Exists() && Health.BloodScreen!.GetComponent<Engine.UI.UiImage>() is { } image ? image.Color.A : 0f;
-                if (blood > 0.25f) retreating = true;
-                if (retreating && blood < 0.05f) retreating = false;
-                if (retreating && fallBack is { } back)
+                float blood = Blood;
+                var living = Living();
+                var alerted = living.Where(s => s.Saw).ToList();
+                if (blood > 0.2f && !hiding) { hiding = true; spot = null; }
+                if (hiding && blood < 0.02f) { hiding = false; spot = null; dead.Clear(); }
+                var eye = Player.Eye.Position;
+                var visible = living.Where(s => Vector3.Distance(s.Transform.Position, eye) < 70f && Player.Clear(HeadOf(s), s.Owner))
+                    .OrderBy(s => s.Saw ? 0 : 1).ThenBy(s => Vector3.DistanceSquared(s.Transform.Position, eye)).FirstOrDefault();
+                if (hiding)
                 {
-                    Player.WalkToward(Ways.Next(Player.Body.Transform.Position, back), 1f, run: true);
+                    spotAge -= Host.FrameSeconds;
+                    // Hit again where he crouches: the spot was not cover; find another, further off.
+                    if (spot is { } was && blood > hidBlood + 0.03f) { dead.Add(was); spot = null; }
+                    hidBlood = MathF.Min(hidBlood, blood);
+                    if (spot == null || spotAge <= 0f) { spot = HidingSpot(alerted, dead); spotAge = 1f; hidBlood = blood; }
+                    // Cornered, a player shoots back rather than stand in the open.
+                    if (spot == null && visible != null) Player.ShootAt(HeadOf(visible), 0.08f, visible.Owner);
+                    else if (spot is { } hide) Player.WalkToward(Ways.Next(Player.Body.Transform.Position, hide), 0.6f, run: true);
                     Host.Step();
                     continue;
                 }
-                var eye = Player.Eye.Position;
-                if ((int)(t * 30) % 15 == 0) System.IO.File.AppendAllText("/tmp/trace.txt", $"{t:0.0} blood {blood:0.00} kills {Director.DeadEnemiesNumber} retreat {retreating} at {Player.Body.Transform.Position} near {Living().Count(s => Vector3.Distance(s.Transform.Position, eye) < 40f)} saw {Living().Count(s => s.Saw)} hit {Player.FirstHit(Living().OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, eye)).Select(HeadOf).FirstOrDefault())}\n");
-                var visible = Living().Where(s => Vector3.Distance(s.Transform.Position, eye) < 70f && Player.Clear(HeadOf(s), s.Owner))
-                    .OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, eye)).FirstOrDefault();
                 if (visible != null) Player.ShootAt(HeadOf(visible), 0.08f, visible.Owner);
-                else if (Living().OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, eye)).FirstOrDefault() is { } far)
-                    Player.WalkToward(Ways.Next(Player.Body.Transform.Position, far.Transform.Position), 1f);
+                else if ((alerted.Count > 0 ? alerted : living).OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, eye)).FirstOrDefault() is { } next)
+                {
+                    spotAge -= Host.FrameSeconds;
+                    if (spotFor != next || spot == null || spotAge <= 0f)
+                    {
+                        spot = ViewingSpot(next, alerted, dead) ?? next.Transform.Position;
+                        (spotFor, spotAge) = (next, 3f);
+                    }
+                    var at = Player.Body.Transform.Position;
+                    stillFor = Vector3.Distance(at, lastAt) < 0.05f ? stillFor + Host.FrameSeconds : 0f;
+                    lastAt = at;
+                    if (stillFor > 1.5f)
+                    {
+                        dead.Add(spot.Value);
+                        spot = ViewingSpot(next, alerted, dead) ?? Ways.Next(at, next.Transform.Position);
+                        (spotAge, stillFor) = (3f, 0f);
+                    }
+                    if (Vector2.Distance(new(at.X, at.Z), new(spot.Value.X, spot.Value.Z)) < 1.2f) spot = next.Transform.Position;
+                    // Under fire he runs from spot to spot.
+                    Player.WalkToward(Ways.Next(at, spot.Value), 1f, run: alerted.Count > 0);
+                }
                 else Player.Stop();
                 Host.Step();
             }
             Player.Stop();
             return done();
         }
+
+        public float Blood => Health.BloodScreen.Exists() && Health.BloodScreen!.GetComponent<Engine.UI.UiImage>() is { } image ? image.Color.A : 0f;
+
+        private IEnumerable<Vector3> Around(Vector3 centre, float[] radii, int directions)
+        {
+            foreach (float r in radii)
+                for (int k = 0; k < directions; k++)
+                {
+                    float a = k * MathF.Tau / directions;
+                    float x = centre.X + MathF.Cos(a) * r, z = centre.Z + MathF.Sin(a) * r;
+                    yield return new Vector3(x, Level.GroundAt(World, x, z), z);
+                }
+        }
+
+        /// <summary>
+        /// The spot from which the soldier's head is in clear view, near the player and open to as few of the other
+        /// alerted soldiers as may be: a careful player takes them one at a time round a corner.
+        /// </summary>
+        private Vector3? ViewingSpot(EnemySoldier soldier, List<ThirdLevelEnemy> alerted, List<Vector3> dead)
+        {
+            var at = Player.Body.Transform.Position;
+            var head = HeadOf(soldier);
+            float Cost(Vector3 p)
+            {
+                int open = alerted.Count(s => s != soldier && Exposed(s, p));
+                // A spot on this side of a wall, reached in a straight walk, beats one behind a gate.
+                return Vector3.Distance(p, at) + open * 25f + (!Ways.SameSide(at, p) ? 30f : Player.WayClear(p) ? 0f : 40f);
+            }
+            return Around(soldier.Transform.Position, [8f, 14f, 20f, 26f, 34f], 16)
+                .Where(p => !dead.Any(d => Vector3.Distance(d, p) < 2f) && Player.Fits(p)
+                    && Player.ClearFrom(p + new Vector3(0, Player.EyeHeight, 0), head, soldier.Owner))
+                .OrderBy(Cost).Cast<Vector3?>().FirstOrDefault();
+        }
+
+        private bool Exposed(EnemySoldier s, Vector3 ground) =>
+            Player.BulletReaches(s.EnemyFirePlace?.Position ?? HeadOf(s), ground + new Vector3(0, 1f, 0), s.Transform);
+
+        /// <summary>The nearest spot, walkable in a straight line, that no alerted soldier's bullet can reach.</summary>
+        private Vector3? HidingSpot(List<ThirdLevelEnemy> alerted, List<Vector3> dead)
+        {
+            var at = Player.Body.Transform.Position;
+            return Around(at, [2.5f, 5f, 8f, 12f, 18f], 12)
+                .Where(p => !dead.Any(d => Vector3.Distance(d, p) < 1.5f) && Player.Fits(p) && Player.WayClear(p) && !alerted.Any(s => Exposed(s, p)))
+                .OrderBy(p => Vector3.Distance(p, at)).Cast<Vector3?>().FirstOrDefault();
+        }
+
+        /// <summary>Walks the given points in turn, each by the compound's ways.</summary>
+        public bool GoVia(float maxSecondsEach, params Vector3[] points) => points.All(p => GoTo(p, maxSecondsEach));
 
         /// <summary>Walks a route made of the compound's ways.</summary>
         public bool GoTo(Vector3 target, float maxSeconds, Func<bool>? interrupt = null)
@@ -130,7 +213,7 @@ public sealed class ThirdLevelPlaythroughTests
             }
         }
 
-        private static bool Near(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length() < 2f;
+        public static bool SameSide(Vector3 a, Vector3 b) => Zone(a) == Zone(b);
     }
 
     [Fact]
@@ -173,8 +256,8 @@ public sealed class ThirdLevelPlaythroughTests
             run.Host.Step(4);
         }
 
-        Assert.True(run.Fight(() => run.Director.DeadEnemiesNumber >= ThirdLevelScene.SoldierCount, 600f, new Vector3(-6, 0, 52)),
-            $"{run.Director.DeadEnemiesNumber} soldiers killed, lost: {run.Lost}");
+        Assert.True(run.Fight(() => run.Director.DeadEnemiesNumber >= ThirdLevelScene.SoldierCount, 600f),
+            $"{run.Director.DeadEnemiesNumber} soldiers killed, lost: {run.Lost}, left: {string.Join("; ", run.Living().Select(s => $"{s.Name} at {s.Transform.Position} saw {s.Saw}"))}");
         run.Seconds(1.1f);
         Assert.True(run.Director.HostageCylinderPoint!.ActiveSelf);
 
@@ -184,20 +267,25 @@ public sealed class ThirdLevelPlaythroughTests
         Press(ThirdLevelKeys.PickKey);
         Assert.True(run.Director.NotebookTaken);
 
-        Assert.True(run.GoTo(ThirdLevelScene.DocumentsTable + new Vector3(0, 0, -1.5f), 120f));
+        // Across the yard south of the barracks and up the east wall, round the houses and the truck.
+        Assert.True(run.GoVia(60f, new(-2, 0, 97), new(23, 0, 96), new(34, 0, 104), new(34, 0, 138), ThirdLevelScene.DocumentsTable + new Vector3(0, 0, -1.5f)));
         run.Seconds(0.3f);
         Press(ThirdLevelKeys.PickKey);
         Assert.True(run.Director.DocumentsTaken);
 
         var rescue = run.Director.HostageCylinderPoint!.GetComponent<ThirdLevelHostageCinematicManager>()!;
-        Assert.True(run.GoTo(ThirdLevelScene.EastHouse + new Vector3(0, 0, -6f), 120f));
-        Assert.True(run.GoTo(ThirdLevelScene.EastHouse, 30f, () => !rescue.DoForOnce));
+        // South of the barrier before the east building.
+        Assert.True(run.GoVia(60f, new(32, 0, 126), new(20, 0, 126), ThirdLevelScene.EastHouse + new Vector3(0, 0, -6f)));
+        run.GoTo(ThirdLevelScene.EastHouse, 30f, () => !rescue.DoForOnce);
+        Assert.False(rescue.DoForOnce, $"the prisoner is not reached, at {run.Player.Body.Transform.Position}");
         Assert.True(run.Host.StepUntil(() => rescue.HostageFree, 60f));
         run.Seconds(4.5f);
 
         var gate = run.World.FindFirst<ThirdLevelEnemyGeneralTrigger>()!;
         Assert.False(gate.Door!.ActiveSelf);
-        Assert.True(run.GoTo(ThirdLevelScene.TasksGate with { Z = ThirdLevelScene.TasksGate.Z - 2.5f }, 180f, () => !gate.DoForOnce2));
+        run.GoVia(60f, ThirdLevelScene.EastHouse + new Vector3(0, 0, -6f));
+        run.GoTo(ThirdLevelScene.TasksGate with { Z = ThirdLevelScene.TasksGate.Z - 2.5f }, 180f, () => !gate.DoForOnce2);
+        Assert.False(gate.DoForOnce2, $"the gate is not reached, at {run.Player.Body.Transform.Position}");
         Assert.True(gate.EnemyGeneralPoint!.ActiveSelf);
 
         var last = gate.EnemyGeneralPoint.GetComponent<ThirdLevelLastCinematicManager>()!;

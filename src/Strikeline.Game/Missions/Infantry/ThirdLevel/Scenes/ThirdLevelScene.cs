@@ -25,6 +25,7 @@ namespace Strikeline.Game.Missions.Infantry.ThirdLevel.Scenes;
 public static class ThirdLevelScene
 {
     public const int SoldierCount = 25;
+    public const float NightViewRadius = 22f;
 
     public static readonly string[] Lines =
     [
@@ -54,6 +55,9 @@ public static class ThirdLevelScene
         Structures.Wall(world, -120, TasksGate.Z, 120, TasksGate.Z, 3f, 0.4f, Palette.Mudbrick, gateAt: 0.5f, gateWidth: 5f, name: "North Wall");
         Structures.Tent(world, GeneralPoint.X + 8, GeneralPoint.Z + 10, 180, 6f, 8f, Palette.Tarp);
         Level.Place(world, Vehicle.Truck, GeneralPoint.X - 14, GeneralPoint.Z + 6, 90);
+        // Chest-high barriers at the gate and across the yard: the jeep and the trucks stop no bullet, these do.
+        foreach (var (x, z, facing) in new[] { (-10f, 64f, 0f), (10f, 64f, 0f), (-5f, 93f, 0f), (5f, 93f, 0f), (-7f, 95.5f, 90f), (7f, 95.5f, 90f), (-14f, 100f, 20f), (9f, 118f, 0f), (-8f, 122f, 0f), (24f, 128f, 0f) })
+            Level.Place(world, Prop.Hesco, x, z, facing);
         Level.Place(world, Prop.Table, LaptopTable.X, LaptopTable.Z, 0);
         Level.Place(world, Prop.Table, DocumentsTable.X, DocumentsTable.Z, 90);
 
@@ -149,10 +153,8 @@ public static class ThirdLevelScene
         {
             var zone = world.CreateObject(name);
             zone.Transform.Position = Level.OnGround(world, at.X, at.Z, 1f);
-            zone.AddComponent<BoxCollider>().IsTrigger = true;
-            zone.GetComponent<BoxCollider>()!.Size = new Vector3(3.5f, 2.5f, 3.5f);
+            TriggerBox(zone, new Vector3(3.5f, 2.5f, 3.5f));
             zone.AddComponent<ObjectsPickTrigger>().PickButton = button;
-            zone.AddComponent<Rigidbody>().IsKinematic = true;
             return zone;
         }
         d.Notebook = Item(Prop.Laptop, LaptopTable, "Notebook");
@@ -202,6 +204,8 @@ public static class ThirdLevelScene
         {
             Name = name, Count = count, Player = rig.Player, ThirdLevelDirector = director.Owner, IndicatorManager = indicators.Controller.Owner,
             GroundHeight = (x, z) => Level.GroundAt(world, x, z),
+            // At night they see, and tell a shot's direction, at a shorter range than by day.
+            ViewRadius = NightViewRadius,
         };
         void Group(string name, int count, Vector3 centre, params Vector2[] route) =>
             GuardGroup.Place(world, template, centre, route.Select(p => new Vector3(p.X, 0, p.Y)).ToList(), [], Options(name, count));
@@ -219,10 +223,7 @@ public static class ThirdLevelScene
     {
         var point = world.CreateObject("HostageCylinderPoint");
         point.Transform.Position = Level.OnGround(world, EastHouse.X, EastHouse.Z, 1f);
-        var trigger = point.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(3f, 2.4f, 3f);
-        point.AddComponent<Rigidbody>().IsKinematic = true;
+        TriggerBox(point, new Vector3(3f, 2.4f, 3f));
         world.CreateObject("HostagePoint Marker", point.Transform).AddComponent<MinimapMarker>();
         var rescue = point.AddComponent<ThirdLevelHostageCinematicManager>();
 
@@ -268,10 +269,7 @@ public static class ThirdLevelScene
     {
         var obj = world.CreateObject("ThirdLevelEnemyGeneralTrigger");
         obj.Transform.Position = Level.OnGround(world, TasksGate.X, TasksGate.Z - 2.5f, 1.2f);
-        var trigger = obj.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(6f, 2.4f, 2.5f);
-        obj.AddComponent<Rigidbody>().IsKinematic = true;
+        TriggerBox(obj, new Vector3(6f, 2.4f, 2.5f));
         var marker = obj.AddComponent<MeshRenderer>();
         marker.Shape = MeshShape.Cylinder;
         marker.Color = new Color(0.95f, 0.8f, 0.2f, 0.55f);
@@ -294,10 +292,7 @@ public static class ThirdLevelScene
 
         var point = world.CreateObject("EnemyGeneralPoint");
         point.Transform.Position = Level.OnGround(world, GeneralPoint.X, GeneralPoint.Z, 1.2f);
-        var zone = point.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        zone.Size = new Vector3(30f, 4f, 30f);
-        point.AddComponent<Rigidbody>().IsKinematic = true;
+        TriggerBox(point, new Vector3(30f, 4f, 30f));
         point.SetActive(false);
         gate.EnemyGeneralPoint = point;
         // The tasks marker the opening switches on.
@@ -340,6 +335,15 @@ public static class ThirdLevelScene
             .Shot(24f, G(0, 6, -16), G(0, 30, -60), G(0, 0, -60), 55f);
         last.LastCinematic = shots.Build(startOff: true).Owner;
         last.TerrainObj = Terrain.Find(world)?.Owner;
+    }
+
+    /// <summary>A walk-in zone: a trigger box on a kinematic body, so the player's entry is reported.</summary>
+    private static void TriggerBox(SceneObject obj, Vector3 size)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        obj.AddComponent<Rigidbody>().IsKinematic = true;
     }
 
     private static FogVisionToggle BuildFogVision(World world, MissionPages pages, MissionUi ui)
