@@ -30,7 +30,8 @@ public sealed class CommandLineOptions
           --render-check       draw a test frame, check that the view is not mirrored, exit 0 or 1
           --verbose            show raylib's information messages
           --help               show this text
-        Keys: F1 captures the mouse for looking around (F1 again frees it).
+        Keys: in play the mouse looks around; Esc or P pauses and frees it, a click in the view captures it again,
+        F1 frees and captures it by hand.
         """;
 
     public int Scene { get; private set; }

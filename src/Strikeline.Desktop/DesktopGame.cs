@@ -5,6 +5,7 @@ using Raylib_cs;
 using Strikeline.Desktop.Input;
 using Strikeline.Desktop.Rendering;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.UI;
@@ -43,7 +44,12 @@ internal sealed class DesktopGame
             : new FilePreferencesStorage(Path.Combine(dataFolder, DataFolder.PreferencesFileName), Print);
         var preferences = new PreferencesStore(storage, Print);
         var world = new World(preferences, options.Benchmark ? BenchmarkScene.Table() : GameSetup.CreateSceneTable(), options.Seed);
-        world.Log.MessageLogged += e => Print(Format(e));
+        world.Log.MessageLogged += e =>
+        {
+            if (e.Level != LogLevel.Debug || options.Verbose) Print(Format(e));
+        };
+        world.SetService(DesktopAds.Config(args, Environment.GetEnvironmentVariable));
+        world.SetService(new HostEnvironment(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable));
         GameSetup.InstallServices(world);
         var application = world.Service<Application>();
         application.UrlOpener = OpenWithSystem;
@@ -76,6 +82,10 @@ internal sealed class DesktopGame
         if (options.BenchFrames > 0) return BenchRun.Run(world, options, Print);
 
         var input = new DesktopInput(options.Clicks);
+        input.CaptureChanged += captured => Print(captured
+            ? "strikeline: mouse captured for looking (Esc pauses and frees it)."
+            : "strikeline: mouse freed.");
+        var keysHint = new KeysHint();
         var stats = new FrameStats();
         SceneRenderer? sceneRenderer = null;
         UiRenderer? uiRenderer = null;
@@ -102,6 +112,7 @@ internal sealed class DesktopGame
                 if (application.QuitRequested) { stopReason = "the game quit"; break; }
 
                 input.Update(world, frame);
+                keysHint.Update(world, input.AnyPress);
                 float delta = options.FixedStep || frame == 0 ? FirstFrameSeconds : Raylib.GetFrameTime();
                 world.Tick(delta);
 
@@ -129,6 +140,7 @@ internal sealed class DesktopGame
         finally
         {
             input.SetCaptured(false);
+            input.Dispose();
             if (preferences.IsDirty && preferences.Save()) Print("strikeline: preferences saved.");
             postProcess?.Dispose();
             uiRenderer?.Dispose();
@@ -197,6 +209,7 @@ internal sealed class DesktopGame
     {
         LogLevel.Error => $"[error] {e.Message}",
         LogLevel.Warning => $"[warning] {e.Message}",
+        LogLevel.Debug => $"[debug] {e.Message}",
         _ => $"[info] {e.Message}",
     };
 

@@ -22,6 +22,9 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.FourthLevelCinematicFollowOn, "FourthLevelCinematicFollowOn", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildFollowOn);
         table.Register(Menu.Flow.BuildIndices.ThirdLevel, "ThirdLevel", Missions.Infantry.ThirdLevel.Scenes.ThirdLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
+        table.Register(Zombie.Scenes.ZombieFirstLevelScene.BuildIndex, "ZombieFirstLevel", Zombie.Scenes.ZombieFirstLevelScene.Build);
+        table.Register(Zombie.Scenes.ZombiePeakWaveScene.BuildIndex, "ZombiePeakWave", Zombie.Scenes.ZombiePeakWaveScene.Build);
+        table.Register(Menu.Scenes.AttachmentPagePreview.BuildIndex, "AttachmentPagePreview", Menu.Scenes.AttachmentPagePreview.Build);
         table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
         table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);
         table.Register(Showcase.Scenes.MissionPagePreview.LossBuildIndex, "LossPagePreview", Showcase.Scenes.MissionPagePreview.BuildLoss);
@@ -53,6 +56,7 @@ public static class GameSetup
         Strikeline.Engine.Services.Ads.AdService.Install(world);
         Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
         Strikeline.Engine.Physics.PhysicsWorld.Install(world);
+        Strikeline.Engine.Physics.PhysicsPointerRaycaster.Install(world);
         Strikeline.Engine.Navigation.NavigationArea.Install(world);
         Strikeline.Engine.Animation.AnimationSystem.Install(world);
         Strikeline.Engine.Audio.AudioSystem.Install(world);
@@ -68,6 +72,8 @@ public static class GameSetup
     {
         Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemyFirstLevelNew>(Core.Gun.ShotMission.FirstLevelNew);
         Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemy>(Core.Gun.ShotMission.ThirdLevel, Core.Gun.ShotMission.SixthLevel, Core.Gun.ShotMission.SeventhLevel);
+        Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieController>(Core.Gun.ShotMission.ZombieFirst);
+        Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieDroneController>(Core.Gun.ShotMission.Any);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>

@@ -9,13 +9,21 @@ namespace Strikeline.Desktop.Input;
 /// Feeds the keyboard and mouse into the engine's input each frame, before the world steps.
 /// Left mouse is the fire key and the UI pointer, right mouse the aim key; R, C, W, U, X, P and left shift
 /// are the virtual keys of the same names; WASD and the arrows drive "Horizontal" and "Vertical".
-/// F1 captures the mouse: while captured the cursor is hidden, its movement drives "Mouse X" and "Mouse Y"
-/// (0.1 per pixel, up positive) and the pointer stays at the centre of the window, where the sights are.
+/// In play the mouse is captured (<see cref="CursorCapture"/>): the cursor is hidden, its movement drives "Mouse X"
+/// and "Mouse Y" (0.1 per pixel, up positive) and the pointer stays at the centre of the window, where the sights
+/// are. Freed, the cursor comes back where it was before the capture, so a click lands where the player sees it.
+/// A click or key tap that starts and ends between two frames still counts (<see cref="ClickLatch"/>, the key queue).
 /// Letters, digits, Escape, Space, Tab and Return also go to the raw keyboard, outside the touch layer.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
-    private bool leftWasDown, leftOnUi;
+    private ClickLatch? latch;
+    private bool latchTried;
+    private int rawPresses, rawReleases;
+    private bool leftWasDown, realLeftWasDown, leftOnUi, leftSwallowed, skipDelta;
+    private readonly CursorCapture capture = new();
+    private readonly HashSet<KeyboardKey> pressedThisFrame = new();
+    private Vector2 freePosition;
     /// <summary>Look axis units per pixel of mouse movement.</summary>
     public const float LookSensitivity = 0.1f;
 
@@ -41,6 +49,12 @@ public sealed class DesktopInput
     /// <summary>True while the mouse is captured for looking around.</summary>
     public bool CursorCaptured { get; private set; }
 
+    /// <summary>True when a key or mouse button went down since the last frame.</summary>
+    public bool AnyPress { get; private set; }
+
+    /// <summary>Told each time the cursor is captured (true) or freed (false).</summary>
+    public event Action<bool>? CaptureChanged;
+
     private static (KeyboardKey, string[])[] BuildRawKeyMap()
     {
         var map = new List<(KeyboardKey, string[])>();
@@ -61,12 +75,40 @@ public sealed class DesktopInput
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.ScreenSize = size;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) SetCaptured(!CursorCaptured);
-        if (CursorCaptured && !Raylib.IsWindowFocused()) SetCaptured(false);
+        // The press queue keeps keys that went down and up within one frame, which the held state misses.
+        pressedThisFrame.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedThisFrame.Add((KeyboardKey)k);
+
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!latchTried)
+        {
+            latchTried = true;
+            latch = ClickLatch.Open(out string problem);
+            if (latch == null) world.Log.Debug($"Quick clicks within one frame are not seen: {problem}.");
+        }
+        var (presses, releases) = latch?.Drain() ?? (0, 0);
+        rawPresses += presses;
+        rawReleases += releases;
+        // The window library saw this press itself, or the window is away: nothing to make up for.
+        if (left || realLeftWasDown || !Raylib.IsWindowFocused()) rawPresses = rawReleases = 0;
+        else if (rawPresses > 0 && rawReleases > 0)
+        {
+            // Pressed and let go between two frames: still a click, held for this one frame where the pointer is.
+            left = true;
+            rawPresses = rawReleases = 0;
+        }
+        bool leftPressed = left && !realLeftWasDown;
+        realLeftWasDown = left;
+        if (capture.Update(PlayState.InPlay(world), Raylib.IsWindowFocused(), leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
+            SetCaptured(capture.Captured);
+        // The press that captured the cursor is neither a shot nor a tap, until it is let go.
+        if (swallow) leftSwallowed = true;
+        if (!left) leftSwallowed = false;
+        if (leftSwallowed) left = false;
 
         var mouse = Raylib.GetMousePosition();
-        var delta = Raylib.GetMouseDelta();
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var delta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
+        skipDelta = false;
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
 
         // A scripted click holds the pointer on its spot for the press frame and the release frame after it.
@@ -88,18 +130,20 @@ public sealed class DesktopInput
             }
         }
 
+        AnyPress = pressedThisFrame.Count > 0 || leftPressed || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        bool wasDown = leftWasDown;
+        leftWasDown = left;
         var pointer = CursorCaptured ? size / 2 : new Vector2(mouse.X, size.Y - mouse.Y);
         input.PointerDelta = new Vector2(delta.X, -delta.Y);
         input.PointerPosition = pointer;
         input.SetPointerButton(left);
         // A press that lands on a button is a UI tap, not a shot.
-        if (left && !leftWasDown) leftOnUi = world.GetService<Strikeline.Engine.UI.UiPointer>()?.IsOverUi(pointer) ?? false;
+        if (left && !wasDown) leftOnUi = world.GetService<Strikeline.Engine.UI.UiPointer>()?.IsOverUi(pointer) ?? false;
         if (!left) leftOnUi = false;
-        leftWasDown = left;
         input.SetKey(VirtualKeys.Fire, left && !leftOnUi);
         input.SetKey(VirtualKeys.Aim, right);
 
-        foreach (var (key, name) in VirtualKeyMap) input.SetKey(name, Raylib.IsKeyDown(key));
+        foreach (var (key, name) in VirtualKeyMap) input.SetKey(name, Down(key));
 
         float horizontal = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);
         float vertical = (Down(KeyboardKey.W) || Down(KeyboardKey.Up) ? 1f : 0f) - (Down(KeyboardKey.S) || Down(KeyboardKey.Down) ? 1f : 0f);
@@ -110,19 +154,38 @@ public sealed class DesktopInput
 
         foreach (var (key, names) in RawKeyMap)
         {
-            bool down = Raylib.IsKeyDown(key) || (key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            bool down = Down(key) || (key == KeyboardKey.Enter && Down(KeyboardKey.KpEnter));
             foreach (var name in names) input.Raw.SetKey(name, down);
         }
     }
 
-    private static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
+    /// <summary>Held now, or pressed and let go since the last frame (a quick tap during a long frame).</summary>
+    private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedThisFrame.Contains(key);
+
+    public void Dispose()
+    {
+        latch?.Dispose();
+        latch = null;
+    }
 
     /// <summary>Frees the cursor again (on exit, or when the window loses focus).</summary>
     public void SetCaptured(bool captured)
     {
         if (captured == CursorCaptured) return;
         CursorCaptured = captured;
-        if (captured) Raylib.DisableCursor();
-        else Raylib.EnableCursor();
+        // Capturing and freeing warp the cursor: that jump is not a look.
+        skipDelta = true;
+        if (captured)
+        {
+            freePosition = Raylib.GetMousePosition();
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            // Freeing re-centres the cursor; put it back where the player last saw it.
+            Raylib.EnableCursor();
+            Raylib.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
+        }
+        CaptureChanged?.Invoke(captured);
     }
 }

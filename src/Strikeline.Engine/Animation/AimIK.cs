@@ -41,7 +41,7 @@ public sealed class AimIK : Component
         }
         spine.LocalRotation = basePose;
         var root = Transform.Rotation;
-        var dir = Vector3.Transform(Target!.Position - spine.Position, Quaternion.Inverse(root));
+        var dir = Vector3.Transform(Target.Position - spine.Position, Quaternion.Inverse(root));
         if (dir.LengthSquared() < 1e-8f)
         {
             Restore(spine);

@@ -9,6 +9,8 @@ namespace Strikeline.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Animation;
+
     private readonly World world;
     private readonly List<Animator> animators = new();
     private readonly List<ProceduralRig> rigs = new();
@@ -24,7 +26,7 @@ public sealed class AnimationSystem : IWorldSystem
     internal void Register(ProceduralRig r) { if (!rigs.Contains(r)) rigs.Add(r); }
     internal void Unregister(ProceduralRig r) => rigs.Remove(r);
 
-    public void FrameUpdate(float delta)
+    void IWorldSystem.FrameUpdate(float delta)
     {
         animatorPass.Clear();
         animatorPass.AddRange(animators);
@@ -44,7 +46,7 @@ public sealed class AnimationSystem : IWorldSystem
         }
     }
 
-    public void ObjectDestroyed(SceneObject obj)
+    void IWorldSystem.ObjectDestroyed(SceneObject obj)
     {
         animators.RemoveAll(a => a.Owner == obj);
         rigs.RemoveAll(r => r.Owner == obj);

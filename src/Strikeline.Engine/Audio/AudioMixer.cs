@@ -43,14 +43,14 @@ public sealed class AudioMixer
     /// <summary>Sets an exposed parameter (decibels); false for an unknown name or a value that is not a number.</summary>
     public bool SetFloat(string name, float value)
     {
-        if (!parameters.ContainsKey(name))
+        if (!parameters.TryGetValue(name, out float current))
         {
             Warn(name, $"The audio mixer has no exposed parameter '{name}'.");
             return false;
         }
         if (float.IsNaN(value))
         {
-            log?.Warning($"The audio mixer parameter '{name}' was set to a value that is not a number; it keeps {parameters[name]}.");
+            log?.Warning($"The audio mixer parameter '{name}' was set to a value that is not a number; it keeps {current}.");
             return false;
         }
         parameters[name] = value;

@@ -10,8 +10,13 @@ namespace Strikeline.Engine.Audio;
 /// voices whose clip has run out. Without a device the <see cref="NullAudioOutput"/> stands in, and every
 /// flag behaves the same.
 /// </summary>
+// The output is the host's device; the host closes it with the window, after the world is gone.
+#pragma warning disable CA1001
 public sealed class AudioSystem : IWorldSystem
+#pragma warning restore CA1001
 {
+    int IWorldSystem.Order => SystemOrder.Audio;
+
     private readonly World world;
     private readonly List<AudioVoice> voices = new();
     private readonly List<AudioListener> listeners = new();
@@ -77,7 +82,7 @@ public sealed class AudioSystem : IWorldSystem
     internal void AddListener(AudioListener l) { if (!listeners.Contains(l)) listeners.Add(l); }
     internal void RemoveListener(AudioListener l) => listeners.Remove(l);
 
-    public void LateFrame()
+    void IWorldSystem.LateFrame()
     {
         double now = world.Clock.RealTime;
         var ear = ListenerPose();
@@ -95,7 +100,7 @@ public sealed class AudioSystem : IWorldSystem
         output.EndFrame();
     }
 
-    public void ObjectDestroyed(SceneObject obj)
+    void IWorldSystem.ObjectDestroyed(SceneObject obj)
     {
         for (int i = voices.Count - 1; i >= 0; i--)
             if (voices[i].Source.Owner == obj) Stop(voices[i]);

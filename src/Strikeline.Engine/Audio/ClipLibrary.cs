@@ -30,7 +30,10 @@ public sealed class ClipLibrary
             return null;
         }
         if (registered.TryGetValue(name, out var own)) return own;
-        var clip = Synthesised.GetOrAdd(ClipSynth.Normalize(name), static (key, n) => new Lazy<AudioClip?>(() => ClipSynth.Make(n)), name).Value;
+        string key = ClipSynth.Normalize(name);
+        var clip = Synthesised.GetOrAdd(key, static (k, n) => new Lazy<AudioClip?>(() => ClipSynth.Make(n)), name).Value;
+        // A miss is not kept: a recipe registered later is found on the next ask.
+        if (clip == null) Synthesised.TryRemove(key, out _);
         if (clip == null && reported.Add(name))
             log?.Warning($"Audio clip '{name}' is not in the clip library; known sounds: {string.Join(", ", ClipSynth.Names)}.");
         return clip;

@@ -3,7 +3,7 @@ using Strikeline.Engine.Core;
 namespace Strikeline.Engine.Audio;
 
 /// <summary>Small signal helpers for the clip synthesiser: noise, filters, envelopes and mixing.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public static float[] Noise(RandomSource r, int n)
     {

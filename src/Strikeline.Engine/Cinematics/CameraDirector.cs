@@ -8,6 +8,8 @@ namespace Strikeline.Engine.Cinematics;
 /// </summary>
 public sealed class CameraDirector : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Cameras;
+
     private readonly World world;
     private readonly List<VirtualCamera> cameras = new();
     private readonly List<CameraBrain> brains = new();
@@ -39,19 +41,27 @@ public sealed class CameraDirector : IWorldSystem
     internal void Register(CameraBrain b) { if (!brains.Contains(b)) brains.Add(b); }
     internal void Unregister(CameraBrain b) => brains.Remove(b);
 
-    public void LateFrame()
+    private readonly List<VirtualCamera> cameraScratch = new();
+    private readonly List<CameraBrain> brainScratch = new();
+
+    void IWorldSystem.LateFrame()
     {
         cameras.RemoveAll(c => c.IsDestroyed);
         brains.RemoveAll(b => b.IsDestroyed);
         float dt = world.Clock.Delta;
-        foreach (var c in cameras.ToArray())
+        // Copies kept across frames: an update may register or remove cameras, and a frame allocates nothing.
+        cameraScratch.Clear();
+        cameraScratch.AddRange(cameras);
+        foreach (var c in cameraScratch)
         {
             if (!c.IsActiveAndEnabled) continue;
             try { c.UpdatePlacement(dt); }
             catch (Exception ex) { world.Log.Error($"Virtual camera '{c.Owner.Name}' failed to update: {ex.Message}"); }
         }
         var live = LiveCamera;
-        foreach (var b in brains.ToArray())
+        brainScratch.Clear();
+        brainScratch.AddRange(brains);
+        foreach (var b in brainScratch)
         {
             if (!b.IsActiveAndEnabled) continue;
             try { b.UpdateBrain(live); }
@@ -59,7 +69,7 @@ public sealed class CameraDirector : IWorldSystem
         }
     }
 
-    public void SceneUnloaded()
+    void IWorldSystem.SceneUnloaded()
     {
         cameras.Clear();
         brains.Clear();

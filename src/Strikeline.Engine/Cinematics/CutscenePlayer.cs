@@ -203,16 +203,22 @@ public sealed class CutscenePlayer : Component
         }
     }
 
+    private readonly List<(float time, int order, bool signal, int index)> dueEvents = new();
+
     private void FireEvents(float now)
     {
         var tl = Timeline!;
         // Calls and signals in time order; a handler may stop or pause the cutscene.
-        var due = new List<(float time, int order, bool signal, int index)>();
+        // One list kept across frames: a playing cutscene allocates nothing on frames without an event.
+        var due = dueEvents;
+        due.Clear();
         for (int i = 0; i < tl.calls.Count; i++)
             if (tl.calls[i].Time <= now && !firedCalls.Contains(i)) due.Add((tl.calls[i].Time, i, false, i));
         for (int i = 0; i < tl.signals.Count; i++)
             if (tl.signals[i].Time <= now && !firedSignals.Contains(i)) due.Add((tl.signals[i].Time, tl.calls.Count + i, true, i));
-        foreach (var d in due.OrderBy(d => d.time).ThenBy(d => d.order))
+        if (due.Count == 0) return;
+        var ordered = due.OrderBy(d => d.time).ThenBy(d => d.order).ToArray();
+        foreach (var d in ordered)
         {
             if (State == CutsceneState.Stopped) return;
             if (d.signal) { firedSignals.Add(d.index); Send(tl.signals[d.index]); }
@@ -235,7 +241,7 @@ public sealed class CutscenePlayer : Component
             return;
         }
         bool found = false;
-        foreach (var c in s.Target!.Components.ToArray())
+        foreach (var c in s.Target.Components.ToArray())
         {
             var m = FindMethod(c.GetType(), s.MethodName);
             if (m == null) continue;

@@ -22,7 +22,7 @@ public sealed class DollyCart : Component
         get
         {
             if (!Path.Exists()) return false;
-            float len = Path!.PathLength;
+            float len = Path.PathLength;
             return !(Loop || Path.Looped) && (Speed >= 0 ? Position >= len - 1e-4f : Position <= 1e-4f);
         }
     }
@@ -32,7 +32,7 @@ public sealed class DollyCart : Component
     protected internal override void OnFrame()
     {
         if (!Path.Exists()) return;
-        float len = Path!.PathLength;
+        float len = Path.PathLength;
         if (float.IsFinite(Speed)) Position += Speed * Time.Delta;
         if (!float.IsFinite(Position)) Position = 0f;
         if (len <= 0f) Position = 0f;
@@ -45,7 +45,7 @@ public sealed class DollyCart : Component
     public void Place()
     {
         if (!Path.Exists()) return;
-        Transform.Position = Path!.EvaluatePosition(Position);
+        Transform.Position = Path.EvaluatePosition(Position);
         if (AlignToPath) Transform.Rotation = Path.EvaluateOrientation(Position);
     }
 }

@@ -79,14 +79,14 @@ public sealed class VirtualCamera : Component
     {
         if (Follow.Exists())
         {
-            var target = Follow!.Position + FollowOffset;
+            var target = Follow.Position + FollowOffset;
             Transform.Position = FollowDamping > 0f && delta > 0f
                 ? Vector3.Lerp(Transform.Position, target, 1f - MathF.Exp(-delta / FollowDamping))
                 : target;
         }
         if (LookAt.Exists())
         {
-            var dir = LookAt!.Position - Transform.Position;
+            var dir = LookAt.Position - Transform.Position;
             if (dir.LengthSquared() > 1e-10f)
             {
                 var want = MathX.LookRotation(dir, Vector3.UnitY);

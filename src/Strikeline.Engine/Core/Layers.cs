@@ -1,7 +1,8 @@
 namespace Strikeline.Engine.Core;
 
 /// <summary>
-/// The 32 object layers, with names. A layer mask has bit N set for layer N.
+/// The 32 object layers, with names. A layer mask has bit N set for layer N. The engine names the first six; a game
+/// names the rest of its own at start-up with <see cref="Name"/>.
 /// </summary>
 public static class Layers
 {
@@ -19,8 +20,23 @@ public static class Layers
     static Layers()
     {
         Names[0] = "Default"; Names[1] = "TransparentFX"; Names[2] = "Ignore Raycast"; Names[4] = "Water"; Names[5] = "UI";
-        string[] game = ["Player", "Enemy", "Ground", "Ragdoll", "Weapon", "Minimap", "Vehicle", "Trigger", "Cinematic", "Effects", "Interactable", "Zombie", "Obstacle", "Gun", "Subtitle"];
-        for (int i = 0; i < game.Length; i++) Names[8 + i] = game[i];
+    }
+
+    /// <summary>First free layer a game may name.</summary>
+    public const int FirstUserLayer = 8;
+
+    /// <summary>Names a layer from <see cref="FirstUserLayer"/> up; naming it again with the same name does nothing.</summary>
+    public static void Name(int layer, string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (layer is < FirstUserLayer or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers 8 to 31 are the game's to name");
+        lock (Names)
+        {
+            int other = Array.IndexOf(Names, name);
+            if (other >= 0 && other != layer) throw new ArgumentException($"the layer name \"{name}\" is already layer {other}", nameof(name));
+            if (Names[layer] is { } old && old != name) throw new ArgumentException($"layer {layer} is already \"{old}\"", nameof(layer));
+            Names[layer] = name;
+        }
     }
 
     /// <summary>The layer number of a name, or -1.</summary>

@@ -1,6 +1,7 @@
 namespace Strikeline.Engine.Core;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug is for developers (a host shows it only when asked); the rest reach a player's log.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One line of the engine log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
@@ -19,6 +20,7 @@ public sealed class Log
 
     public IReadOnlyCollection<LogEntry> Entries => entries;
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);

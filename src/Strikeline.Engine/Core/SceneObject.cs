@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Strikeline.Engine.Core;
 
 /// <summary>
@@ -159,6 +160,6 @@ public sealed class SceneObject
 public static class ObjectPresence
 {
     /// <summary>True when the reference is set and not destroyed.</summary>
-    public static bool Exists(this SceneObject? o) => o != null && !o.IsDestroyed;
-    public static bool Exists(this Component? c) => c != null && !c.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneObject? o) => o != null && !o.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this Component? c) => c != null && !c.IsDestroyed;
 }

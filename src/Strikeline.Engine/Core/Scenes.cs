@@ -28,6 +28,8 @@ public sealed class SceneLoadOperation : IAsyncProgress
     internal SceneLoadOperation(int buildIndex) => BuildIndex = buildIndex;
 
     public int BuildIndex { get; }
+    /// <summary>False for a switch at the end of the frame (<see cref="World.LoadScene"/>).</summary>
+    public bool IsAsync { get; internal init; } = true;
     public bool IsDone { get; internal set; }
     public float Progress { get; internal set; }
     internal int FramesLoaded { get; set; }

@@ -7,7 +7,7 @@ namespace Strikeline.Engine.Core;
 public abstract class Wait
 {
     /// <summary>Resume on the next frame.</summary>
-    public static readonly object? NextFrame = null;
+    public static readonly object? NextFrame;
     /// <summary>Resume right after the next physics step.</summary>
     public static readonly Wait PhysicsStep = new PhysicsStepWait();
 

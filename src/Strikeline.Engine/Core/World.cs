@@ -64,7 +64,14 @@ public sealed class World
 
     // ---------------- services and systems ----------------
 
-    public void AddSystem(IWorldSystem system) { if (!systems.Contains(system)) systems.Add(system); }
+    public void AddSystem(IWorldSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system)) return;
+        // Sorted by declared order; among equals, the one installed first runs first.
+        int at = systems.FindIndex(s => s.Order > system.Order);
+        systems.Insert(at < 0 ? systems.Count : at, system);
+    }
     public IReadOnlyList<IWorldSystem> Systems => systems;
 
     /// <summary>Registers a process-wide service (physics world, audio output, ad service ...).</summary>
@@ -423,7 +430,7 @@ public sealed class World
             Log.Error($"Scene {buildIndex} is not in the scene table.");
             return;
         }
-        pendingLoad = new SceneLoadOperation(buildIndex);
+        pendingLoad = new SceneLoadOperation(buildIndex) { IsAsync = false };
         pendingLoadIsAsync = false;
     }
 
@@ -643,7 +650,7 @@ public sealed class World
 
     private enum SystemHook { Physics, Frame, Late }
 
-    private int routinesSection = -1;
+    private readonly int routinesSection = -1;
 
     // One loop for the kits' frame hooks, without a closure per call, timed when the profile is on.
     private void RunSystems(SystemHook hook, float value)

@@ -11,6 +11,8 @@ namespace Strikeline.Engine.Effects;
 /// </summary>
 public sealed class EffectsSystem : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Effects;
+
     private readonly World world;
     private readonly List<ParticleSystem> systems = new();
     private readonly HashSet<ParticleSystem> registered = new();
@@ -63,7 +65,7 @@ public sealed class EffectsSystem : IWorldSystem
 
     public void ClearDecals() => decals.Clear();
 
-    public void FrameUpdate(float delta)
+    void IWorldSystem.FrameUpdate(float delta)
     {
         pass.Clear();
         pass.AddRange(systems);
@@ -84,12 +86,12 @@ public sealed class EffectsSystem : IWorldSystem
         }
     }
 
-    public void ObjectDestroyed(SceneObject obj)
+    void IWorldSystem.ObjectDestroyed(SceneObject obj)
     {
         foreach (var ps in obj.GetComponents<ParticleSystem>()) Unregister(ps);
     }
 
-    public void SceneUnloaded()
+    void IWorldSystem.SceneUnloaded()
     {
         decals.Clear();
         systems.RemoveAll(s => s.IsDestroyed);

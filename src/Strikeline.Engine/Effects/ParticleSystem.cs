@@ -101,7 +101,7 @@ public sealed class ParticleSystem : Component
         hasPose = true;
     }
 
-    private IEnumerable<ParticleSystem> Family() =>
+    private List<ParticleSystem> Family() =>
         WithChildren ? Owner.GetComponentsInChildren<ParticleSystem>() : [this];
 
     private void PlaySelf()

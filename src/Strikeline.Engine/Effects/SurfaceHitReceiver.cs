@@ -40,7 +40,7 @@ public sealed class SurfaceHitReceiver : Component
         EffectsSystem.Install(World).AddDecal(point, n, s, colour, DecalLifetime, FadeTime, type);
         if (ImpactEffect.Exists())
         {
-            ImpactEffect!.Transform.Position = point + n * 0.02f;
+            ImpactEffect.Transform.Position = point + n * 0.02f;
             ImpactEffect.Transform.Rotation = MathX.LookRotation(n);
             ImpactEffect.Emit(ImpactBurst);
         }

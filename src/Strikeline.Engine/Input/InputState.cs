@@ -80,7 +80,7 @@ public sealed class InputState
         held.UnionWith(deviceHeld);
         held.UnionWith(touchHeld);
         tappedThisFrame.Clear();
-        foreach (var t in pendingTaps) if (!held.Contains(t)) { held.Add(t); tappedThisFrame.Add(t); }
+        foreach (var t in pendingTaps) if (held.Add(t)) tappedThisFrame.Add(t);
         pendingTaps.Clear();
         PointerPressed = pointerDevice && !pointerPrev;
         PointerReleased = !pointerDevice && pointerPrev;

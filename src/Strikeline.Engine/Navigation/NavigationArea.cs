@@ -15,6 +15,8 @@ namespace Strikeline.Engine.Navigation;
 /// </summary>
 public sealed class NavigationArea : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Navigation;
+
     private readonly World world;
     private readonly List<NavAgent> agents = new();
     private readonly List<NavAgent> iteration = new();
@@ -381,7 +383,7 @@ public sealed class NavigationArea : IWorldSystem
 
     internal void Unregister(NavAgent agent) => agents.Remove(agent);
 
-    public void FrameUpdate(float delta)
+    void IWorldSystem.FrameUpdate(float delta)
     {
         if (agents.Count == 0) return;
         EnsureBuilt();
@@ -452,7 +454,7 @@ public sealed class NavigationArea : IWorldSystem
         }
     }
 
-    public void SceneUnloaded()
+    void IWorldSystem.SceneUnloaded()
     {
         ClearAdded();
         agents.RemoveAll(a => a.IsDestroyed);
@@ -462,9 +464,9 @@ public sealed class NavigationArea : IWorldSystem
     }
 
     // Built on the first agent or query, so a scene without agents (the menu) never pays for it.
-    public void SceneLoaded(int buildIndex) => dirty = true;
+    void IWorldSystem.SceneLoaded(int buildIndex) => dirty = true;
 
-    public void ObjectDestroyed(SceneObject obj)
+    void IWorldSystem.ObjectDestroyed(SceneObject obj)
     {
         foreach (var a in obj.GetComponents<NavAgent>()) agents.Remove(a);
     }

@@ -74,6 +74,23 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The direction a ray is searched along. Jitter's triangle test misses a ray that runs exactly along an axis
+    /// (a drone's ray straight down at flat terrain); a millionth of tilt finds the triangle. Hit points are still
+    /// placed along the ray as asked.
+    /// </summary>
+    private static Vector3 SearchDirection(Vector3 direction)
+    {
+        int zeros = (direction.X == 0f ? 1 : 0) + (direction.Y == 0f ? 1 : 0) + (direction.Z == 0f ? 1 : 0);
+        if (zeros < 2) return direction;
+        if (direction.X == 0f) direction.X = AxisTilt;
+        if (direction.Y == 0f) direction.Y = AxisTilt;
+        if (direction.Z == 0f) direction.Z = AxisTilt;
+        return direction;
+    }
+
+    private const float AxisTilt = 1e-6f;
+
     // ---------------- rays ----------------
 
     /// <summary>The nearest hit along a ray. Triggers are not seen unless <paramref name="triggers"/> asks.</summary>
@@ -102,7 +119,7 @@ public sealed partial class PhysicsWorld
         if (!IsFinite(origin) || !PrepareDirection(ref direction, maxDistance)) return false;
         using var profiled = world.Profile.Measure(querySection);
         BeginQuery(layerMask, triggers, exclude);
-        if (!jw.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
+        if (!jw.DynamicTree.RayCast(origin, SearchDirection(direction), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda) || proxy == null)
             return false;
         hit = MakeHit(proxy, origin + direction * lambda, normal, lambda);
         return true;
@@ -145,7 +162,7 @@ public sealed partial class PhysicsWorld
         using var profiled = world.Profile.Measure(querySection);
         BeginQuery(layerMask, triggers);
         candidates.Clear();
-        JVector o = origin, d = direction;
+        JVector o = origin, d = SearchDirection(direction);
         jw.DynamicTree.Query(candidates, o, d);
         foreach (var proxy in candidates)
         {

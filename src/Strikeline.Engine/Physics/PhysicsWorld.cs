@@ -28,6 +28,8 @@ namespace Strikeline.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 {
+    int IWorldSystem.Order => SystemOrder.Physics;
+
     internal const float MinimumExtent = 1e-3f;
 
     private readonly EngineWorld world;
@@ -768,7 +770,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         profile.End(callbackSection, t0);
     }
 
-    private int pushSection, solverSection, pullSection, triggerSection, callbackSection;
+    private readonly int pushSection, solverSection, pullSection, triggerSection, callbackSection;
 
     private void CheckHierarchyChanges()
     {

@@ -56,7 +56,7 @@ public sealed class Ragdoll : Component
         if (!struck.Exists() || !float.IsFinite(impulse)) return;
         float length = direction.Length();
         if (!(length >= 0.00001f) || !float.IsFinite(length)) return;
-        struck!.AddForce(direction / length * impulse, ForceMode.Impulse);
+        struck.AddForce(direction / length * impulse, ForceMode.Impulse);
     }
 
     internal bool IsHinge(string boneName)

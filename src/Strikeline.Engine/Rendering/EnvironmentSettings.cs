@@ -10,6 +10,8 @@ public enum FogMode { Linear, Exponential, ExponentialSquared }
 /// </summary>
 public sealed class EnvironmentSettings : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Environment;
+
     public Color AmbientColor = new(0.35f, 0.37f, 0.42f);
     public float AmbientIntensity = 1f;
     /// <summary>The drawn sky gradient; follows <see cref="Sky"/> every frame while a sky material is set.</summary>
@@ -37,7 +39,7 @@ public sealed class EnvironmentSettings : IWorldSystem
     /// <summary>The sun: <see cref="Sun"/> when it is on, else the first active directional light.</summary>
     public Light? FindSun(World world)
     {
-        if (Sun.Exists() && Sun!.IsActiveAndEnabled) return Sun;
+        if (Sun.Exists() && Sun.IsActiveAndEnabled) return Sun;
         return world.FindAll<Light>().FirstOrDefault(l => l.Kind == LightKind.Directional);
     }
 

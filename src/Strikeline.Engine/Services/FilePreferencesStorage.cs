@@ -33,7 +33,10 @@ public sealed class FilePreferencesStorage : IPreferencesStorage
         BackupTemporaryPath = BackupPath + ".tmp";
         Folder = System.IO.Path.GetDirectoryName(FilePath) ?? "";
         this.log = log ?? (_ => { });
+        // The wall clock only names the file a corrupt save is moved aside to; no game state reads it.
+#pragma warning disable RS0030
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+#pragma warning restore RS0030
     }
 
     /// <summary>The preferences file.</summary>

@@ -23,7 +23,7 @@ public sealed class Canvas : Component
     public float PlaneDistance = 1f;
 
     /// <summary>True while this canvas follows a live camera; a camera-space canvas without one acts as an overlay.</summary>
-    public bool UsesCamera => Mode == CanvasMode.CameraSpace && WorldCamera.Exists() && WorldCamera!.IsActiveAndEnabled;
+    public bool UsesCamera => Mode == CanvasMode.CameraSpace && WorldCamera.Exists() && WorldCamera.IsActiveAndEnabled;
 
     /// <summary>True when no canvas sits above this one in the hierarchy.</summary>
     public bool IsRoot

@@ -34,7 +34,7 @@ public sealed class Minimap : Component
     {
         var list = new List<MinimapBlip>();
         if (!Target.Exists() || !(RadarDistance > 0f)) return list;
-        var centre = Target!.Position;
+        var centre = Target.Position;
         float yaw = 0f;
         if (RotateWithTarget)
         {

@@ -22,10 +22,25 @@ public sealed class SpriteAtlas
     private readonly Log? log;
     private AtlasImage? baked;
 
+    private static readonly List<Func<IEnumerable<SpriteDef>>> StartingSets = new();
+
     public SpriteAtlas(Log? log = null, bool withBuiltIns = true)
     {
         this.log = log;
-        if (withBuiltIns) BuiltInSprites.AddTo(this);
+        if (!withBuiltIns) return;
+        BuiltInSprites.AddTo(this);
+        Func<IEnumerable<SpriteDef>>[] sets;
+        lock (StartingSets) sets = StartingSets.ToArray();
+        foreach (var set in sets)
+            foreach (var sprite in set()) Register(sprite);
+    }
+
+    /// <summary>Adds a set of sprites every atlas created from now on starts with (a game's own, at start-up).</summary>
+    public static void AddStartingSprites(Func<IEnumerable<SpriteDef>> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        lock (StartingSets)
+            if (!StartingSets.Contains(sprites)) StartingSets.Add(sprites);
     }
 
     /// <summary>The world's atlas, created with the built-in sprites on first use.</summary>

@@ -48,7 +48,7 @@ public sealed class TouchJoystick : Component, IPointerPressHandler, IPointerRel
         Value = value;
         Input.SetTouchAxis(HorizontalAxis, value.X);
         Input.SetTouchAxis(VerticalAxis, value.Y);
-        if (Knob.Exists()) Knob!.AnchoredPosition = value * MathF.Max(1f, MovementRange);
+        if (Knob.Exists()) Knob.AnchoredPosition = value * MathF.Max(1f, MovementRange);
         bool walk = value.Length() > WalkThreshold;
         if (walk != walking && !string.IsNullOrEmpty(WalkKey))
         {

@@ -55,7 +55,8 @@ public sealed class UiButton : Component, IPointerClickHandler, IPointerPressHan
     /// <summary>The first text label on this object or its children.</summary>
     public UiText? Label => Owner.GetComponentInChildren<UiText>(includeInactive: true);
 
-    public Color CurrentTint => !Interactable || !UiGroup.AllowsInteraction(Owner) ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+    // A switched-off button looks as dimmed as a non-interactable one: neither takes taps.
+    public Color CurrentTint => !Enabled || !Interactable || !UiGroup.AllowsInteraction(Owner) ? DisabledTint : IsPressed ? PressedTint : NormalTint;
 
     /// <summary>Taps the button as the pointer would; false when it could not be clicked.</summary>
     public bool Click()

@@ -14,6 +14,8 @@ namespace Strikeline.Engine.UI;
 /// </summary>
 public sealed class UiPointer : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.UiPointer;
+
     /// <summary>Pixels the pointer must move before a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
@@ -47,7 +49,7 @@ public sealed class UiPointer : IWorldSystem
         return hit != null && FindHandler<IPointerSurface>(hit) == null;
     }
 
-    public void FrameUpdate(float delta)
+    void IWorldSystem.FrameUpdate(float delta)
     {
         var input = world.Input;
         var pos = input.PointerPosition;
@@ -56,13 +58,13 @@ public sealed class UiPointer : IWorldSystem
         if (input.PointerReleased && pressActive) Release(pos);
     }
 
-    public void ObjectDestroyed(SceneObject obj)
+    void IWorldSystem.ObjectDestroyed(SceneObject obj)
     {
         // A touch canvas that is gone must not keep the layer silent (it may never have woken to say so).
         if (world.Input.TouchCanvas == obj) world.Input.TouchCanvas = null;
     }
 
-    public void SceneUnloaded()
+    void IWorldSystem.SceneUnloaded()
     {
         pressHandler = releaseHandler = clickHandler = dragHandler = null;
         drag3D = null;
@@ -95,7 +97,7 @@ public sealed class UiPointer : IWorldSystem
         lastPosition = pos;
         if (!dragging && dragHandler != null && Vector2.Distance(pos, pressPosition) >= DragThreshold) BeginDrag(e);
         if (dragging && dragHandler is IPointerDragHandler d && dragHandler.Exists()) Safe(dragHandler, () => d.OnDrag(e));
-        if (drag3D.Exists() && drag3D!.IsActiveAndEnabled) drag3D.Drag(e);
+        if (drag3D.Exists() && drag3D.IsActiveAndEnabled) drag3D.Drag(e);
     }
 
     private void BeginDrag(PointerEvent e)
@@ -123,7 +125,7 @@ public sealed class UiPointer : IWorldSystem
             if (now == clickHandler && now is IPointerClickHandler c) Safe(now, () => c.OnPointerClick(e));
         }
         if (dragging && dragHandler is IPointerDragHandler d && dragHandler.Exists()) Safe(dragHandler, () => d.OnDragEnd(e));
-        if (drag3D.Exists()) drag3D!.Release(e);
+        if (drag3D.Exists()) drag3D.Release(e);
         pressHandler = releaseHandler = clickHandler = dragHandler = null;
         drag3D = null;
         pressActive = dragging = clickEligible = false;

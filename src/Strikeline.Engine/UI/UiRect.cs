@@ -90,6 +90,19 @@ public sealed class UiRect : Component
         SizeDelta = size;
     }
 
+    /// <summary>
+    /// Re-anchors a fixed-size element laid out from the bottom left of a <paramref name="layoutSize"/> parent (the
+    /// canvas reference by default) to the corner or edge point <paramref name="corner"/> (0..1 each way), keeping
+    /// where it sits at that size. Parents of other shapes (4:3, ultra-wide windows) then keep it at its corner.
+    /// </summary>
+    public void PinTo(Vector2 corner, Vector2? layoutSize = null)
+    {
+        var parentSize = layoutSize ?? Canvas.ReferenceResolution;
+        var min = AnchoredPosition - SizeDelta * Pivot + AnchorMin * parentSize;
+        AnchorMin = AnchorMax = Pivot = corner;
+        AnchoredPosition = min + SizeDelta * corner - corner * parentSize;
+    }
+
     /// <summary>Size in reference units, before scale and rotation.</summary>
     public Vector2 RectSize => Frame().Local.Size;
 

@@ -22,22 +22,22 @@ public sealed class UiScrollView : Component, IPointerDragHandler
         {
             var view = Owner.GetComponent<UiRect>();
             if (view == null || !Content.Exists()) return Vector2.Zero;
-            return Vector2.Max(Vector2.Zero, Content!.RectSize - view.RectSize);
+            return Vector2.Max(Vector2.Zero, Content.RectSize - view.RectSize);
         }
     }
 
     /// <summary>1 shows the top of the content, 0 its bottom.</summary>
     public float VerticalNormalizedPosition
     {
-        get { var o = Overflow.Y; return o <= 0f || !Content.Exists() ? 1f : 1f - Math.Clamp(Content!.AnchoredPosition.Y / o, 0f, 1f); }
-        set { if (Content.Exists()) { Content!.AnchoredPosition = Content.AnchoredPosition with { Y = (1f - MathX.Clamp01(value)) * Overflow.Y }; } }
+        get { var o = Overflow.Y; return o <= 0f || !Content.Exists() ? 1f : 1f - Math.Clamp(Content.AnchoredPosition.Y / o, 0f, 1f); }
+        set { if (Content.Exists()) { Content.AnchoredPosition = Content.AnchoredPosition with { Y = (1f - MathX.Clamp01(value)) * Overflow.Y }; } }
     }
 
     /// <summary>Moves the content by reference units (positive y shows what is further down).</summary>
     public void ScrollBy(Vector2 delta)
     {
         if (!Content.Exists()) return;
-        var p = Content!.AnchoredPosition;
+        var p = Content.AnchoredPosition;
         if (Vertical) p.Y += delta.Y;
         if (Horizontal) p.X += delta.X;
         Content.AnchoredPosition = p;
@@ -49,7 +49,7 @@ public sealed class UiScrollView : Component, IPointerDragHandler
     {
         if (!Content.Exists()) return;
         var o = Overflow;
-        var p = Content!.AnchoredPosition;
+        var p = Content.AnchoredPosition;
         Content.AnchoredPosition = new Vector2(Horizontal ? Math.Clamp(p.X, -o.X, 0f) : 0f, Vertical ? Math.Clamp(p.Y, 0f, o.Y) : 0f);
     }
 

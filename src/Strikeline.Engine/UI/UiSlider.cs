@@ -68,12 +68,12 @@ public sealed class UiSlider : Component, IPointerPressHandler, IPointerReleaseH
         float n = NormalizedValue;
         if (FillRect.Exists())
         {
-            FillRect!.AnchorMin = Vector2.Zero;
+            FillRect.AnchorMin = Vector2.Zero;
             FillRect.AnchorMax = Vertical ? new Vector2(1, n) : new Vector2(n, 1);
         }
         if (HandleRect.Exists())
         {
-            HandleRect!.AnchorMin = Vertical ? new Vector2(0, n) : new Vector2(n, 0);
+            HandleRect.AnchorMin = Vertical ? new Vector2(0, n) : new Vector2(n, 0);
             HandleRect.AnchorMax = Vertical ? new Vector2(1, n) : new Vector2(n, 1);
         }
     }

@@ -8,7 +8,9 @@ public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCe
 
 /// <summary>
 /// A text label inside its rectangle. Font size is in reference units (the em of the font); rich-text
-/// markup is read unless <see cref="RichText"/> is off. Text that does not fit overflows the rectangle.
+/// markup is read unless <see cref="RichText"/> is off. Text that does not fit its rectangle (wrapped lines too tall,
+/// or a word too wide) is drawn smaller until it does, down to <see cref="MinFitScale"/> of its size; only text that
+/// cannot fit even then overflows (the scene lint reports it).
 /// </summary>
 public sealed class UiText : Component
 {
@@ -23,11 +25,19 @@ public sealed class UiText : Component
     public float LineSpacing = 1f;
     /// <summary>Whether pointer hits stop at this label (a label carrying links needs it).</summary>
     public bool RaycastTarget = true;
+    /// <summary>Shrinks text that would overflow its rectangle; off lets it overflow at its size.</summary>
+    public bool FitToBox = true;
+    /// <summary>The smallest share of <see cref="FontSize"/> fitting may shrink to.</summary>
+    public float MinFitScale = 0.5f;
+
+    /// <summary>Allowance (reference units) for rounding in the measured size.</summary>
+    public const float FitSlack = 0.5f;
 
     private LayoutKey cachedKey;
     private TextLayoutResult? cached;
 
-    private readonly record struct LayoutKey(string Text, float Size, bool Bold, bool Rich, float Spacing, float Wrap, Vector2 Box, TextAlign Align);
+    private readonly record struct LayoutKey(string Text, float Size, bool Bold, bool Rich, float Spacing, float Wrap, Vector2 Box, TextAlign Align,
+        bool Fit, float MinFit);
 
     /// <summary>The colour as drawn (channels clamped to [0, 1]).</summary>
     public Color DisplayColor => Color.Clamped;
@@ -53,11 +63,57 @@ public sealed class UiText : Component
     {
         var size = Owner.GetComponent<UiRect>()?.RectSize ?? new Vector2(float.PositiveInfinity, 0);
         float wrap = Wrap ? size.X : float.PositiveInfinity;
-        var key = new LayoutKey(Text ?? "", FontSize, Bold, RichText, LineSpacing, wrap, size, Alignment);
+        var key = new LayoutKey(Text ?? "", FontSize, Bold, RichText, LineSpacing, wrap, size, Alignment, FitToBox, MinFitScale);
         if (cached != null && key == cachedKey) return cached;
-        cached = Build(wrap, float.IsFinite(size.X) ? size : Vector2.Zero, Alignment);
+        var box = float.IsFinite(size.X) ? size : Vector2.Zero;
+        cached = Build(wrap, box, Alignment);
+        FitScale = 1f;
+        Overflows = Overflowing(cached, box);
+        if (Overflows && FitToBox && box.X > 0f && box.Y > 0f) Fit(wrap, box);
         cachedKey = key;
         return cached;
+    }
+
+    /// <summary>The share of <see cref="FontSize"/> the text is drawn at (below 1 when it was shrunk to fit).</summary>
+    public float FitScale { get; private set; } = 1f;
+
+    /// <summary>True when the text overflows its rectangle as drawn (too long even at the smallest fitting size).</summary>
+    public bool Overflows { get; private set; }
+
+    /// <summary>Lays the text out and tells whether it overflows its rectangle at the rectangle's current size.</summary>
+    public bool CheckOverflow()
+    {
+        Layout();
+        return Overflows;
+    }
+
+    private static bool Overflowing(TextLayoutResult layout, Vector2 box) =>
+        box.X > 0f && box.Y > 0f && layout.Runs.Count > 0
+        && (layout.Size.X > box.X + FitSlack || layout.Size.Y > box.Y + FitSlack);
+
+    /// <summary>The largest size that fits, found by halving the interval (a few layouts, once per change).</summary>
+    private void Fit(float wrap, Vector2 box)
+    {
+        float low = Math.Clamp(MinFitScale, 0.05f, 1f), high = 1f;
+        var smallest = Build(wrap, box, Alignment, low);
+        if (Overflowing(smallest, box))
+        {
+            cached = smallest;
+            FitScale = low;
+            return;
+        }
+        var best = smallest;
+        float bestScale = low;
+        for (int i = 0; i < 7; i++)
+        {
+            float mid = (low + high) / 2f;
+            var attempt = Build(wrap, box, Alignment, mid);
+            if (Overflowing(attempt, box)) high = mid;
+            else { low = mid; best = attempt; bestScale = mid; }
+        }
+        cached = best;
+        FitScale = bestScale;
+        Overflows = false;
     }
 
     /// <summary>Drops the cached layout so the next query measures again.</summary>
@@ -76,10 +132,11 @@ public sealed class UiText : Component
         return Layout().LinkAt(box);
     }
 
-    private TextLayoutResult Build(float wrapWidth, Vector2 box, TextAlign align)
+    private TextLayoutResult Build(float wrapWidth, Vector2 box, TextAlign align, float scale = 1f)
     {
-        var spans = Strikeline.Engine.UI.RichText.Parse(Text ?? "", new TextStyle(null, Bold, MathF.Max(0f, FontSize), null), RichText);
-        return TextLayout.Build(spans, wrapWidth, box, align, LineSpacing, FontSize);
+        float size = MathF.Max(0f, FontSize) * scale;
+        var spans = Strikeline.Engine.UI.RichText.Parse(Text ?? "", new TextStyle(null, Bold, size, null), RichText);
+        return TextLayout.Build(spans, wrapWidth, box, align, LineSpacing, size);
     }
 
     private float RectWidth() => Owner.GetComponent<UiRect>()?.RectSize.X ?? float.PositiveInfinity;

@@ -53,7 +53,7 @@ public sealed class UiToggle : Component, IPointerClickHandler, IPointerPressHan
     {
         if (isOn == value) { UpdateVisuals(); return; }
         // The last toggle on in a group that must keep one on stays on.
-        if (!value && group.Exists() && !group!.AllowSwitchOff && group.Toggles.Contains(this)) { UpdateVisuals(); return; }
+        if (!value && group.Exists() && !group.AllowSwitchOff && group.Toggles.Contains(this)) { UpdateVisuals(); return; }
         isOn = value;
         UpdateVisuals();
         if (value) group?.TurnedOn(this, notify);
@@ -77,7 +77,7 @@ public sealed class UiToggle : Component, IPointerClickHandler, IPointerPressHan
 
     private void UpdateVisuals()
     {
-        if (Checkmark.Exists()) Checkmark!.Enabled = isOn;
+        if (Checkmark.Exists()) Checkmark.Enabled = isOn;
     }
 
     protected internal override void OnEnabled()

@@ -23,7 +23,8 @@ public sealed class TrackedVehicle : Component
         BrakeSoundName = "Brake Sound AudioSource", StartSoundName = "Engine Start AudioSource";
 
     private float maxSpeed = 40f, reverseSpeed = 15f, acceleration = 3.5f, braking = 7f, turnRate = 38f, turnAcceleration = 140f, sideGrip = 0.9f;
-    private float halfWidth = 1.5f, length = 5.6f, mountHeight = 0.75f, travel = 0.35f, frequency = 1.5f, dampingRatio = 0.8f;
+    private float halfWidth = 1.5f, length = 5.6f, mountHeight = 0.75f, travel = 0.35f;
+    private readonly float frequency = 1.5f, dampingRatio = 0.8f;
     private float throttle, turn;
     private float springRate, damperRate, reach;
     private readonly List<Vector3> contacts = new();

@@ -1,4 +1,5 @@
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Services.Ads;
 
 namespace Strikeline.Game.Ads;
@@ -51,8 +52,8 @@ public sealed class AdsConfig
         return config;
     }
 
-    /// <summary>The world's settings, read from the environment on first use.</summary>
-    public static AdsConfig Of(World world) => world.GetOrAddService(_ => FromEnvironment(Environment.GetEnvironmentVariable));
+    /// <summary>The world's settings, read from the host's environment on first use.</summary>
+    public static AdsConfig Of(World world) => world.GetOrAddService(w => FromEnvironment(HostEnvironment.Of(w).Variable));
 
     /// <summary>
     /// True for a value that is no usable key or id: empty, blank, or a "YOUR_..." placeholder. Such a value is never

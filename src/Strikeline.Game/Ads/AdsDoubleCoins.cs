@@ -39,7 +39,7 @@ public sealed class AdsDoubleCoins : RewardedPlacement
             Log.Warning("AdsDoubleCoins: DoubleCoinButton is not set; the offer keeps its look.");
             return;
         }
-        if (DoubleCoinButton!.GetComponent<UiImage>() is { } image)
+        if (DoubleCoinButton.GetComponent<UiImage>() is { } image)
         {
             image.Sprite = GetRewardSprite ?? "";
             image.Color = FreeRewardColor;
@@ -61,7 +61,7 @@ public sealed class AdsDoubleCoins : RewardedPlacement
     /// <summary>Pays each star reward the win screen paid once more.</summary>
     public void GetReward()
     {
-        var win = EndWinManager.Exists() ? EndWinManager!.GetComponent<EndWinMenu>() : null;
+        var win = EndWinManager.Exists() ? EndWinManager.GetComponent<EndWinMenu>() : null;
         if (win == null)
         {
             Log.Warning("AdsDoubleCoins: EndWinManager carries no win screen; nothing is paid.");
@@ -77,6 +77,6 @@ public sealed class AdsDoubleCoins : RewardedPlacement
         PayCoins(amount);
         SetShown(DoubleCoinButton, false);
         string text = amount.ToString(CultureInfo.InvariantCulture);
-        if (WinCoinGainText.Exists()) WinCoinGainText!.Text = text + "+" + text;
+        if (WinCoinGainText.Exists()) WinCoinGainText.Text = text + "+" + text;
     }
 }

@@ -31,7 +31,7 @@ public sealed class AdsDoubleCoinsZombieMode : RewardedPlacement
     protected override void Restyle()
     {
         if (!DoubleCoinButton.Exists()) return;
-        if (DoubleCoinButton!.GetComponent<UiImage>() is { } image)
+        if (DoubleCoinButton.GetComponent<UiImage>() is { } image)
         {
             image.Sprite = GetRewardSprite ?? "";
             image.Color = AdsDoubleCoins.FreeRewardColor;
@@ -54,7 +54,7 @@ public sealed class AdsDoubleCoinsZombieMode : RewardedPlacement
     /// <summary>Pays the run's coins once more.</summary>
     public void GiveZombieDoubleCoinsReward()
     {
-        var model = EndLoseManager.Exists() ? EndLoseManager!.GetComponent<EndLoseMenu>() : null;
+        var model = EndLoseManager.Exists() ? EndLoseManager.GetComponent<EndLoseMenu>() : null;
         if (model == null)
         {
             Log.Warning("AdsDoubleCoinsZombieMode: EndLoseManager carries no health model; nothing is paid.");
@@ -63,7 +63,7 @@ public sealed class AdsDoubleCoinsZombieMode : RewardedPlacement
         int gained = model.GainedCoins;
         PayCoins(gained);
         string text = gained.ToString(CultureInfo.InvariantCulture);
-        if (WinCoinGainText.Exists()) WinCoinGainText!.Text = text + "+" + text;
+        if (WinCoinGainText.Exists()) WinCoinGainText.Text = text + "+" + text;
         SetShown(DoubleCoinButton, false);
     }
 }

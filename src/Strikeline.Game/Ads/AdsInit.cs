@@ -1,5 +1,6 @@
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Services.Ads;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Ads;
 
@@ -13,8 +14,8 @@ public sealed class AdsInit : Component
 {
     public string appKeyAndroid = AdsConfig.PlaceholderAppKey;
     public string appKeyIOS = "YOUR_IOS_APP_KEY";
-    public AdsInterstitial? interstitialManager;
-    public AdsRewardedWOF? rewardedWOFManager;
+    [SceneOptional] public AdsInterstitial? interstitialManager;
+    [SceneOptional] public AdsRewardedWOF? rewardedWOFManager;
 
     private bool _initStarted;
     private bool duplicate;
@@ -85,8 +86,8 @@ public sealed class AdsInit : Component
     {
         if (AdsConfig.IsUnset(appKeyAndroid))
         {
-            // A warning, not an error: no key is the normal state of development and test runs.
-            Log.Warning("Ads app key is empty for this platform.");
+            // Debug: no key is the normal state of test runs and of the desktop with ads set to never.
+            Log.Debug("Ads app key is empty for this platform.");
             return;
         }
         var service = World.GetService<AdService>();
@@ -129,7 +130,7 @@ public sealed class AdsInit : Component
 
     private static void ServeLinks(AdsInterstitial? interstitial, AdsRewardedWOF? wheel)
     {
-        if (interstitial.Exists()) interstitial!.CreateAndLoad();
-        if (wheel.Exists()) wheel!.CreateAndLoad();
+        if (interstitial.Exists()) interstitial.CreateAndLoad();
+        if (wheel.Exists()) wheel.CreateAndLoad();
     }
 }

@@ -3,6 +3,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.Services.Ads;
 using Strikeline.Game.Core.Profile;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Ads;
 
@@ -23,7 +24,7 @@ public sealed class AdsInterstitial : Component
     public float waitForLoadTimeout = 3.5f;
     /// <summary>Seconds of real time a shown interstitial may stay up before the scene loads regardless.</summary>
     public float showCloseTimeout = 45f;
-    public SceneObject? loadingScreen;
+    [SceneOptional] public SceneObject? loadingScreen;
 
     private string _adUnitId = "";
     private InterstitialAd? _interstitial;
@@ -61,7 +62,8 @@ public sealed class AdsInterstitial : Component
         {
             // Said once: the component stays idle for the rest of the scene.
             idle = true;
-            Log.Warning("Interstitial: Ad Unit Id is empty.");
+            // Debug: no unit id is the desktop's normal state (only rewarded stand-ins are set up).
+            Log.Debug("Interstitial: Ad Unit Id is empty.");
             return;
         }
         var service = World.GetService<AdService>();
@@ -212,7 +214,7 @@ public sealed class AdsInterstitial : Component
         var load = World.LoadInProgress is { IsDone: false } current && current.BuildIndex == buildIndex
             ? current
             : World.LoadSceneAsync(buildIndex);
-        if (loadingScreen.Exists()) loadingScreen!.SetActive(true);
+        if (loadingScreen.Exists()) loadingScreen.SetActive(true);
         while (!load.IsDone) yield return null;
     }
 

@@ -14,7 +14,7 @@ internal static class AdsLinks
     {
         answer = false;
         if (!obj.Exists()) return false;
-        foreach (var c in obj!.Components)
+        foreach (var c in obj.Components)
         {
             var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
             if (m == null || m.ReturnType != typeof(bool)) continue;

@@ -2,6 +2,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Mission;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Ads;
 
@@ -20,7 +21,7 @@ public sealed class AdsRevive : RewardedPlacement
     /// <summary>The object carrying the health model.</summary>
     public SceneObject? EndLoseManager;
     /// <summary>The tank mission's health model object.</summary>
-    public SceneObject? TankHealthManager;
+    [SceneOptional] public SceneObject? TankHealthManager;
     public SceneObject? ReviveButton;
     public string HeartSprite = "";
     public bool FirstLevel, SecondLevel, ThirdLevel, FourthLevel, FifthLevel, SixthLevel, SeventhLevel;
@@ -39,16 +40,7 @@ public sealed class AdsRevive : RewardedPlacement
     /// Sets the flag of a mission's scene: the tank mission resumes through its own health model, every other
     /// mission (the zombie mode with the first flag) through <see cref="EndLoseMenu"/>.
     /// </summary>
-    public void SetMission(MissionFlag mission)
-    {
-        FirstLevel = mission is MissionFlag.FirstLevelNew or MissionFlag.ZombieLevel;
-        SecondLevel = mission == MissionFlag.SecondLevel;
-        ThirdLevel = mission == MissionFlag.ThirdLevel;
-        FourthLevel = mission == MissionFlag.FourthLevel;
-        FifthLevel = mission == MissionFlag.FifthLevel;
-        SixthLevel = mission == MissionFlag.SixthLevel;
-        SeventhLevel = mission == MissionFlag.SeventhLevel;
-    }
+    public void SetMission(MissionFlag mission) => MissionFlagFields.Set(this, mission);
 
     protected override void Restyle()
     {
@@ -57,7 +49,7 @@ public sealed class AdsRevive : RewardedPlacement
             Log.Warning("AdsRevive: ReviveButton is not set; the offer keeps its look.");
             return;
         }
-        if (ReviveButton!.GetComponent<UiImage>() is { } image)
+        if (ReviveButton.GetComponent<UiImage>() is { } image)
         {
             image.Sprite = HeartSprite ?? "";
             image.Color = FreeReviveColor;
@@ -114,7 +106,7 @@ public sealed class AdsRevive : RewardedPlacement
 
     private void ResumeMission()
     {
-        var model = EndLoseManager.Exists() ? EndLoseManager!.GetComponent<EndLoseMenu>() : null;
+        var model = EndLoseManager.Exists() ? EndLoseManager.GetComponent<EndLoseMenu>() : null;
         if (model == null)
         {
             Log.Warning("AdsRevive: EndLoseManager carries no health model; no revive.");

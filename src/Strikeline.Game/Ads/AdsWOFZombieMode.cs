@@ -31,7 +31,7 @@ public sealed class AdsWOFZombieMode : RewardedPlacement
     protected override void Restyle()
     {
         SetShown(WatchAdObj, false);
-        if (SpinText.Exists() && SpinText!.Owner.GetComponent<UiRect>() is { } rect)
+        if (SpinText.Exists() && SpinText.Owner.GetComponent<UiRect>() is { } rect)
         {
             // Left and right offsets to 0; bottom and top stay.
             float bottom = rect.AnchoredPosition.Y - rect.SizeDelta.Y * rect.Pivot.Y;

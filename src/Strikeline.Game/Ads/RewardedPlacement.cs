@@ -222,7 +222,7 @@ public abstract class RewardedPlacement : Component
     protected void SetButton(bool interactable)
     {
         var button = OfferButton;
-        if (button.Exists()) button!.Interactable = interactable;
+        if (button.Exists()) button.Interactable = interactable;
     }
 
     /// <summary>Pays coins on top of the stored amount, as every coin reward does.</summary>
@@ -244,7 +244,7 @@ public abstract class RewardedPlacement : Component
 
     protected static void SetShown(SceneObject? target, bool on)
     {
-        if (target.Exists() && target!.ActiveSelf != on) target.SetActive(on);
+        if (target.Exists() && target.ActiveSelf != on) target.SetActive(on);
     }
 
     protected override void OnDestroyed()

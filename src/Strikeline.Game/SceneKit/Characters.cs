@@ -18,14 +18,6 @@ public static class Characters
 {
     public const string GunPointName = "GunPoint", EyeName = "Eye", MuzzleName = "Muzzle";
 
-    /// <summary>Limb masses in kilograms (about 72 in all).</summary>
-    private static readonly Dictionary<string, float> Masses = new()
-    {
-        [ProceduralRig.Hips] = 11f, [ProceduralRig.Spine] = 19f, [ProceduralRig.Head] = 5f,
-        [ProceduralRig.UpperArmL] = 2.5f, [ProceduralRig.UpperArmR] = 2.5f, [ProceduralRig.LowerArmL] = 1.8f, [ProceduralRig.LowerArmR] = 1.8f,
-        [ProceduralRig.UpperLegL] = 8f, [ProceduralRig.UpperLegR] = 8f, [ProceduralRig.LowerLegL] = 4.5f, [ProceduralRig.LowerLegR] = 4.5f,
-    };
-
     public static bool IsZombie(CharacterKind kind) => kind >= CharacterKind.Zombie;
 
     public static Team DefaultTeam(CharacterKind kind) => kind switch
@@ -80,18 +72,14 @@ public static class Characters
         Collider? headCollider = null;
         if (ragdoll)
         {
-            doll = body.AddComponent<Ragdoll>();
-            foreach (var b in ProceduralRig.Bones)
-            {
-                if (kind == CharacterKind.CrawlerZombie && b.Name is ProceduralRig.LowerLegL or ProceduralRig.LowerLegR) continue;
-                var bone = bones[b.Name].Owner;
-                var rb = bone.AddComponent<Rigidbody>();
-                rb.IsKinematic = true;
-                rb.Mass = Masses[b.Name];
-                var c = LimbCollider(bone, b);
-                if (b.Name == ProceduralRig.Head) { bone.Tag = "Head"; headCollider = c; }
-                else if (zombie) bone.Tag = b.Name is ProceduralRig.LowerArmL or ProceduralRig.LowerArmR ? "ZombieForeArm" : "Zombie";
-            }
+            bool crawler = kind == CharacterKind.CrawlerZombie;
+            doll = FigureBodies.AddRagdoll(body,
+                include: b => !(crawler && b.Name is ProceduralRig.LowerLegL or ProceduralRig.LowerLegR),
+                eachBone: (bone, b, c) =>
+                {
+                    if (b.Name == ProceduralRig.Head) { bone.Tag = "Head"; headCollider = c; }
+                    else if (zombie) bone.Tag = b.Name is ProceduralRig.LowerArmL or ProceduralRig.LowerArmR ? "ZombieForeArm" : "Zombie";
+                });
         }
         int layer = Layers.NameToLayer(zombie ? "Zombie" : kind is CharacterKind.Soldier or CharacterKind.Officer or CharacterKind.General ? "Enemy" : "Default");
         SetLayer(root, Math.Max(0, layer));
@@ -103,45 +91,6 @@ public static class Characters
             Root = root, Kind = kind, Rig = rig, Ragdoll = doll, Head = head, HeadCollider = headCollider, Spine = spine,
             GunPoint = gunPoint, Eye = eye, Muzzle = muzzle, Weapon = weapon,
         };
-    }
-
-    private static Collider LimbCollider(SceneObject bone, RigBone b)
-    {
-        switch (b.Name)
-        {
-            case ProceduralRig.Hips:
-            {
-                var box = bone.AddComponent<BoxCollider>();
-                box.Center = new Vector3(0, 0.02f, 0);
-                box.Size = new Vector3(0.34f, 0.22f, 0.24f);
-                return box;
-            }
-            case ProceduralRig.Spine:
-            {
-                var box = bone.AddComponent<BoxCollider>();
-                box.Center = new Vector3(0, 0.28f, 0);
-                box.Size = new Vector3(0.42f, 0.52f, 0.26f);
-                return box;
-            }
-            case ProceduralRig.Head:
-            {
-                var sphere = bone.AddComponent<SphereCollider>();
-                sphere.Center = new Vector3(0, 0.13f, 0);
-                sphere.Radius = 0.15f;
-                return sphere;
-            }
-            default:
-            {
-                // Limbs hang from their joint along -Y; the lower arm's capsule takes the hand too.
-                bool lowerArm = b.Name is ProceduralRig.LowerArmL or ProceduralRig.LowerArmR;
-                float length = b.Length + (lowerArm ? 0.08f : 0.02f);
-                var capsule = bone.AddComponent<CapsuleCollider>();
-                capsule.Radius = MathF.Max(0.045f, b.Thickness * 0.5f);
-                capsule.Height = MathF.Max(length, capsule.Radius * 2.2f);
-                capsule.Center = new Vector3(0, -length / 2, 0);
-                return capsule;
-            }
-        }
     }
 
     private static (Color shirt, Color trousers) Clothes(CharacterKind kind, Team team, RandomSource rng) => kind switch

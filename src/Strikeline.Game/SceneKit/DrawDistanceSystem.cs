@@ -29,7 +29,7 @@ public sealed class DrawDistanceSystem : IWorldSystem
     internal void Register(TerrainLod c) { if (!chunks.Contains(c)) chunks.Add(c); }
     internal void Unregister(TerrainLod c) => chunks.Remove(c);
 
-    public void LateFrame()
+    void IWorldSystem.LateFrame()
     {
         if (models.Count == 0 && chunks.Count == 0) return;
         var camera = Camera.FindMain(world);
@@ -60,17 +60,17 @@ public sealed class DrawDistanceSystem : IWorldSystem
     public void Refresh()
     {
         cursor = 0;
-        for (int i = 0; i < Spread; i++) LateFrame();
+        for (int i = 0; i < Spread; i++) ((IWorldSystem)this).LateFrame();
     }
 
-    public void SceneUnloaded()
+    void IWorldSystem.SceneUnloaded()
     {
         models.Clear();
         chunks.Clear();
         cursor = 0;
     }
 
-    public void ObjectDestroyed(SceneObject obj)
+    void IWorldSystem.ObjectDestroyed(SceneObject obj)
     {
         models.RemoveAll(m => m.Owner == obj);
         chunks.RemoveAll(c => c.Owner == obj);

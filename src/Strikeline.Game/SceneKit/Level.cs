@@ -17,7 +17,7 @@ public static class Level
         public Terrain? Terrain;
         public readonly List<(Transform frame, Vector2 half, float top)> Decks = new();
 
-        public void SceneUnloaded()
+        void IWorldSystem.SceneUnloaded()
         {
             Terrain = null;
             Decks.Clear();

@@ -14,7 +14,7 @@ namespace Strikeline.Game.SceneKit;
 /// Checks a built scene: every reference its components need is set (fields marked
 /// <see cref="SceneReferenceAttribute"/>, and what the engine's own components cannot work without), every tag
 /// and object name they name exists, every route point and navigation agent stands on the navigation area,
-/// and no two separate things' static colliders overlap where characters walk.
+/// no two separate things' static colliders overlap where characters walk, and every label fits its rectangle.
 /// </summary>
 public static class SceneLint
 {
@@ -36,6 +36,7 @@ public static class SceneLint
         References(world, scene, findings);
         Navigation(world, scene, findings);
         Overlaps(world, scene, findings);
+        TextFitLint.Check(world, scene, findings);
         return findings;
     }
 
@@ -62,11 +63,21 @@ public static class SceneLint
                     var reference = f.GetCustomAttribute<SceneReferenceAttribute>();
                     bool tag = f.GetCustomAttribute<SceneTagAttribute>() != null;
                     bool name = f.GetCustomAttribute<SceneObjectNameAttribute>() != null;
-                    if (reference != null || tag || name) list.Add(new FieldRule(f, reference != null, reference?.AllowEmpty ?? false, tag, name));
+                    bool required = reference != null || RequiredByDefault(type, f);
+                    if (required || tag || name) list.Add(new FieldRule(f, required, reference?.AllowEmpty ?? false, tag, name));
                 }
             return Rules[type] = list.ToArray();
         }
     }
+
+    /// <summary>
+    /// The game's components need every public object, component and transform field they have, unless it is marked
+    /// <see cref="SceneOptionalAttribute"/>: the public fields are the contract their scene builder fills.
+    /// </summary>
+    private static bool RequiredByDefault(Type component, FieldInfo f) =>
+        component.Assembly == typeof(SceneLint).Assembly && f.IsPublic && !f.IsInitOnly
+        && (typeof(SceneObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
+        && f.GetCustomAttribute<SceneOptionalAttribute>() == null;
 
     private static void References(World world, string scene, List<LintFinding> findings)
     {

@@ -28,7 +28,7 @@ public sealed class TerrainLod : Component
     protected override void OnDisabled()
     {
         World.GetService<DrawDistanceSystem>()?.Unregister(this);
-        if (Far.Exists()) Far!.Enabled = false;
+        if (Far.Exists()) Far.Enabled = false;
     }
 
     internal void Apply(Vector3 eye, float fogLimit, float zoom = 1f)
@@ -40,6 +40,6 @@ public sealed class TerrainLod : Component
         Level = level;
         var near = GetComponent<MeshRenderer>();
         if (near != null) near.Enabled = level == 0;
-        if (Far.Exists()) Far!.Enabled = level == 1;
+        if (Far.Exists()) Far.Enabled = level == 1;
     }
 }

@@ -3,6 +3,7 @@ using Strikeline.Engine.Animation;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Showcase;
 
@@ -19,15 +20,15 @@ public sealed class ShowcaseFigure : Component
 {
     public Animator? Animator;
     public Ragdoll? Ragdoll;
-    public NavAgent? Agent;
-    public ShowcaseWalker? Walker;
-    public AimIK? Aim;
+    [SceneOptional] public NavAgent? Agent;
+    [SceneOptional] public ShowcaseWalker? Walker;
+    [SceneOptional] public AimIK? Aim;
 
     /// <summary>Radius and height of the upright capsule <see cref="RayReaches"/> tests against (arms included).</summary>
     public const float ReachRadius = 0.42f, ReachHeight = 1.9f;
 
     /// <summary>True once a shot has turned the figure into a ragdoll.</summary>
-    public bool IsDown => Ragdoll.Exists() && Ragdoll!.IsRagdoll;
+    public bool IsDown => Ragdoll.Exists() && Ragdoll.IsRagdoll;
 
     /// <summary>Shots that struck this figure.</summary>
     public int HitsTaken { get; private set; }
@@ -52,7 +53,7 @@ public sealed class ShowcaseFigure : Component
         }
         if (!IsDown) GoLimp();
         // A body of another object must not be pushed on this figure's behalf.
-        var struck = limb.Exists() && limb!.Transform.IsChildOf(Transform) ? limb : HipsBody;
+        var struck = limb.Exists() && limb.Transform.IsChildOf(Transform) ? limb : HipsBody;
         Ragdoll.ApplyShot(struck, direction, impulse);
     }
 
@@ -98,10 +99,10 @@ public sealed class ShowcaseFigure : Component
     private void GoLimp()
     {
         SetLimbsAwake(true);
-        if (Walker.Exists()) Walker!.Enabled = false;
-        if (Agent.Exists()) Agent!.Enabled = false;
-        if (Aim.Exists()) Aim!.Enabled = false;
-        if (Animator.Exists()) Animator!.Enabled = false;
+        if (Walker.Exists()) Walker.Enabled = false;
+        if (Agent.Exists()) Agent.Enabled = false;
+        if (Aim.Exists()) Aim.Enabled = false;
+        if (Animator.Exists()) Animator.Enabled = false;
         Ragdoll!.SetRagdoll(true);
     }
 }

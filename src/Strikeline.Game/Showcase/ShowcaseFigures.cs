@@ -4,6 +4,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Showcase;
 
@@ -15,14 +16,6 @@ namespace Strikeline.Game.Showcase;
 public static class ShowcaseFigures
 {
     public const string WalkState = "Walk", IdleState = "Idle", AimState = "Aim";
-
-    /// <summary>Limb masses in kilograms (about 70 in all).</summary>
-    private static readonly Dictionary<string, float> Masses = new()
-    {
-        [ProceduralRig.Hips] = 11f, [ProceduralRig.Spine] = 19f, [ProceduralRig.Head] = 5f,
-        [ProceduralRig.UpperArmL] = 2.5f, [ProceduralRig.UpperArmR] = 2.5f, [ProceduralRig.LowerArmL] = 1.8f, [ProceduralRig.LowerArmR] = 1.8f,
-        [ProceduralRig.UpperLegL] = 8f, [ProceduralRig.UpperLegR] = 8f, [ProceduralRig.LowerLegL] = 4.5f, [ProceduralRig.LowerLegR] = 4.5f,
-    };
 
     /// <summary>The walkers' state machine: "Idle" and "Walk", switched by the bool "Walking".</summary>
     public static AnimatorController WalkerController()
@@ -60,7 +53,7 @@ public static class ShowcaseFigures
         ProceduralRig.Build(world, root.Transform, shirt, skin, trousers, style);
         var figure = root.AddComponent<ShowcaseFigure>();
         figure.Animator = animator;
-        if (ragdoll) figure.Ragdoll = AddRagdoll(root);
+        if (ragdoll) figure.Ragdoll = FigureBodies.AddRagdoll(root, Layers.NameToLayer("Ragdoll"));
         if (ragdoll && sleepingLimbs) figure.SetLimbsAwake(false);
         return figure;
     }
@@ -111,61 +104,5 @@ public static class ShowcaseFigures
             r.Color = dark;
         }
         return rifle;
-    }
-
-    private static Ragdoll AddRagdoll(SceneObject root)
-    {
-        var doll = root.AddComponent<Ragdoll>();
-        int layer = Layers.NameToLayer("Ragdoll");
-        foreach (var b in ProceduralRig.Bones)
-        {
-            var bone = root.FindDeep(b.Name);
-            if (bone == null) continue;
-            bone.Layer = layer;
-            var body = bone.AddComponent<Rigidbody>();
-            body.IsKinematic = true;
-            body.Mass = Masses[b.Name];
-            AddLimbCollider(bone, b);
-        }
-        return doll;
-    }
-
-    private static void AddLimbCollider(SceneObject bone, RigBone b)
-    {
-        switch (b.Name)
-        {
-            case ProceduralRig.Hips:
-            {
-                var box = bone.AddComponent<BoxCollider>();
-                box.Center = new Vector3(0, 0.02f, 0);
-                box.Size = new Vector3(0.34f, 0.2f, 0.22f);
-                break;
-            }
-            case ProceduralRig.Spine:
-            {
-                var box = bone.AddComponent<BoxCollider>();
-                box.Center = new Vector3(0, 0.27f, 0);
-                box.Size = new Vector3(0.4f, 0.52f, 0.24f);
-                break;
-            }
-            case ProceduralRig.Head:
-            {
-                var sphere = bone.AddComponent<SphereCollider>();
-                sphere.Center = new Vector3(0, 0.13f, 0);
-                sphere.Radius = 0.14f;
-                break;
-            }
-            default:
-            {
-                // Limbs hang from the joint along -Y; the forearm's capsule takes the hand as well.
-                bool forearm = b.Name is ProceduralRig.LowerArmL or ProceduralRig.LowerArmR;
-                float length = b.Length + (forearm ? 0.08f : 0.02f);
-                var capsule = bone.AddComponent<CapsuleCollider>();
-                capsule.Radius = MathF.Max(0.045f, b.Thickness * 0.5f);
-                capsule.Height = MathF.Max(length, capsule.Radius * 2.2f);
-                capsule.Center = new Vector3(0, -length / 2, 0);
-                break;
-            }
-        }
     }
 }

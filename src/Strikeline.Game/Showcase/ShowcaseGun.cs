@@ -123,7 +123,7 @@ public sealed class ShowcaseGun : Component
         LastFigure = figure;
         if (BloodBurst.Exists())
         {
-            BloodBurst!.Transform.Position = hit.Point;
+            BloodBurst.Transform.Position = hit.Point;
             // Spray back out of the wound, toward the shooter.
             var n = hit.Normal.LengthSquared() > 1e-8f ? hit.Normal : -direction;
             BloodBurst.Transform.Rotation = MathX.LookRotation(n);
@@ -131,7 +131,7 @@ public sealed class ShowcaseGun : Component
         }
         if (BloodMarks.Exists() && World.Physics().RaycastExcluding(hit.Point, -Vector3.UnitY, out var ground, 4f,
                 Layers.DefaultRaycastLayers, QueryTriggers.Ignore, figure.Transform))
-            BloodMarks!.SurfaceHit(30f, ground.Point, ground.Normal, direction, 4f, 1);
+            BloodMarks.SurfaceHit(30f, ground.Point, ground.Normal, direction, 4f, 1);
         AudioSource.PlayClipAtPoint(World, ClipLibrary.Get(World, FleshClip), hit.Point, 0.8f);
     }
 
@@ -139,7 +139,7 @@ public sealed class ShowcaseGun : Component
     {
         if (hit.Rigidbody is { IsKinematic: false } body)
             body.AddForceAtPosition(direction * BodyImpulse, hit.Point, ForceMode.Impulse);
-        if (Surfaces.Exists()) Surfaces!.SurfaceHit(10f, hit.Point, hit.Normal, direction, 1.5f, 0);
+        if (Surfaces.Exists()) Surfaces.SurfaceHit(10f, hit.Point, hit.Normal, direction, 1.5f, 0);
         else SurfaceHitReceiver.Report(World, 10f, hit.Point, hit.Normal, direction, 1.5f, 0);
         AudioSource.PlayClipAtPoint(World, ClipLibrary.Get(World, SurfaceClip), hit.Point, 0.8f);
     }

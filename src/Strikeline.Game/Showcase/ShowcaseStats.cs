@@ -18,9 +18,9 @@ public sealed class ShowcaseStats : Component
         {
             if (!f.Exists()) continue;
             if (f.IsDown) down++;
-            else if (f.Walker.Exists() && f.Walker!.IsActiveAndEnabled && !f.Walker.IsWaiting) walking++;
+            else if (f.Walker.Exists() && f.Walker.IsActiveAndEnabled && !f.Walker.IsWaiting) walking++;
         }
         string text = $"Figures {Figures.Count} · walking {walking} · down {down} · shots {Gun?.ShotsFired ?? 0} · hits {Gun?.Hits ?? 0}";
-        if (Label!.Text != text) Label.Text = text;
+        if (Label.Text != text) Label.Text = text;
     }
 }

@@ -15,7 +15,10 @@ public sealed class EventCounter : Component
     public List<string> Order = new();
 
     public void Footstep() { Footsteps++; Order.Add("Footstep"); }
+    // Called by name from an animation event: a private handler is found too.
+#pragma warning disable IDE0051
     private void DealDamage() { Damage++; Order.Add("DealDamage"); }
+#pragma warning restore IDE0051
     public void Explode() => throw new InvalidOperationException("boom");
 }
 

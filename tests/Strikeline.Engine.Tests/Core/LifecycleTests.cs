@@ -21,8 +21,8 @@ public class LifecycleTests
         });
         host.Step();
         Assert.Equal("set by builder", seenAtWake);
-        int lastWake = journal.FindLastIndex(s => s.EndsWith(".wake"));
-        int firstStart = journal.FindIndex(s => s.EndsWith(".start"));
+        int lastWake = journal.FindLastIndex(s => s.EndsWith(".wake", StringComparison.Ordinal));
+        int firstStart = journal.FindIndex(s => s.EndsWith(".start", StringComparison.Ordinal));
         Assert.True(lastWake < firstStart, string.Join(",", journal));
         Assert.Equal(["a.wake", "b.wake", "a.enable", "b.enable"], journal.Take(4));
     }
@@ -80,7 +80,7 @@ public class LifecycleTests
         host.Step(2);
         journal.Clear();
         host.Step();
-        var frameAndLate = journal.Where(s => s.EndsWith(".frame") || s.EndsWith(".late")).ToList();
+        var frameAndLate = journal.Where(s => s.EndsWith(".frame", StringComparison.Ordinal) || s.EndsWith(".late", StringComparison.Ordinal)).ToList();
         Assert.Equal(["r0.frame", "r1.frame", "r2.frame", "r0.late", "r1.late", "r2.late"], frameAndLate);
     }
 

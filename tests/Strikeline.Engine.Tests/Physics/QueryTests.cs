@@ -7,7 +7,7 @@ namespace Strikeline.Engine.Tests.Physics;
 
 public class QueryTests
 {
-    private static readonly int Enemy = Layers.NameToLayer("Enemy");
+    private const int Enemy = Layers.FirstUserLayer + 1;
 
     /// <summary>A soldier-sized box on the Enemy layer at z = 5, a wall at z = 10, rays cast from the origin along +Z.</summary>
     private static PhysicsScene Range(Action<World>? more = null) => new(w =>

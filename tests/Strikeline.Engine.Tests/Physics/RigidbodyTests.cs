@@ -249,7 +249,7 @@ public class RigidbodyTests
         scene.Steps(100);
         Assert.InRange(box.Position.Y, 0.45f, 0.55f);
 
-        var player = Layers.NameToLayer("Player");
+        const int player = Layers.FirstUserLayer;
         box.Owner.Layer = player;
         scene.Physics.IgnoreLayerCollision(player, Layers.Default);
         scene.Steps(40);
@@ -275,7 +275,10 @@ public class RigidbodyTests
         finally { a.Scene.Dispose(); b.Scene.Dispose(); }
     }
 
+    // The test disposes the scene itself, in a finally.
+#pragma warning disable CA1001
     private sealed class Pile
+#pragma warning restore CA1001
     {
         public readonly List<Rigidbody> Bodies = new();
         public readonly PhysicsScene Scene;

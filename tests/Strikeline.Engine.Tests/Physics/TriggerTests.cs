@@ -83,7 +83,7 @@ public class TriggerTests
             Assert.Equal(1, log.Enters.GetValueOrDefault(other));
             Assert.Equal(1, log.Exits.GetValueOrDefault(other));
             Assert.Equal(exitStep - enterStep - 1, log.Stays.GetValueOrDefault(other));
-            Assert.DoesNotContain(log.Journal, e => e.EndsWith("Ground"));
+            Assert.DoesNotContain(log.Journal, e => e.EndsWith("Ground", StringComparison.Ordinal));
         }
     }
 

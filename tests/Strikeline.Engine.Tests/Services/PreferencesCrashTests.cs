@@ -95,14 +95,14 @@ public sealed class PreferencesCrashTests : IDisposable
         int start = -1, last = 0;
 
         string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        if (line != null && line.StartsWith("ready ", StringComparison.Ordinal)) start = int.Parse(line[6..]);
+        if (line != null && line.StartsWith("ready ", StringComparison.Ordinal)) start = int.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
         await Task.Delay(delayMs);
         process.Kill(entireProcessTree: true);
         await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
 
         string rest = await process.StandardOutput.ReadToEndAsync();
         foreach (string saved in rest.Split('\n'))
-            if (saved.StartsWith("saved ", StringComparison.Ordinal)) last = Math.Max(last, int.Parse(saved[6..]));
+            if (saved.StartsWith("saved ", StringComparison.Ordinal)) last = Math.Max(last, int.Parse(saved[6..], System.Globalization.CultureInfo.InvariantCulture));
         if (start < 0) throw new InvalidOperationException($"the save loop did not start: {line} {await errors}");
         return (start, last);
     }

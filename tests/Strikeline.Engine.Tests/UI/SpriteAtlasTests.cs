@@ -8,17 +8,15 @@ public class SpriteAtlasTests
 {
     private static readonly Lazy<AtlasImage> Baked = new(() => new SpriteAtlas().Bake());
 
-    public static TheoryData<string> GameSprites => new()
+    public static TheoryData<string> KitSprites => new()
     {
-        "BlueButtonRoundedFilled", "BlueButtonRoundedOutline", "Heart", "Coin", "Star", "StarEmpty", "Lock", "Crosshair", "HitMarker",
-        "Joystick", "JoystickKnob", "ButtonCircle", "Rifle1Icon", "Rifle2Icon", "Rifle3Icon", "SniperRifleIcon", "Pistol1Icon", "Pistol2Icon",
-        "SMGIcon", "Sight1", "Sight2", "Sight3", "Sight4", "SilencerIcon", "AbramsBF3Icon", "MerkavaIcon", "T54Icon", "T90Icon",
-        "ArrowIndicator", "TargetMarker", "CrouchSprite", "StandSprite", "BloodScreen",
+        "BlueButtonRoundedFilled", "BlueButtonRoundedOutline", "Joystick", "JoystickKnob", "ButtonCircle",
+        "FireIcon", "AimIcon", "ReloadIcon", "RunIcon", "SwapIcon", "MissileIcon", "PauseIcon",
     };
 
     [Theory]
-    [MemberData(nameof(GameSprites))]
-    public void Every_sprite_the_game_names_is_drawn_into_the_atlas(string name)
+    [MemberData(nameof(KitSprites))]
+    public void Every_sprite_of_the_kit_is_drawn_into_the_atlas(string name)
     {
         var atlas = Baked.Value;
         Assert.True(atlas.Regions.TryGetValue(name, out var r), name);
@@ -27,23 +25,6 @@ public class SpriteAtlasTests
             for (int x = 0; x < r.Width; x++)
                 if (atlas.AlphaAt(name, x, y) > 128) covered++;
         Assert.InRange(covered, r.Width * r.Height / 20, r.Width * r.Height);
-    }
-
-    [Fact]
-    public void Shapes_are_where_their_drawings_put_them()
-    {
-        var atlas = Baked.Value;
-        Assert.Equal(255, atlas.AlphaAt("Heart", 64, 64));
-        Assert.Equal(0, atlas.AlphaAt("Heart", 2, 2));
-        Assert.Equal(0, atlas.AlphaAt("Heart", 64, 120));
-        // The vignette is clear in the middle and red at the edges.
-        Assert.True(atlas.AlphaAt("BloodScreen", 128, 72) < 10);
-        var edge = atlas.PixelAt("BloodScreen", 1, 1);
-        Assert.True(edge.A > 180 && edge.R > 100 && edge.G < 20, $"{edge}");
-        // The lock's keyhole is cut out of its body.
-        Assert.Equal(0, atlas.AlphaAt("Lock", 64, 84));
-        Assert.Equal(255, atlas.AlphaAt("Lock", 40, 100));
-        Assert.Equal(255, atlas.AlphaAt(SpriteAtlas.White, 0, 0));
     }
 
     [Fact]

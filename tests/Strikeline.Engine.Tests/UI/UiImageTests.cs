@@ -44,15 +44,18 @@ public class UiImageTests
         Assert.Equal(-1f, img.Color.G);
     }
 
-    [Fact]
-    public void A_non_interactable_button_dims_its_image()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_button_that_takes_no_taps_dims_its_image(bool interactable, bool enabled)
     {
         UiButton? button = null;
         _ = new UiTestScene(w => button = UiBuilder.Button(UiBuilder.Canvas(w, "C").Transform, "B", "OK", Vector2.Zero, new Vector2(300, 100)));
         var img = button!.Owner.GetComponent<UiImage>()!;
         Assert.Equal(1f, img.DisplayColor.A, 4);
 
-        button.Interactable = false;
+        button.Interactable = interactable;
+        button.Enabled = enabled;
         Assert.Equal(button.DisabledTint.A, img.DisplayColor.A, 4);
         Assert.Equal(Color.White, img.Color);
     }

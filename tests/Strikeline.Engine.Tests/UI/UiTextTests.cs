@@ -17,6 +17,37 @@ public class UiTextTests
         return label!;
     }
 
+    [Theory]
+    // text, box, wrap: fits at full size, must shrink, or cannot fit even at half size
+    [InlineData("SELECT", 400, 60, true, 1f, false)]
+    [InlineData("STRAIGHT INTO ACTION", 300, 60, false, 0f, false)]
+    [InlineData("VX-9 BATTLE RIFLE", 300, 60, true, 0f, false)]
+    [InlineData("A briefing far too long for a small label, however small it is drawn, spills out", 200, 40, true, 0f, true)]
+    public void Text_shrinks_to_fit_its_box_and_reports_when_it_cannot(string text, float w, float h, bool wrap, float expectedScale, bool overflows)
+    {
+        var label = NewLabel(text, 40f, new Vector2(w, h));
+        label.Wrap = wrap;
+        var layout = label.Layout();
+
+        Assert.Equal(overflows, label.Overflows);
+        Assert.Equal(overflows, label.CheckOverflow());
+        if (expectedScale == 1f) Assert.Equal(1f, label.FitScale);
+        else Assert.InRange(label.FitScale, label.MinFitScale, 0.99f);
+        if (!overflows)
+        {
+            Assert.True(layout.Size.X <= w + UiText.FitSlack && layout.Size.Y <= h + UiText.FitSlack, $"{layout.Size} in {w} x {h}");
+            // The largest fitting size, not merely any: a little larger no longer fits.
+            if (label.FitScale < 1f) Assert.True(label.PreferredSize(wrap ? w : float.PositiveInfinity).Y > h || label.PreferredSize().X > w);
+            Assert.All(layout.Runs, r => Assert.Equal(40f * label.FitScale, r.Style.Size, 3));
+        }
+
+        // Switched off, the text keeps its size and overflows.
+        label.FitToBox = false;
+        label.Layout();
+        Assert.Equal(1f, label.FitScale);
+        Assert.Equal(expectedScale != 1f, label.Overflows);
+    }
+
     [Fact]
     public void Preferred_size_grows_with_the_text()
     {

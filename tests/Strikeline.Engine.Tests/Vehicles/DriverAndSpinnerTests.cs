@@ -87,6 +87,15 @@ public class DriverAndSpinnerTests
 
 public class PlayerDriverAndEngineSoundTests
 {
+    // The engine knows no sounds of its own: the hum a game would register.
+    static PlayerDriverAndEngineSoundTests() => Strikeline.Engine.Audio.ClipSynth.Register("EngineHum", r =>
+    {
+        var x = Strikeline.Engine.Audio.Dsp.Noise(r, Strikeline.Engine.Audio.ClipSynth.SampleRate);
+        Strikeline.Engine.Audio.Dsp.LowPass(x, 300f, Strikeline.Engine.Audio.ClipSynth.SampleRate);
+        Strikeline.Engine.Audio.Dsp.Normalize(x, 0.6f);
+        return x;
+    });
+
     [Fact]
     public void The_player_drives_with_the_axes_and_the_engine_note_rises_with_speed()
     {

@@ -40,11 +40,15 @@ public class FirstLevelNewKillCameraTests
         var host = GameSetup.CreateHeadless();
         try
         {
-            host.Load(BuildIndices.FirstLevelNew).Step(3);
+            // Handed over at once, with the checkpoint guard's post awake (it sleeps until someone comes near).
+            host.World.Scenes.Register(BuildIndices.FirstLevelNew, "FirstLevelNew", Strikeline.Game.Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.BuildWithoutOpening);
+            host.Load(BuildIndices.FirstLevelNew);
+            host.World.FindIncludingInactive("Enemy3 Post")!.SetActive(true);
+            host.Step(3);
             var world = host.World;
             var camera = Camera.FindMain(world)!;
             var controller = world.FindFirst<BulletTimeController>()!;
-            var guard = world.FindAll<ThirdLevelEnemyFirstLevelNew>()[0];
+            var guard = world.FindIncludingInactive("Enemy3")!.GetComponent<ThirdLevelEnemyFirstLevelNew>()!;
             var chest = guard.Owner.FindDeep("Spine")!.GetComponent<Collider>()!;
             Assert.True(LookAt(host, chest.Bounds.Center));
             var view = camera.Transform;
@@ -71,7 +75,7 @@ public class FirstLevelNewKillCameraTests
             host.Step(2);
             Assert.False(guard.Enabled);
             Assert.All(world.FindAll<FPSCharacterController>(), g => Assert.False(g.Is_SlowMotion));
-            Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error && !e.Message.StartsWith("Kill-camera track"));
+            Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error && !e.Message.StartsWith("Kill-camera track", StringComparison.Ordinal));
         }
         finally
         {

@@ -5,6 +5,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.Menu.Scenes;
+using Strikeline.Game.Showcase;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Tests.SceneKit;
@@ -61,6 +63,23 @@ public class SceneLintTests
     }
 
     [Fact]
+    public void A_label_that_cannot_fit_its_rectangle_is_reported_and_one_that_shrinks_is_not()
+    {
+        var findings = Lint(w =>
+        {
+            var canvas = Strikeline.Engine.UI.UiBuilder.Canvas(w, "Canvas");
+            Strikeline.Engine.UI.UiBuilder.Text(canvas.Transform, "Shrinks", "VX-9 BATTLE RIFLE", Vector2.Zero, new Vector2(300, 60), 40f);
+            var hidden = Strikeline.Engine.UI.UiBuilder.Text(canvas.Transform, "Spills", "MORE SOON, AND THEN SOME MORE", Vector2.Zero, new Vector2(200, 60), 200f);
+            // Hidden pages are checked too: they open later, in front of the player.
+            hidden.Owner.SetActive(false);
+        });
+        var finding = Assert.Single(findings);
+        Assert.Equal("Canvas/Spills", finding.Object);
+        Assert.Equal("UiText", finding.Component);
+        Assert.Contains("MORE SOON", finding.Problem);
+    }
+
+    [Fact]
     public void A_clean_scene_has_no_findings()
     {
         var findings = Lint(w =>
@@ -89,7 +108,6 @@ public class SceneLintTests
             probe.WantedTag = "Nobody";
             probe.Template = "Ghost";
         });
-        var text = string.Join("\n", findings);
         Assert.Contains(findings, f => f.Object == "Holder/Probe" && f.Component == nameof(LintProbe) && f.Field == "Target" && f.Problem == "is not set");
         Assert.Contains(findings, f => f.Field == "Points" && f.Problem.StartsWith("element 1", StringComparison.Ordinal));
         Assert.Contains(findings, f => f.Field == "WantedTag" && f.Problem.Contains("\"Nobody\"", StringComparison.Ordinal));
@@ -97,7 +115,30 @@ public class SceneLintTests
         Assert.DoesNotContain(findings, f => f.Field == "Optional");
         Assert.All(findings, f => Assert.StartsWith("scene 1 (KitTest)", f.ToString(), StringComparison.Ordinal));
         Assert.Equal(4, findings.Count);
-        _ = text;
+    }
+
+    [Fact]
+    public void A_game_component_missing_a_public_reference_is_found_unless_the_field_is_optional()
+    {
+        var findings = Lint(w =>
+        {
+            var holder = w.CreateObject("Menu");
+            w.CreateObject("Profile", holder.Transform).AddComponent<ProfilePage>();
+            w.CreateObject("Figure").AddComponent<ShowcaseFigure>();
+        });
+        (string Object, string Component, string Field)[] expected =
+        [
+            ("Menu/Profile", nameof(ProfilePage), nameof(ProfilePage.Page)),
+            ("Menu/Profile", nameof(ProfilePage), nameof(ProfilePage.CloseButton)),
+            ("Menu/Profile", nameof(ProfilePage), nameof(ProfilePage.Profile)),
+            ("Figure", nameof(ShowcaseFigure), nameof(ShowcaseFigure.Animator)),
+            ("Figure", nameof(ShowcaseFigure), nameof(ShowcaseFigure.Ragdoll)),
+        ];
+        foreach (var (o, c, f) in expected)
+            Assert.Contains(findings, x => x.Object == o && x.Component == c && x.Field == f && x.Problem == "is not set");
+        // The figure's agent, walker and aim are extras some figures have.
+        Assert.DoesNotContain(findings, x => x.Field is nameof(ShowcaseFigure.Agent) or nameof(ShowcaseFigure.Walker) or nameof(ShowcaseFigure.Aim));
+        Assert.Equal(expected.Length, findings.Count);
     }
 
     [Fact]

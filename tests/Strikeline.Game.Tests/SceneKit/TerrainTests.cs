@@ -29,6 +29,19 @@ public class TerrainTests
         Assert.Equal(terrain!.HeightAt(x, z), hit.Value.Point.Y, 0.02f);
     }
 
+    [Theory]
+    [InlineData(3f, 53f)]
+    [InlineData(-17.5f, 0.2f)]
+    [InlineData(0f, 0f)]
+    public void A_ray_straight_down_strikes_flat_ground(float x, float z)
+    {
+        // Jitter's triangle test once let an exactly vertical ray through a flat chunk.
+        var host = KitScene.Build(w => new TerrainBuilder { Size = 200f, CellSize = 4f, Amplitude = 0f }.Build(w));
+        var hit = host.Ray(new Vector3(x, 23, z), -Vector3.UnitY, 400f);
+        Assert.NotNull(hit);
+        Assert.Equal(23f, hit!.Value.Distance, 0.02f);
+    }
+
     [Fact]
     public void Flattened_areas_roads_and_channels_hold_their_levels()
     {

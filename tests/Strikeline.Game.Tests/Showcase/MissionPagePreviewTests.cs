@@ -32,8 +32,10 @@ public class MissionPagePreviewTests
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(name, host.World.ActiveSceneName);
 
-        // The same scene as the mission itself: every object of scene 2, plus the trigger.
-        var mission = Start(2);
+        // The same scene as the mission itself once its opening has handed over: every object of it, plus the trigger.
+        var mission = GameSetup.CreateHeadless();
+        mission.World.Scenes.Register(2, "FirstLevelNew", Strikeline.Game.Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.BuildWithoutOpening);
+        mission.Load(2);
         var names = host.World.Objects.Where(o => !o.IsDestroyed).Select(o => o.Name).ToList();
         foreach (var root in mission.World.Objects.Where(o => o.Transform.Parent == null && !o.IsDestroyed).Select(o => o.Name).Distinct())
             Assert.Contains(root, names);

@@ -35,7 +35,7 @@ public class SimulationShowcaseTests
     public void The_scene_builds_cleanly_with_its_title_and_walkers(int index, int walkers)
     {
         var host = Load(index, 60);
-        var problems = host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+        var problems = host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Equal(index, host.World.ActiveSceneIndex);
         var title = host.World.Find(SimulationShowcase.TitleName)!.GetComponent<UiText>()!;

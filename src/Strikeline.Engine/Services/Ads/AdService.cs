@@ -1,4 +1,5 @@
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
 
 namespace Strikeline.Engine.Services.Ads;
 
@@ -10,6 +11,8 @@ namespace Strikeline.Engine.Services.Ads;
 /// </summary>
 public sealed class AdService : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Ads;
+
     private readonly List<(double due, long order, Action action)> pending = new();
     private readonly RandomSource fillRandom;
     private long order;
@@ -26,11 +29,12 @@ public sealed class AdService : IWorldSystem
         foreach (var w in Settings.Warnings) world.Log.Warning(w);
     }
 
-    /// <summary>Registers the stand-in, reading its settings from the command line and environment.</summary>
+    /// <summary>Registers the stand-in, reading its settings from the host's command line and environment.</summary>
     public static AdService Install(World world, AdStandInSettings? settings = null) =>
         world.GetOrAddService(w =>
         {
-            var s = settings ?? AdStandInSettings.FromEnvironment(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable);
+            var host = HostEnvironment.Of(w);
+            var s = settings ?? AdStandInSettings.FromEnvironment(host.Arguments, host.Variable);
             return new AdService(w, s);
         });
 
@@ -211,7 +215,7 @@ public sealed class AdService : IWorldSystem
         });
     }
 
-    public void FrameUpdate(float delta)
+    void IWorldSystem.FrameUpdate(float delta)
     {
         if (showing != null)
         {

@@ -3,12 +3,16 @@ using System.Globalization;
 namespace Strikeline.Engine.Services.Ads;
 
 /// <summary>
-/// How the ad stand-in behaves. From the environment: <c>STRIKELINE_ADS=fill|nofill|fail-display|never-close|chance:P</c>
+/// How the ad stand-in behaves. From the environment: <c>STRIKELINE_ADS=fill|nofill|fail-display|never-close|never|chance:P</c>
 /// (several separated by commas) and <c>STRIKELINE_OFFLINE=1</c>, or the command-line options
 /// <c>--ads=...</c> and <c>--offline</c>; tests set the fields directly.
 /// </summary>
 public sealed class AdStandInSettings
 {
+    public const string Variable = "STRIKELINE_ADS";
+    /// <summary>The host gives no app key, so the service stays idle (read by the host, not here).</summary>
+    public const string NeverOption = "never";
+
     public AdFill Fill = AdFill.Always;
     /// <summary>Chance of a fill when <see cref="Fill"/> is Probability.</summary>
     public float FillProbability = 0.5f;
@@ -33,7 +37,7 @@ public sealed class AdStandInSettings
     {
         var s = new AdStandInSettings();
         var messages = new List<string>();
-        string? ads = environment?.Invoke("STRIKELINE_ADS");
+        string? ads = environment?.Invoke(Variable);
         string? offline = environment?.Invoke("STRIKELINE_OFFLINE");
         if (args != null)
             for (int i = 0; i < args.Count; i++)
@@ -64,6 +68,7 @@ public sealed class AdStandInSettings
                 case "fail-display": FailDisplay = true; break;
                 case "never-close": NeverClose = true; break;
                 case "offline": Offline = true; break;
+                case NeverOption: break;
                 default:
                     if (part.StartsWith("chance:", StringComparison.Ordinal)
                         && float.TryParse(part["chance:".Length..], NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p >= 0 && p <= 1)
@@ -71,7 +76,7 @@ public sealed class AdStandInSettings
                         Fill = AdFill.Probability;
                         FillProbability = p;
                     }
-                    else messages.Add($"Ad stand-in: unknown ads option '{raw}' ignored (use fill, nofill, fail-display, never-close, chance:P).");
+                    else messages.Add($"Ad stand-in: unknown ads option '{raw}' ignored (use fill, nofill, fail-display, never-close, never, chance:P).");
                     break;
             }
         }

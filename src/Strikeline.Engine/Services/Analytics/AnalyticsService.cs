@@ -20,6 +20,8 @@ namespace Strikeline.Engine.Services.Analytics;
 /// </summary>
 public sealed class AnalyticsService : IWorldSystem
 {
+    int IWorldSystem.Order => SystemOrder.Analytics;
+
     private readonly World world;
     private readonly List<AnalyticsEvent> recorded = new();
     private readonly List<ConsentState> consentHistory = new();

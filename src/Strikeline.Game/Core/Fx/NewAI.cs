@@ -36,7 +36,7 @@ public sealed class NewAI : Component
         if (agent == null || Points.Count == 0) return;
         if (DestPoint < 0 || DestPoint >= Points.Count) DestPoint = 0;
         var point = Points[DestPoint];
-        if (point.Exists()) agent.SetDestination(point!.Transform.Position);
+        if (point.Exists()) agent.SetDestination(point.Transform.Position);
         DestPoint = (DestPoint + 1) % Points.Count;
     }
 

@@ -11,9 +11,11 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Loadout;
 using Strikeline.Game.Core.Mission;
+using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Missions.AirArmour.FourthLevel;
 using Strikeline.Game.Missions.Infantry.Tutorial;
 using Strikeline.Game.Zombie;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Gun;
 
@@ -28,11 +30,11 @@ public class FPSCharacterController : Component
 
     public Animator? Anim;
     public float ShootDelay = 0.1f;
-    public SceneObject? Bullet;
+    [SceneOptional] public SceneObject? Bullet;
     public float BulletSpeed = 1f;
     public float BulletDamage = 1f;
     public SceneObject? CharacterMainCamera;
-    public SceneObject? Wind;
+    [SceneOptional] public SceneObject? Wind;
     public SceneObject? FirstPersonPlayer;
     public SceneObject? MainControllerCanvas;
     public bool Canshoot;
@@ -42,8 +44,11 @@ public class FPSCharacterController : Component
     public bool aim;
     public bool Crouch;
     public SceneObject? CrouchSprite, StandSprite;
-    public SceneObject? RawImage1, RawImage2, RawImage3, RawImage4;
-    public AudioSource? AudioSrc;
+    [SceneOptional] public SceneObject? RawImage4;
+    [SceneOptional] public SceneObject? RawImage3;
+    [SceneOptional] public SceneObject? RawImage2;
+    [SceneOptional] public SceneObject? RawImage1;
+    [SceneOptional] public AudioSource? AudioSrc;
     public AudioClip[] GunSounds = [];
     public AudioClip[] SilenceGunSounds = [];
     public int RandomGunSound;
@@ -60,11 +65,11 @@ public class FPSCharacterController : Component
     public bool BulletsRemain;
     public SceneObject? Blood;
     public SceneObject? GroundImpact, WaterParticle, MetalParticle, GlassParticle;
-    public SceneObject? HitRawImage;
+    [SceneOptional] public SceneObject? HitRawImage;
     public bool CanReload;
     public SceneObject? PassedTimeManager;
-    public BulletTimeController? bulletTimeController;
-    public SceneObject? bulletPrefab;
+    [SceneOptional] public BulletTimeController? bulletTimeController;
+    [SceneOptional] public SceneObject? bulletPrefab;
     public Transform? bulletSpawnTransform;
     public float shootingForce;
     public float minDistanceToPlayAnimation = 20f;
@@ -72,7 +77,7 @@ public class FPSCharacterController : Component
     public int SlowMotionChanceNumber;
     public bool Level_FirstLevelNew, Level_ThirdLevel, Level_FifthLevel, Level_FifthLevelPart2, Level_FourthLevel,
         Level_SixthLevel, Level_SeventhLevel, Level_ZombieFirst;
-    public SceneObject? FirstLevelNewFriend;
+    [SceneOptional] public SceneObject? FirstLevelNewFriend;
     public bool CanAim;
     public SceneObject? RecoilCameraParent;
     public Vector3 RecoilCurrentRotation, RecoilTargetRotation;
@@ -81,9 +86,8 @@ public class FPSCharacterController : Component
     public float Snappiness = 6f, ReturnSpeed = 2f;
     public GroupEmitter[] shotEmitters = [];
     public AfterFireSmoke? afterFireSmoke;
-    public SceneObject? TutorialManagerObj;
+    [SceneOptional] public SceneObject? TutorialManagerObj;
 
-    private const string KeySensitivity = "FPSSensitivityValue";
     private bool SlowStances => Level_FirstLevelNew || Level_SeventhLevel;
 
     private FirstPersonController? Legs => FirstPersonPlayer?.GetComponent<FirstPersonController>();
@@ -167,7 +171,7 @@ public class FPSCharacterController : Component
 
     // An unset key would read 0 and freeze the view of a mission started before the options ever ran.
     private float StoredSensitivity =>
-        Owner.World.Preferences.HasKey(KeySensitivity) ? Owner.World.Preferences.GetFloat(KeySensitivity) : DefaultSensitivity;
+        Owner.World.Preferences.HasKey(PrefKeys.FPSSensitivityValue) ? Owner.World.Preferences.GetFloat(PrefKeys.FPSSensitivityValue) : DefaultSensitivity;
 
     private void SetSensitivity(float value)
     {

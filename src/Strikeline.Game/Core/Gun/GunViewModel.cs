@@ -12,7 +12,11 @@ public sealed class GunViewModel : Component
 {
     public Animator? Anim;
     public Vector3 HipPosition = new(0.16f, -0.17f, 0.36f);
-    public Vector3 AimPosition = new(0f, -0.048f, 0.3f);
+    /// <summary>Puts the model's sight line (<see cref="SightLineHeight"/> above its origin) on the eye line.</summary>
+    public Vector3 AimPosition = new(0f, -RifleSightLine, 0.3f);
+
+    /// <summary>Heights of the sight lines above the model's origin, clear of every sight model, in camera units.</summary>
+    public const float RifleSightLine = 0.075f, PistolSightLine = 0.054f;
     public Vector3 RunOffset = new(-0.08f, -0.1f, -0.05f);
     public Vector3 RunTilt = new(-12f, -30f, 8f);
 
@@ -20,10 +24,14 @@ public sealed class GunViewModel : Component
     public Vector3 HideOffset = new(0f, -0.35f, -0.1f);
 
     private float bob, kick, reload, hide;
-    private Vector3 position;
+    private Vector3 position, holderRest;
     private bool wasShooting;
 
-    protected override void OnStart() => position = HipPosition;
+    protected override void OnStart()
+    {
+        position = HipPosition;
+        holderRest = Transform.Parent?.LocalPosition ?? Vector3.Zero;
+    }
 
     protected override void OnFrame()
     {
@@ -33,6 +41,9 @@ public sealed class GunViewModel : Component
         bool reloading = Anim.GetBool("Reload"), shooting = Anim.GetBool("Shoot");
 
         var target = aiming ? AimPosition : HipPosition;
+        // The stored per-sight aim heights move the holder for sight models of other sizes; ours share one sight
+        // line, so the height change is undone here (the forward change stays) and the eye keeps looking over it.
+        if (aiming && Transform.Parent is { } holder) target.Y -= holder.LocalPosition.Y - holderRest.Y;
         if (running && !aiming) target += RunOffset;
         position = Vector3.Lerp(position, target, Math.Clamp(14f * dt, 0f, 1f));
 

@@ -16,7 +16,7 @@ public sealed class CameraMover : Component
         float mx = Input.GetAxis("Mouse X"), my = Input.GetAxis("Mouse Y");
         if (mx != 0f)
         {
-            var pivot = player.Exists() ? player!.Transform.Position : Transform.Position;
+            var pivot = player.Exists() ? player.Transform.Position : Transform.Position;
             Transform.RotateAround(pivot, -Vector3.UnitY, mx * sensitivity);
         }
         if (my != 0f) Transform.RotateAround(Vector3.Zero, Transform.Right, my * sensitivity);

@@ -61,6 +61,6 @@ public sealed class FirstIntroductionManager : Component
                 return;
             }
         }
-        SceneMembers.TryCall(soundBank!.Owner, "Play", false, TypingSound);
+        SceneMembers.TryCall(soundBank.Owner, "Play", false, TypingSound);
     }
 }

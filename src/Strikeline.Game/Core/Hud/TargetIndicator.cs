@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Hud;
 
@@ -16,10 +17,10 @@ public sealed class TargetIndicator : Component
     public UiImage? OffScreenTargetIndicator;
     /// <summary>Inset of the edge arrow from the canvas border, in canvas units.</summary>
     public float OutOfSightOffset = 20f;
-    public SceneObject? target;
-    public Camera? mainCamera;
-    public UiRect? canvasRect;
-    public UiRect? rectTransform;
+    [SceneOptional] public SceneObject? target;
+    [SceneOptional] public Camera? mainCamera;
+    [SceneOptional] public UiRect? canvasRect;
+    [SceneOptional] public UiRect? rectTransform;
 
     private Canvas? canvas;
 
@@ -32,7 +33,7 @@ public sealed class TargetIndicator : Component
         this.target = target;
         this.mainCamera = mainCamera;
         this.canvas = canvas;
-        canvasRect = canvas.Exists() ? canvas!.GetComponent<UiRect>() : null;
+        canvasRect = canvas.Exists() ? canvas.GetComponent<UiRect>() : null;
     }
 
     public void UpdateTargetIndicator() => SetIndicatorPosition();
@@ -58,12 +59,12 @@ public sealed class TargetIndicator : Component
         if (!target.Exists() || cam == null || rectTransform == null)
         {
             // A vanished target (or no camera) leaves nothing to point at.
-            if (TargetIndicatorImage.Exists()) TargetIndicatorImage!.Enabled = false;
-            if (OffScreenTargetIndicator.Exists()) OffScreenTargetIndicator!.Owner.SetActive(false);
+            if (TargetIndicatorImage.Exists()) TargetIndicatorImage.Enabled = false;
+            if (OffScreenTargetIndicator.Exists()) OffScreenTargetIndicator.Owner.SetActive(false);
             return;
         }
         var (w, h, s, _) = CanvasMetrics();
-        var p = cam.WorldToScreenPoint(target!.Transform.Position);
+        var p = cam.WorldToScreenPoint(target.Transform.Position);
         bool onScreen = p.Z >= 0f && p.X >= 0f && p.X <= w * s && p.Y >= 0f && p.Y <= h * s;
         Vector3 position;
         if (onScreen) position = new Vector3(p.X, p.Y, 0f);
@@ -109,15 +110,15 @@ public sealed class TargetIndicator : Component
         var marker = TargetIndicatorImage;
         if (oos)
         {
-            if (arrow.Exists() && !arrow!.Owner.ActiveSelf) arrow.Owner.SetActive(true);
-            if (marker.Exists() && marker!.Enabled) marker.Enabled = false;
+            if (arrow.Exists() && !arrow.Owner.ActiveSelf) arrow.Owner.SetActive(true);
+            if (marker.Exists() && marker.Enabled) marker.Enabled = false;
             if (arrow.Exists())
-                arrow!.Transform.Rotation = MathX.Euler(rotationOutOfSightTargetindicator(indicatorPosition));
+                arrow.Transform.Rotation = MathX.Euler(rotationOutOfSightTargetindicator(indicatorPosition));
         }
         else
         {
-            if (arrow.Exists() && arrow!.Owner.ActiveSelf) arrow.Owner.SetActive(false);
-            if (marker.Exists() && !marker!.Enabled) marker.Enabled = true;
+            if (arrow.Exists() && arrow.Owner.ActiveSelf) arrow.Owner.SetActive(false);
+            if (marker.Exists() && !marker.Enabled) marker.Enabled = true;
         }
     }
 

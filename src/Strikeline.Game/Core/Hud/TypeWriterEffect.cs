@@ -113,11 +113,11 @@ public sealed class TypeWriterEffect : Component
     }
 
     /// <summary>Whether the box is on screen.</summary>
-    public bool IsShown => dialogueText.Exists() && dialogueText!.Owner.ActiveSelf;
+    public bool IsShown => dialogueText.Exists() && dialogueText.Owner.ActiveSelf;
 
     private void ShowBox(bool on)
     {
-        if (dialogueText.Exists()) dialogueText!.Owner.SetActive(on);
-        if (BackgroundImage.Exists()) BackgroundImage!.SetActive(on);
+        if (dialogueText.Exists()) dialogueText.Owner.SetActive(on);
+        if (BackgroundImage.Exists()) BackgroundImage.SetActive(on);
     }
 }

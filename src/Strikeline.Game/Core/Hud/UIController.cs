@@ -35,7 +35,7 @@ public sealed class UIController : Component
     public void ShowIndicator(int number, bool show)
     {
         var indicator = IndicatorAt(number);
-        if (indicator.Exists()) indicator!.Owner.SetActive(show);
+        if (indicator.Exists()) indicator.Owner.SetActive(show);
     }
 
     protected override void OnPhysicsStep()
@@ -56,18 +56,18 @@ public sealed class UIController : Component
             Log.Warning($"UIController on '{Name}': asked to mark a missing object.");
             return;
         }
-        var parent = canvas.Exists() ? canvas!.Transform : Transform;
+        var parent = canvas.Exists() ? canvas.Transform : Transform;
         var made = World.Clone(template!, null, null, parent);
         var indicator = made.GetComponent<TargetIndicator>();
         if (indicator == null)
         {
-            Log.Error($"UIController on '{Name}': template '{template!.Name}' carries no TargetIndicator.");
+            Log.Error($"UIController on '{Name}': template '{template.Name}' carries no TargetIndicator.");
             World.Destroy(made);
             return;
         }
         indicator.InitialiseTargetIndicator(target, MainCamera, canvas);
         targetIndicators.Add(indicator);
-        if (ArrowIndicatorsParent.Exists()) made.Transform.SetParent(ArrowIndicatorsParent!.Transform, false);
+        if (ArrowIndicatorsParent.Exists()) made.Transform.SetParent(ArrowIndicatorsParent.Transform, false);
         indicator.SetIndicatorPosition();
     }
 }

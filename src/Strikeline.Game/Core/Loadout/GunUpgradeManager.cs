@@ -7,6 +7,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Loadout;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Loadout;
 
@@ -68,9 +69,9 @@ public sealed class GunUpgradeManager : Component
     /// <summary>The object with the player's camera.</summary>
     public SceneObject? PlayerCamera;
     /// <summary>The zombie mode's mounted gun; while it is shown the sniper scope view never comes on.</summary>
-    public SceneObject? ZombieLevelMachineGun;
+    [SceneOptional] public SceneObject? ZombieLevelMachineGun;
     /// <summary>A crosshair kept with <see cref="RawImagesPage"/>: shown at the hip, hidden while aiming.</summary>
-    public SceneObject? GunsCrosshair;
+    [SceneOptional] public SceneObject? GunsCrosshair;
     /// <summary>The layer of the first-person gun models, taken off the camera behind a scope overlay.</summary>
     public string GunModelLayer = "FPSPlayer";
 
@@ -144,7 +145,7 @@ public sealed class GunUpgradeManager : Component
     public FPSCharacterController? Controller(LoadoutGun gun)
     {
         var holder = Holder(gun);
-        return holder.Exists() ? holder!.GetComponentInChildren<FPSCharacterController>(includeInactive: true) : null;
+        return holder.Exists() ? holder.GetComponentInChildren<FPSCharacterController>(includeInactive: true) : null;
     }
 
     /// <summary>
@@ -185,7 +186,7 @@ public sealed class GunUpgradeManager : Component
         // Routines died with the object: a swap cut short must not leave aiming off or the page flag astray.
         CanAim = true;
         foreach (var gun in Guns) if (Controller(gun) is { } c) c.CanAim = true;
-        if (PistolsAndSMGsPage.Exists()) GunChange = PistolsAndSMGsPage!.ActiveSelf;
+        if (PistolsAndSMGsPage.Exists()) GunChange = PistolsAndSMGsPage.ActiveSelf;
     }
 
     protected override void OnDisabled() => CancelScopeViews();
@@ -228,7 +229,7 @@ public sealed class GunUpgradeManager : Component
     private void HideGun(LoadoutGun gun)
     {
         var holder = Holder(gun);
-        if (holder.Exists()) holder!.GetComponent<Animator>()?.SetBool(HideBool, true);
+        if (holder.Exists()) holder.GetComponent<Animator>()?.SetBool(HideBool, true);
     }
 
     private IEnumerator AimAgainAfterSwap()
@@ -320,12 +321,12 @@ public sealed class GunUpgradeManager : Component
     private void Place(LoadoutGun gun, Vector3 at)
     {
         var holder = Holder(gun);
-        if (holder.Exists()) holder!.Transform.LocalPosition = at;
+        if (holder.Exists()) holder.Transform.LocalPosition = at;
     }
 
     private void SetGunLayerVisible(bool visible)
     {
-        var camera = PlayerCamera.Exists() ? PlayerCamera!.GetComponent<Camera>() : null;
+        var camera = PlayerCamera.Exists() ? PlayerCamera.GetComponent<Camera>() : null;
         if (camera == null) return;
         int layer = Layers.NameToLayer(GunModelLayer);
         if (layer < 0)
@@ -339,11 +340,11 @@ public sealed class GunUpgradeManager : Component
 
     // ---------------- lookups ----------------
 
-    private static bool Shown(SceneObject? o) => o.Exists() && o!.ActiveSelf;
+    private static bool Shown(SceneObject? o) => o.Exists() && o.ActiveSelf;
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (o.Exists()) o!.SetActive(on);
+        if (o.Exists()) o.SetActive(on);
     }
 
     private SceneObject? ScopeImage(int n) => n switch

@@ -28,20 +28,20 @@ public sealed partial class EndLoseMenu
     }
 
     private GunUpgradeManager? Loadout() =>
-        GunUpgradeManagerObj.Exists() ? GunUpgradeManagerObj!.GetComponent<GunUpgradeManager>() : null;
+        GunUpgradeManagerObj.Exists() ? GunUpgradeManagerObj.GetComponent<GunUpgradeManager>() : null;
 
     /// <summary>The kit: weapons away, attacks ignored, the blood screen recovers at its fastest, then all back.</summary>
     private void StartFirstAid()
     {
         if (Loadout() is { } loadout) loadout.CanAim = false;
-        if (MachineGunObj.Exists() && MachineGunObj!.ActiveInHierarchy)
+        if (MachineGunObj.Exists() && MachineGunObj.ActiveInHierarchy)
         {
             SceneMembers.TryCall(MachineGunObj, "AimOutWhileDie", searchChildren: true);
             SceneMembers.TryCall(MachineGunTriggerObj, "ExitMachineGun");
         }
         foreach (var (holder, name) in WeaponHolders())
         {
-            if (!holder.Exists() || !holder!.ActiveInHierarchy) continue;
+            if (!holder.Exists() || !holder.ActiveInHierarchy) continue;
             holder.GetComponent<Animator>()?.SetBool("Hide", true);
             LastUsedGun = name;
         }

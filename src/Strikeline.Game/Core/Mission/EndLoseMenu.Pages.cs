@@ -24,13 +24,13 @@ public sealed partial class EndLoseMenu
         if (fromBloodScreen && FifthLevel)
         {
             // Remember which look was on so the revive brings back the drone view's, not the main one.
-            if (MainPostPro.Exists() && MainPostPro!.ActiveSelf)
+            if (MainPostPro.Exists() && MainPostPro.ActiveSelf)
             {
                 MainPostPro.SetActive(false);
                 IsMain = true;
                 IsDrone = false;
             }
-            if (FifthLevelDronePostPro.Exists() && FifthLevelDronePostPro!.ActiveSelf)
+            if (FifthLevelDronePostPro.Exists() && FifthLevelDronePostPro.ActiveSelf)
             {
                 FifthLevelDronePostPro.SetActive(false);
                 IsDrone = true;
@@ -109,7 +109,7 @@ public sealed partial class EndLoseMenu
 
         if (ResumeChancePage.Exists())
         {
-            ResumeChancePage!.SetActive(false);
+            ResumeChancePage.SetActive(false);
             Player_Shield = Max_Player_Shield;
             ShieldDamage();
             if (SceneMembers.TryGet<UiButton>(ZombieShopManagerObj, "ShieldBuyButton", out var buy)) buy.Interactable = false;
@@ -118,7 +118,7 @@ public sealed partial class EndLoseMenu
 
         if (FifthLevel)
         {
-            if (FifthLevelFriend.Exists() && FifthLevelFriend!.ActiveInHierarchy)
+            if (FifthLevelFriend.Exists() && FifthLevelFriend.ActiveInHierarchy)
             {
                 SceneMembers.TrySet(FifthLevelFriend, "FriendHealth", 1);
                 SceneMembers.TrySet(FifthLevelFriend, "DoForOnce", true);

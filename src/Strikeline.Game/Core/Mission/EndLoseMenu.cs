@@ -5,6 +5,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Zombie;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Mission;
 
@@ -49,7 +50,7 @@ public sealed partial class EndLoseMenu : Component
     public SceneObject? MainControllerCanvas;
     public SceneObject? MainPostPro;
     public SceneObject? PausePostPro;
-    public SceneObject? FifthLevelDronePostPro;
+    [SceneOptional] public SceneObject? FifthLevelDronePostPro;
     public UiText? RemainHearts;
     public SceneObject? LoadingScreen;
 
@@ -58,7 +59,7 @@ public sealed partial class EndLoseMenu : Component
     public bool FirstLevelNew, SecondLevel, ThirdLevel, FourthLevel, FifthLevel, SixthLevel, SeventhLevel, ZombieLevel;
     /// <summary>Fifth mission: which post-processing was on at the loss.</summary>
     public bool IsDrone, IsMain;
-    public SceneObject? FifthLevelFriend;
+    [SceneOptional] public SceneObject? FifthLevelFriend;
 
     // ---------------- health, shield, blood screen ----------------
 
@@ -68,10 +69,10 @@ public sealed partial class EndLoseMenu : Component
     public float Max_Player_Shield = 100f;
     /// <summary>The full-screen damage image (the object tagged "BloodScreen").</summary>
     public SceneObject? BloodScreen;
-    public SceneObject? HealthBarObj;
-    public UiImage? HealthBarImage;
-    public UiText? Health_Text;
-    public UiImage? ShieldBarImage;
+    [SceneOptional] public SceneObject? HealthBarObj;
+    [SceneOptional] public UiImage? HealthBarImage;
+    [SceneOptional] public UiText? Health_Text;
+    [SceneOptional] public UiImage? ShieldBarImage;
     /// <summary>Recovery divisor; each hit sets 100.</summary>
     public float BloodScreenHitReduceAmount;
     /// <summary>Recovery acceleration; each hit sets 1.</summary>
@@ -81,33 +82,33 @@ public sealed partial class EndLoseMenu : Component
 
     // ---------------- zombie mode ----------------
 
-    public SceneObject? FirstAidObj;
+    [SceneOptional] public SceneObject? FirstAidObj;
     public int FirstAidNumber;
     public bool FirstAidInUse;
     /// <summary>The wave director <see cref="ZombieFirstLevelSceneManager"/>.</summary>
-    public SceneObject? ZombieSceneManagerObj;
-    public SceneObject? EndWinButtons;
-    public SceneObject? EndLoseButtons;
-    public UiText? EndWaveNemberText;
-    public UiText? EndCoinsGainedText;
-    public UiText? GainedXpText;
+    [SceneOptional] public SceneObject? ZombieSceneManagerObj;
+    [SceneOptional] public SceneObject? EndWinButtons;
+    [SceneOptional] public SceneObject? EndLoseButtons;
+    [SceneOptional] public UiText? EndWaveNemberText;
+    [SceneOptional] public UiText? EndCoinsGainedText;
+    [SceneOptional] public UiText? GainedXpText;
     /// <summary>The zombie mode's revive page; absent in the story scenes.</summary>
-    public SceneObject? ResumeChancePage;
+    [SceneOptional] public SceneObject? ResumeChancePage;
     /// <summary>Coins paid by the end of run (the zombie double-coins advertisement pays them again).</summary>
     public int GainedCoins;
     public int GainedXP;
-    public SceneObject? ZombieShopManagerObj;
-    public SceneObject? PlayerRifle1, PlayerRifle3, PlayerSniperRifle, PlayerPistol1, PlayerPistol3, PlayerSMG,
+    [SceneOptional] public SceneObject? ZombieShopManagerObj;
+    [SceneOptional] public SceneObject? PlayerRifle1, PlayerRifle3, PlayerSniperRifle, PlayerPistol1, PlayerPistol3, PlayerSMG,
         PlayerShotgun, PlayerGrenade, PlayerGrenadeLauncher, PlayerCrossbow;
-    public SceneObject? MachineGunObj;
-    public SceneObject? MachineGunTriggerObj;
+    [SceneOptional] public SceneObject? MachineGunObj;
+    [SceneOptional] public SceneObject? MachineGunTriggerObj;
     public SceneObject? GunUpgradeManagerObj;
-    public SceneObject? GunChangeButton;
+    [SceneOptional] public SceneObject? GunChangeButton;
     /// <summary>Name of the weapon hidden for a first-aid kit.</summary>
     public string LastUsedGun = "";
-    public SceneObject? PauseMenuPage;
-    public SceneObject? PauseMenuMainButtons;
-    public SceneObject? PauseMenuGetScoresAsKPage;
+    [SceneOptional] public SceneObject? PauseMenuPage;
+    [SceneOptional] public SceneObject? PauseMenuMainButtons;
+    [SceneOptional] public SceneObject? PauseMenuGetScoresAsKPage;
 
     // ---------------- results read by the win screen ----------------
 
@@ -132,30 +133,10 @@ public sealed partial class EndLoseMenu : Component
     public bool RunEnded => page == PageState.EndOfRun;
 
     /// <summary>Sets exactly the given mission flag.</summary>
-    public void SetMission(MissionFlag mission)
-    {
-        FirstLevelNew = mission == MissionFlag.FirstLevelNew;
-        SecondLevel = mission == MissionFlag.SecondLevel;
-        ThirdLevel = mission == MissionFlag.ThirdLevel;
-        FourthLevel = mission == MissionFlag.FourthLevel;
-        FifthLevel = mission == MissionFlag.FifthLevel;
-        SixthLevel = mission == MissionFlag.SixthLevel;
-        SeventhLevel = mission == MissionFlag.SeventhLevel;
-        ZombieLevel = mission == MissionFlag.ZombieLevel;
-    }
+    public void SetMission(MissionFlag mission) => MissionFlagFields.Set(this, mission);
 
     /// <summary>The set mission flags, in the order the model tests them.</summary>
-    public IEnumerable<MissionFlag> SetFlags()
-    {
-        if (FirstLevelNew) yield return MissionFlag.FirstLevelNew;
-        if (SecondLevel) yield return MissionFlag.SecondLevel;
-        if (ThirdLevel) yield return MissionFlag.ThirdLevel;
-        if (FourthLevel) yield return MissionFlag.FourthLevel;
-        if (FifthLevel) yield return MissionFlag.FifthLevel;
-        if (SixthLevel) yield return MissionFlag.SixthLevel;
-        if (SeventhLevel) yield return MissionFlag.SeventhLevel;
-        if (ZombieLevel) yield return MissionFlag.ZombieLevel;
-    }
+    public IEnumerable<MissionFlag> SetFlags() => MissionFlagFields.SetOf(this);
 
     private bool HealthMission => FourthLevel || SixthLevel || SeventhLevel;
 
@@ -234,7 +215,7 @@ public sealed partial class EndLoseMenu : Component
 
         // 7, 8. Health text and colour.
         if (Health_Text.Exists()) SetText(Health_Text, ((int)Player_Health).ToString(CultureInfo.InvariantCulture));
-        if (HealthBarImage.Exists()) HealthBarImage!.Color = HealthColor(Player_Health);
+        if (HealthBarImage.Exists()) HealthBarImage.Color = HealthColor(Player_Health);
 
         // 9. Hearts.
         profile.HeartsNumber = store.GetInt(PrefKeys.Hearts);
@@ -281,7 +262,7 @@ public sealed partial class EndLoseMenu : Component
     {
         if (!HealthBarObj.Exists()) return;
         float x = float.IsFinite(MyHealth) ? Math.Clamp(MyHealth, 0f, 1f) : 0f;
-        var s = HealthBarObj!.Transform.LocalScale;
+        var s = HealthBarObj.Transform.LocalScale;
         HealthBarObj.Transform.LocalScale = new Vector3(x, 1f, s.Z);
     }
 
@@ -298,7 +279,7 @@ public sealed partial class EndLoseMenu : Component
     public void ShieldDamage()
     {
         if (ShieldBarImage.Exists())
-            ShieldBarImage!.FillAmount = Max_Player_Shield > 0f ? Player_Shield / Max_Player_Shield : 0f;
+            ShieldBarImage.FillAmount = Max_Player_Shield > 0f ? Player_Shield / Max_Player_Shield : 0f;
     }
 
     // ---------------- the damage contract, as calls ----------------
@@ -351,21 +332,21 @@ public sealed partial class EndLoseMenu : Component
 
     private TimePassed? Clock()
     {
-        var clock = PassedTimeObj.Exists() ? PassedTimeObj!.GetComponent<TimePassed>() : null;
+        var clock = PassedTimeObj.Exists() ? PassedTimeObj.GetComponent<TimePassed>() : null;
         if (clock == null) ReportMissing(nameof(PassedTimeObj), "the HUD clock is not updated");
         return clock;
     }
 
     private UiImage? BloodImage()
     {
-        var image = BloodScreen.Exists() ? BloodScreen!.GetComponent<UiImage>() : null;
+        var image = BloodScreen.Exists() ? BloodScreen.GetComponent<UiImage>() : null;
         if (image == null) ReportMissing(nameof(BloodScreen), "blood-screen damage is ignored");
         return image;
     }
 
     private ZombieFirstLevelSceneManager? Director()
     {
-        var d = ZombieSceneManagerObj.Exists() ? ZombieSceneManagerObj!.GetComponent<ZombieFirstLevelSceneManager>() : null;
+        var d = ZombieSceneManagerObj.Exists() ? ZombieSceneManagerObj.GetComponent<ZombieFirstLevelSceneManager>() : null;
         d ??= World.FindWithTag(ZombieFirstLevelSceneManager.DirectorTag)?.GetComponent<ZombieFirstLevelSceneManager>();
         return d;
     }
@@ -397,12 +378,12 @@ public sealed partial class EndLoseMenu : Component
 
     private static void SetText(UiText? label, string text)
     {
-        if (label.Exists()) label!.Text = text;
+        if (label.Exists()) label.Text = text;
     }
 
     private static void SetFill(SceneObject? obj, float fill)
     {
-        var image = obj.Exists() ? obj!.GetComponent<UiImage>() : null;
+        var image = obj.Exists() ? obj.GetComponent<UiImage>() : null;
         if (image != null) image.FillAmount = fill;
     }
 }

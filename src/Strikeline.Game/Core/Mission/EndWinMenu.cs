@@ -4,6 +4,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Mission;
 
@@ -40,7 +41,7 @@ public sealed class EndWinMenu : Component
     public SceneObject? PlayerLevelBar;
     public SceneObject? LoadingScreen;
     public UiText? HeadShotNumbersText;
-    public UiText? ExplodedEnemyCarNumbersText;
+    [SceneOptional] public UiText? ExplodedEnemyCarNumbersText;
     public bool FirstLevelNew, SecondLevel, ThirdLevel, FourthLevel, FifthLevel, SixthLevel, SeventhLevel;
     /// <summary>Set by the reward that was paid; the double-coins advertisement pays that reward's coins again.</summary>
     public bool WinOneStar, WinTwoStar, WinThreeStar;
@@ -49,7 +50,7 @@ public sealed class EndWinMenu : Component
     /// <summary>Tank mission: time limit of its time star, in seconds.</summary>
     public int SecondLevelStarFinishTime = 600;
     /// <summary>Carries the tank mission's health model (its <c>Tank_Health</c>).</summary>
-    public SceneObject? TankHealthManagerObj;
+    [SceneOptional] public SceneObject? TankHealthManagerObj;
     public int ThirdLevelStarsNumber, ThirdLevelHeadShotNumbers;
     public int FifthLevelStarsNumber, FifthLevelHeadShotNumbers;
     /// <summary>Fifth mission: time limit of its time star, in seconds.</summary>
@@ -65,28 +66,10 @@ public sealed class EndWinMenu : Component
     public int StarsWon { get; private set; }
 
     /// <summary>Sets exactly the given mission flag (the zombie mode has no win page).</summary>
-    public void SetMission(MissionFlag mission)
-    {
-        FirstLevelNew = mission == MissionFlag.FirstLevelNew;
-        SecondLevel = mission == MissionFlag.SecondLevel;
-        ThirdLevel = mission == MissionFlag.ThirdLevel;
-        FourthLevel = mission == MissionFlag.FourthLevel;
-        FifthLevel = mission == MissionFlag.FifthLevel;
-        SixthLevel = mission == MissionFlag.SixthLevel;
-        SeventhLevel = mission == MissionFlag.SeventhLevel;
-    }
+    public void SetMission(MissionFlag mission) => MissionFlagFields.Set(this, mission);
 
     /// <summary>The set mission flags, in the order of the mission table.</summary>
-    public IEnumerable<MissionFlag> SetFlags()
-    {
-        if (FirstLevelNew) yield return MissionFlag.FirstLevelNew;
-        if (SecondLevel) yield return MissionFlag.SecondLevel;
-        if (ThirdLevel) yield return MissionFlag.ThirdLevel;
-        if (FourthLevel) yield return MissionFlag.FourthLevel;
-        if (FifthLevel) yield return MissionFlag.FifthLevel;
-        if (SixthLevel) yield return MissionFlag.SixthLevel;
-        if (SeventhLevel) yield return MissionFlag.SeventhLevel;
-    }
+    public IEnumerable<MissionFlag> SetFlags() => MissionFlagFields.SetOf(this);
 
     // ---------------- lifecycle ----------------
 
@@ -112,7 +95,7 @@ public sealed class EndWinMenu : Component
 
     protected override void OnFrame()
     {
-        var clock = PassedTimeObj.Exists() ? PassedTimeObj!.GetComponent<TimePassed>() : null;
+        var clock = PassedTimeObj.Exists() ? PassedTimeObj.GetComponent<TimePassed>() : null;
         if (clock != null)
         {
             FinishedTime = clock.CurrentTime;
@@ -126,7 +109,7 @@ public sealed class EndWinMenu : Component
         PlayerLevelNumber = PlayerProfile.LevelOf(xp);
         PlayerLevelXPNumber = xp % 100;
         SetText(PlayerLevelText, PlayerLevelNumber.ToString(CultureInfo.InvariantCulture));
-        var bar = PlayerLevelBar.Exists() ? PlayerLevelBar!.GetComponent<UiImage>() : null;
+        var bar = PlayerLevelBar.Exists() ? PlayerLevelBar.GetComponent<UiImage>() : null;
         if (bar != null) bar.FillAmount = PlayerLevelXPNumber / 100f;
         PlayerProfile.Shared(World).PlayerLevelXP = xp;
 
@@ -347,6 +330,6 @@ public sealed class EndWinMenu : Component
 
     private static void SetText(UiText? label, string text)
     {
-        if (label.Exists()) label!.Text = text;
+        if (label.Exists()) label.Text = text;
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Flow;
 
@@ -42,4 +43,49 @@ public static class MissionFlags
         MissionFlag.FirstLevelNew, MissionFlag.SecondLevel, MissionFlag.ThirdLevel, MissionFlag.FourthLevel,
         MissionFlag.FifthLevel, MissionFlag.SixthLevel, MissionFlag.SeventhLevel, MissionFlag.ZombieLevel,
     ];
+}
+
+/// <summary>
+/// Reads and sets the public mission-flag fields of a component (<c>public bool FirstLevelNew, SecondLevel ...</c>),
+/// found by the flags' names. A component whose first flag is named <c>FirstLevel</c> shares it between the first
+/// mission and the zombie mode.
+/// </summary>
+public static class MissionFlagFields
+{
+    private static readonly Dictionary<Type, (MissionFlag Flag, FieldInfo Field)[]> ByType = new();
+
+    /// <summary>Clears every flag of <paramref name="component"/>, then sets the one of <paramref name="mission"/>.</summary>
+    public static void Set(object component, MissionFlag mission)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        var fields = Of(component.GetType());
+        foreach (var (_, field) in fields) field.SetValue(component, false);
+        foreach (var (flag, field) in fields)
+            if (flag == mission) field.SetValue(component, true);
+    }
+
+    /// <summary>The set flags, in the order of <see cref="MissionFlags.All"/>.</summary>
+    public static IEnumerable<MissionFlag> SetOf(object component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        foreach (var (flag, field) in Of(component.GetType()))
+            if ((bool)field.GetValue(component)!) yield return flag;
+    }
+
+    private static (MissionFlag, FieldInfo)[] Of(Type type)
+    {
+        lock (ByType)
+        {
+            if (ByType.TryGetValue(type, out var known)) return known;
+            var found = new List<(MissionFlag, FieldInfo)>();
+            foreach (var flag in MissionFlags.All)
+            {
+                var field = type.GetField(flag.ToString(), BindingFlags.Public | BindingFlags.Instance);
+                if (field == null && flag is MissionFlag.FirstLevelNew or MissionFlag.ZombieLevel)
+                    field = type.GetField("FirstLevel", BindingFlags.Public | BindingFlags.Instance);
+                if (field?.FieldType == typeof(bool)) found.Add((flag, field));
+            }
+            return ByType[type] = found.ToArray();
+        }
+    }
 }

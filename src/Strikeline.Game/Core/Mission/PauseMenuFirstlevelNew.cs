@@ -8,13 +8,14 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Mission;
 
 /// <summary>
 /// The pause page of a mission scene with its options page. At start it applies the stored volumes, graphics level,
 /// sensitivities and resolution to the mission; the options controls store their values at once and apply them live.
-/// The pause key of the touch controls ("P") opens the page.
+/// The pause key of the touch controls ("P") or Esc opens the page; Esc or P closes it again.
 /// </summary>
 public sealed class PauseMenuFirstlevelNew : Component
 {
@@ -28,7 +29,7 @@ public sealed class PauseMenuFirstlevelNew : Component
     public SceneObject? MainMenu;
     public SceneObject? MainButtonsPage, OptionsPage;
     public SceneObject? LoadingScreen;
-    public SceneObject? GunChangePage;
+    [SceneOptional] public SceneObject? GunChangePage;
     public AudioMixer? Mixer;
     public UiSlider? MasterVolumeSlider, MusicVolumeSlider, SFXVolumeSlider;
     public string GrayButtonRoundedFilled = GrayButtonSprite, GreenButtonRoundedFilled = GreenButtonSprite;
@@ -36,12 +37,14 @@ public sealed class PauseMenuFirstlevelNew : Component
     public UiSlider? TouchSensitivitySlider;
     public UiText? TouchSensitivityText;
     public SceneObject? MainFPSCharacter;
-    public SceneObject? HelicopterCharacter, DroneCharacter, MachineGunCharacter;
-    public SceneObject? TankCharacter;
+    [SceneOptional] public SceneObject? MachineGunCharacter;
+    [SceneOptional] public SceneObject? HelicopterCharacter;
+    [SceneOptional] public SceneObject? DroneCharacter;
+    [SceneOptional] public SceneObject? TankCharacter;
     public UiSlider? ResolutionSlider;
     public float Screen_dpiScaleFactor;
     public bool ZombieLevel;
-    public SceneObject? PostProObj;
+    [SceneOptional] public SceneObject? PostProObj;
     public PostProcessProfile? MainBloomPostPro, BloomLessPostPro;
     /// <summary>The mission's look and the paused look, swapped while the page is open.</summary>
     public SceneObject? MainPostPro, PausePostPro;
@@ -75,10 +78,21 @@ public sealed class PauseMenuFirstlevelNew : Component
         ApplyResolution();
     }
 
+    /// <summary>Keyboard keys that open the page from play and close it again (desktop convention).</summary>
+    public const string EscapeKey = "Escape", PauseKey = "P";
+
     protected override void OnFrame()
     {
-        // The touch layer is silent while paused, so the key only ever opens the page.
-        if (!IsPaused && Input.GetKeyDown(VirtualKeys.Pause)) PauseButton();
+        if (!IsPaused)
+        {
+            // Esc goes around the touch layer, so it pauses only from play, never over another page.
+            if (Input.GetKeyDown(VirtualKeys.Pause) || (Input.Raw.GetKeyDown(EscapeKey) && PlayState.InPlay(World))) PauseButton();
+            return;
+        }
+        // The touch layer is silent while paused: the raw keys close the page, the options page first.
+        if (!Input.Raw.GetKeyDown(EscapeKey) && !Input.Raw.GetKeyDown(PauseKey)) return;
+        if (OptionsPage.Exists() && OptionsPage!.ActiveSelf) OptionsPageBackButton();
+        else ResumeButton();
     }
 
     // ---------------- pause and resume ----------------
@@ -124,7 +138,9 @@ public sealed class PauseMenuFirstlevelNew : Component
     {
         // The menu must not open on a stopped clock if its own start is late or missing.
         World.Clock.TimeScale = 1f;
-        World.LoadScene(BuildIndices.MainMenu);
+        // Behind the loading screen, as the end pages load, so the menu's build does not read as a freeze.
+        if (LoadingScreen.Exists()) StartRoutine(LoadAsynchronously(BuildIndices.MainMenu));
+        else World.LoadScene(BuildIndices.MainMenu);
     }
 
     public void LoadLevel(int SceneIndex) => StartRoutine(LoadAsynchronously(SceneIndex));
@@ -197,7 +213,7 @@ public sealed class PauseMenuFirstlevelNew : Component
         SetSprite(LowGraphicButton, level == GraphicsLevel.Low);
         if (ZombieLevel)
         {
-            var volume = PostProObj.Exists() ? PostProObj!.GetComponent<PostProcessVolume>() : null;
+            var volume = PostProObj.Exists() ? PostProObj.GetComponent<PostProcessVolume>() : null;
             var profile = level == GraphicsLevel.Low ? BloomLessPostPro : MainBloomPostPro;
             if (volume == null) Log.Warning("PauseMenuFirstlevelNew: no post-processing volume on PostProObj; the graphics look is unchanged.");
             else if (profile != null) volume.Profile = profile;
@@ -206,7 +222,7 @@ public sealed class PauseMenuFirstlevelNew : Component
 
     private void SetSprite(UiButton? button, bool chosen)
     {
-        var image = button.Exists() ? button!.GetComponent<UiImage>() : null;
+        var image = button.Exists() ? button.GetComponent<UiImage>() : null;
         if (image != null) image.Sprite = chosen ? GreenButtonRoundedFilled : GrayButtonRoundedFilled;
     }
 
@@ -239,7 +255,7 @@ public sealed class PauseMenuFirstlevelNew : Component
         // A key never written leaves the controller's own value: a look speed of 0 would freeze the view.
         if (MainFPSCharacter.Exists() && Stored(PrefKeys.FPSSensitivityValue, out float v))
         {
-            var legs = MainFPSCharacter!.GetComponentInChildren<FirstPersonController>(includeInactive: true);
+            var legs = MainFPSCharacter.GetComponentInChildren<FirstPersonController>(includeInactive: true);
             if (legs != null)
             {
                 legs.XSensitivity = v;

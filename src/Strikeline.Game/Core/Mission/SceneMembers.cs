@@ -27,7 +27,7 @@ public static class SceneMembers
             try { m.Invoke(c, args); }
             catch (TargetInvocationException ex)
             {
-                obj!.World.Log.Error($"{c.GetType().Name}.{method} on '{c.Owner.Name}' failed: {ex.InnerException?.Message}");
+                obj.World.Log.Error($"{c.GetType().Name}.{method} on '{c.Owner.Name}' failed: {ex.InnerException?.Message}");
             }
             return true;
         }

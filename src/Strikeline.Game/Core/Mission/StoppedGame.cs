@@ -45,6 +45,6 @@ public static class StoppedGame
     /// <summary>Shows or hides an optional object.</summary>
     public static void Show(SceneObject? obj, bool on)
     {
-        if (obj.Exists()) obj!.SetActive(on);
+        if (obj.Exists()) obj.SetActive(on);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.UI;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Profile;
 
@@ -37,8 +38,8 @@ public sealed class PlayerProfile : Component
     // ---------------- coin, level, heart and record labels ----------------
 
     public UiText? CurrentCoinsText;
-    public UiText? CurrentCoinsTextCoinBuyPage;
-    public UiText? CurrentCoinsTextHeartBuyPage;
+    [SceneOptional] public UiText? CurrentCoinsTextCoinBuyPage;
+    [SceneOptional] public UiText? CurrentCoinsTextHeartBuyPage;
     public UiText? CurrentCoinsTextGunSelectPage;
     public UiText? PlayerProfileCoinsAmountText;
 
@@ -148,6 +149,13 @@ public sealed class PlayerProfile : Component
 
     // ---------------- lifecycle ----------------
 
+    /// <summary>The result keys the first start sets to 0, in order.</summary>
+    private static readonly string[] FirstStartZeroKeys =
+    [
+        PrefKeys.FifthLevelStars, PrefKeys.FirstLevelNewStars, PrefKeys.SecondLevelStars, PrefKeys.ThirdLevelStars,
+        PrefKeys.FourthLevelStars, PrefKeys.SixthLevelStars, PrefKeys.SeventhLevelStars, PrefKeys.ZombieFirstLevelWaveNumberRecord,
+    ];
+
     protected override void OnStart()
     {
         shared = Shared(World);
@@ -175,14 +183,10 @@ public sealed class PlayerProfile : Component
         }
         if (!store.IsTrue(PrefKeys.SetMissionStars))
         {
-            store.SetInt(PrefKeys.FifthLevelStars, 0);
-            store.SetInt(PrefKeys.FirstLevelNewStars, 0);
-            store.SetInt(PrefKeys.SecondLevelStars, 0);
-            store.SetInt(PrefKeys.ThirdLevelStars, 0);
-            store.SetInt(PrefKeys.FourthLevelStars, 0);
-            store.SetInt(PrefKeys.SixthLevelStars, 0);
-            store.SetInt(PrefKeys.SeventhLevelStars, 0);
-            store.SetInt(PrefKeys.ZombieFirstLevelWaveNumberRecord, 0);
+            // Only keys still absent: a mission played before the first menu start (a development run, or a
+            // preview scene) has written its result already, and that result must survive this start.
+            foreach (var key in FirstStartZeroKeys)
+                if (!store.HasKey(key)) store.SetInt(key, 0);
             store.SetTrue(PrefKeys.SetMissionStars);
             // No writer follows this block; without a save of its own a crash before the next one repeats it.
             store.Save();
@@ -333,7 +337,7 @@ public sealed class PlayerProfile : Component
             .Select(f => f.Name)
             .ToList();
         if (missing.Count > 0)
-            Log.Warning($"PlayerProfile on '{Owner.Name}': {missing.Count} page references are not set and are skipped: {string.Join(", ", missing)}.");
+            Log.Debug($"PlayerProfile on '{Owner.Name}': {missing.Count} page references are not set and are skipped: {string.Join(", ", missing)}.");
     }
 
     private readonly record struct Slot(UiText? Text, SceneObject? Bar, SceneObject? Lock, UiButton? Button, SceneObject? Received);

@@ -140,6 +140,11 @@ public static partial class PrefKeys
     public const string ScreenResIndex = "screen res index";
     public const string Fullscreen = "fullscreen";
 
+    // ---------------- desktop window (integers) ----------------
+
+    /// <summary>Integer: 1 once the desktop keys hint was shown at a mission start.</summary>
+    public const string DesktopKeysHintShown = "DesktopKeysHintShown";
+
     // ---------------- mission families ----------------
 
     /// <summary>The seven missions in key order (FirstLevelNew first).</summary>

@@ -12,6 +12,7 @@ using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Mission;
 using Delay = Strikeline.Engine.Core.Wait;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Soldier;
 
@@ -42,7 +43,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
 
     public Animator? Anim;
     public float DisP;
-    public SceneObject? Player;
+    [SceneOptional] public SceneObject? Player;
     public List<SceneObject> PlayerFireplaces = new();
     // Reused by every perception pass, so sight allocates nothing.
     private readonly List<Collider> overlaps = new();
@@ -66,13 +67,14 @@ public abstract class EnemySoldier : Component, IShotSoldier
     public bool CanFollow;
     public bool CanWalkEnemy;
     public bool DoubtForOnce;
-    public Transform? Cover;
-    public float EnemyHealth;
+    [SceneOptional] public Transform? Cover;
+    // Full from the start, so a soldier not yet switched on never reads as dead.
+    public float EnemyHealth = StartHealth;
     public SceneObject? EnemyGun;
     public SceneObject? EnemyEye;
     public SceneObject? EnemyChild;
     public SceneObject? TargetIndicatorArrowObj;
-    public SceneObject? TargetIndicatorArrowManager;
+    [SceneOptional] public SceneObject? TargetIndicatorArrowManager;
     public bool TargetIndicatorActivated;
     public Color GizmosColor = Color.Red;
     public float GizmosSize = 0.3f;
@@ -90,13 +92,13 @@ public abstract class EnemySoldier : Component, IShotSoldier
     public bool IsEnemyGeneral;
     public bool RayCanSeePlayer;
     public bool DoForOnce, DoForOnce2, DoforOnce3, DoforOnce4, DoForOnce5;
-    public AudioSource? AudioSrc;
+    [SceneOptional] public AudioSource? AudioSrc;
     public AudioClip[] GunSounds = [];
     public int RandomGunSound;
     public float viewRadius = 30f;
     public float viewAngle = 110f;
     public int targetMask, ObstacleMask, doubtMask, EnemyShootMask;
-    public EndLoseMenu? EndLoseManager;
+    [SceneOptional] public EndLoseMenu? EndLoseManager;
     public List<Transform> visibleTargets = new();
     public List<Transform> DoubtTargets = new();
 
@@ -188,7 +190,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
         // 2. Eye move.
         if (CanChangeEnemyEyeTransform && Saw && DoForOnce5)
         {
-            if (EnemyEye.Exists()) EnemyEye!.Transform.LocalPosition = AlertedEyePosition;
+            if (EnemyEye.Exists()) EnemyEye.Transform.LocalPosition = AlertedEyePosition;
             DoForOnce5 = false;
         }
 
@@ -256,7 +258,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
                 return;
             }
             SoldierPoses.Set(Anim, SoldierPoses.Run);
-            HeadFor(Cover!.Position);
+            HeadFor(Cover.Position);
             CurrentSpeed = Is_SlowMotion ? 0f : RunSpeed;
             if (DisC <= CoverReach) Engage(allowedToFire, frozen);
             return;
@@ -282,8 +284,8 @@ public abstract class EnemySoldier : Component, IShotSoldier
     {
         if (!Player.Exists()) return;
         var aim = GetComponent<AimIK>();
-        if (aim != null) aim.Target = Player!.Transform;
-        if (EnemyFirePlace.Exists()) EnemyFirePlace!.LookAt(Player!.Transform.Position);
+        if (aim != null) aim.Target = Player.Transform;
+        if (EnemyFirePlace.Exists()) EnemyFirePlace.LookAt(Player.Transform.Position);
         if (!frozen) FacePlayer(aim);
     }
 
@@ -291,7 +293,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     private void FacePlayer(AimIK? aim)
     {
         if (!Player.Exists()) return;
-        var to = Player!.Transform.Position - Transform.Position;
+        var to = Player.Transform.Position - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() < 1e-4f) return;
         float limit = aim?.MaxRootAngle ?? 45f;
@@ -306,7 +308,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     {
         if (EnemyBullet.Exists() && EnemyFirePlace.Exists())
         {
-            var bullet = World.Clone(EnemyBullet!, EnemyFirePlace!.Position, EnemyFirePlace.Rotation);
+            var bullet = World.Clone(EnemyBullet!, EnemyFirePlace.Position, EnemyFirePlace.Rotation);
             if (!bullet.ActiveSelf) bullet.SetActive(true);
             bullet.GetComponent<Rigidbody>()?.AddForce(EnemyFirePlace.Forward * ShotForce, ForceMode.Force);
         }
@@ -316,7 +318,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
         {
             if (EnemyMuzzle.Exists() && EnemyMuzzlePoint.Exists())
             {
-                var flash = World.Clone(EnemyMuzzle!, EnemyMuzzlePoint!.Position, EnemyMuzzlePoint.Rotation, EnemyMuzzlePoint);
+                var flash = World.Clone(EnemyMuzzle!, EnemyMuzzlePoint.Position, EnemyMuzzlePoint.Rotation, EnemyMuzzlePoint);
                 if (!flash.ActiveSelf) flash.SetActive(true);
                 World.Destroy(flash, 1f);
             }
@@ -361,7 +363,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
 
         if (EnemyGun.Exists())
         {
-            EnemyGun!.Transform.SetParent(null, true);
+            EnemyGun.Transform.SetParent(null, true);
             var box = EnemyGun.GetComponent<BoxCollider>();
             if (box != null) box.Enabled = true;
             var rb = EnemyGun.GetComponent<Rigidbody>();
@@ -395,7 +397,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
         if (outline != null) outline.Enabled = false;
         if (EnemyFireMuzzle.Exists())
         {
-            EnemyFireMuzzle!.Stop();
+            EnemyFireMuzzle.Stop();
             EnemyFireMuzzle.Owner.SetActive(false);
         }
         Enabled = false;
@@ -411,7 +413,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     /// <summary>Adds one kill to a director; a missing director is logged and only the count is skipped.</summary>
     protected void CountInto<TDirector>(SceneObject? directorObj, string field, Action<TDirector> count) where TDirector : class
     {
-        var director = directorObj.Exists() ? directorObj!.GetComponent<TDirector>() : null;
+        var director = directorObj.Exists() ? directorObj.GetComponent<TDirector>() : null;
         if (director == null)
         {
             Log.Warning($"{GetType().Name} on '{Name}': {field} carries no {typeof(TDirector).Name}; this kill is not counted.");
@@ -458,7 +460,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     /// <summary>Shows the rifle model (bound in scenes, for example to an animation event).</summary>
     public void GunEnable()
     {
-        if (EnemyGun.Exists()) EnemyGun!.SetActive(true);
+        if (EnemyGun.Exists()) EnemyGun.SetActive(true);
     }
 
     // ---------------- perception ----------------
@@ -530,7 +532,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
             if (!Sees(p)) continue;
             if (EnemyHealth > 0f)
             {
-                var holder = TargetIndicatorArrowObj.Exists() ? TargetIndicatorArrowObj!.GetComponent<TargetIndicatorObject>() : null;
+                var holder = TargetIndicatorArrowObj.Exists() ? TargetIndicatorArrowObj.GetComponent<TargetIndicatorObject>() : null;
                 if (holder != null) holder.Enabled = true;
                 else ReportOnce("indicator", "TargetIndicatorArrowObj carries no TargetIndicatorObject; no indicator is shown");
                 TargetIndicatorActivated = true;
@@ -547,7 +549,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
         if (MathX.Angle(d, Transform.Forward) >= viewAngle / 2f) return false;
         float length = Vector3.Distance(s, p);
         if (d == Vector3.Zero || length <= 0f) return true;
-        var eye = EnemyEye.Exists() ? EnemyEye!.Transform.Position : s;
+        var eye = EnemyEye.Exists() ? EnemyEye.Transform.Position : s;
         return !World.Physics().RaycastExcluding(eye, d, out _, length, ObstacleMask, QueryTriggers.Ignore, Transform);
     }
 
@@ -568,11 +570,11 @@ public abstract class EnemySoldier : Component, IShotSoldier
         {
             yield return Delay.Seconds(0.5f);
             var here = Agent?.Transform.Position ?? Transform.Position;
-            if (Player.Exists()) DisP = Vector3.Distance(here, Player!.Transform.Position);
+            if (Player.Exists()) DisP = Vector3.Distance(here, Player.Transform.Position);
             if (!Is_Static)
                 for (int i = 0; i < 4 && i < T.Length && i < DisT.Length; i++)
                     if (T[i].Exists()) DisT[i] = Vector3.Distance(here, T[i]!.Position);
-            if (Is_Cover && Cover.Exists()) DisC = Vector3.Distance(here, Cover!.Position);
+            if (Is_Cover && Cover.Exists()) DisC = Vector3.Distance(here, Cover.Position);
         }
     }
 
@@ -643,8 +645,8 @@ public abstract class EnemySoldier : Component, IShotSoldier
     private void LineOfSight()
     {
         if (!EnemyEye.Exists() || !Player.Exists()) return;
-        var eye = EnemyEye!.Transform;
-        eye.LookAt(Player!.Transform.Position);
+        var eye = EnemyEye.Transform;
+        eye.LookAt(Player.Transform.Position);
         if (!World.Physics().RaycastExcluding(eye.Position, eye.Forward, out var hit, 500f, Layers.AllLayers, QueryTriggers.Ignore, Transform))
             return;
         if (!CanFollowPlayerIfRayNotSee) return;
@@ -653,7 +655,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
             SoldierPoses.Set(Anim, SoldierPoses.Fire);
             var aim = GetComponent<AimIK>();
             if (aim != null) aim.Target = Player.Transform;
-            if (EnemyFirePlace.Exists()) EnemyFirePlace!.LookAt(Player.Transform.Position);
+            if (EnemyFirePlace.Exists()) EnemyFirePlace.LookAt(Player.Transform.Position);
             CurrentSpeed = 0f;
             if (EnemyCanShoot && EnemyCanShootSM && EnemyHealth > 0f) Shoot(fromRoutine: true);
             return;
@@ -678,7 +680,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     public IEnumerator Wait()
     {
         yield return Delay.Seconds(1.5f);
-        var rb = EnemyGun.Exists() ? EnemyGun!.GetComponent<Rigidbody>() : null;
+        var rb = EnemyGun.Exists() ? EnemyGun.GetComponent<Rigidbody>() : null;
         if (rb != null) rb.IsKinematic = true;
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null)
@@ -703,15 +705,15 @@ public abstract class EnemySoldier : Component, IShotSoldier
 
     private void MoveBodyToAlertedLayer()
     {
-        if (EnemyChild.Exists()) EnemyChild!.Layer = AlertedBodyLayer;
+        if (EnemyChild.Exists()) EnemyChild.Layer = AlertedBodyLayer;
     }
 
     private UIController? Indicators =>
-        TargetIndicatorArrowManager.Exists() ? TargetIndicatorArrowManager!.GetComponent<UIController>() : null;
+        TargetIndicatorArrowManager.Exists() ? TargetIndicatorArrowManager.GetComponent<UIController>() : null;
 
     /// <summary>The soldier's indicator number (1-based), 0 before it was registered.</summary>
     protected int IndicatorNumber =>
-        TargetIndicatorArrowObj.Exists() && TargetIndicatorArrowObj!.GetComponent<TargetIndicatorObject>() is { } holder ? holder.CurrentSpawnIndicatorNumber : 0;
+        TargetIndicatorArrowObj.Exists() && TargetIndicatorArrowObj.GetComponent<TargetIndicatorObject>() is { } holder ? holder.CurrentSpawnIndicatorNumber : 0;
 
     private void ShowIndicator(bool show)
     {

@@ -2,6 +2,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Mission;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Soldier;
 
@@ -16,8 +17,8 @@ public sealed class FirstLevelNewEnemyBullet : Component
     public const float Lifetime = 3f;
     public const float RayLength = 1000f;
 
-    public EndLoseMenu? EndLoseHealthManager;
-    public SceneObject? BloodScreen;
+    [SceneOptional] public EndLoseMenu? EndLoseHealthManager;
+    [SceneOptional] public SceneObject? BloodScreen;
     public float MinBloodScreenHitAmount = 0.05f;
     public float MaxBloodScreenHitAmount = 0.1f;
 

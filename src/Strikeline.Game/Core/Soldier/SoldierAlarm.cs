@@ -21,7 +21,7 @@ public static class SoldierAlarm
     /// <summary>Starts the alarm music (looping) unless it already plays; true once an alarm has been raised.</summary>
     public static bool Sound(AudioSource? music)
     {
-        if (music.Exists() && !music!.IsPlaying)
+        if (music.Exists() && !music.IsPlaying)
         {
             music.Loop = true;
             music.Play();

@@ -19,9 +19,9 @@ public sealed class SoldierGunGrip : Component
     protected override void OnLateFrame()
     {
         var parent = Transform.Parent;
-        if (parent == null || !Hand.Exists() || !Hand!.IsChildOf(parent)) return;
+        if (parent == null || !Hand.Exists() || !Hand.IsChildOf(parent)) return;
         Transform.Position = Hand.TransformPoint(LocalOffset);
-        var target = Aim.Exists() && Aim!.IsActiveAndEnabled && Aim.Target.Exists() ? Aim.Target : null;
+        var target = Aim.Exists() && Aim.IsActiveAndEnabled && Aim.Target.Exists() ? Aim.Target : null;
         var toTarget = target != null ? target.Position - Transform.Position : System.Numerics.Vector3.Zero;
         Transform.Rotation = toTarget.LengthSquared() > 0.25f ? MathX.LookRotation(toTarget) : parent.Rotation;
     }

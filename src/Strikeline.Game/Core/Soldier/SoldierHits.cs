@@ -26,7 +26,7 @@ public static class SoldierHits
     /// <summary>The shot vector (hit point minus the bullet spawn point, not normalised) and its length.</summary>
     public static (Vector3 shot, float distance) ShotOf(FPSCharacterController gun, RaycastHit hit)
     {
-        var from = gun.bulletSpawnTransform.Exists() ? gun.bulletSpawnTransform!.Position : gun.Transform.Position;
+        var from = gun.bulletSpawnTransform.Exists() ? gun.bulletSpawnTransform.Position : gun.Transform.Position;
         var shot = hit.Point - from;
         return (shot, shot.Length());
     }
@@ -81,7 +81,7 @@ public static class SoldierHits
         {
             int draw = gun.Random.Range(0, 100);
             CountHeadShot(gun, hit, soldier);
-            var director = gun.FirstLevelNewFriend.Exists() ? gun.FirstLevelNewFriend!.GetComponent<FirstLevelNewFriendNav>() : null;
+            var director = gun.FirstLevelNewFriend.Exists() ? gun.FirstLevelNewFriend.GetComponent<FirstLevelNewFriendNav>() : null;
             if (director != null) director.BulletHitPointName = hit.Collider.Owner.Name;
             if (!(WantsKillCamera(gun, soldier, distance, draw, sawBlocks: true) && TryHandOverToKillCamera(gun, hit, soldier, distance, ShotMission.FirstLevelNew)))
             {
@@ -135,7 +135,7 @@ public static class SoldierHits
     public static void CountHeadShot(FPSCharacterController gun, RaycastHit hit, IShotSoldier soldier)
     {
         if (hit.Collider.Owner.Tag != HeadTag || !soldier.CanIncreaseHeadShotNumber) return;
-        var clock = gun.PassedTimeManager.Exists() ? gun.PassedTimeManager!.GetComponent<TimePassed>() : null;
+        var clock = gun.PassedTimeManager.Exists() ? gun.PassedTimeManager.GetComponent<TimePassed>() : null;
         clock ??= gun.World.FindFirst<TimePassed>();
         if (clock == null)
         {

@@ -26,7 +26,7 @@ public sealed class ThirdLevelEnemy : EnemySoldier
     protected override void ClearStealthFlag(EndLoseMenu health) => health.ThirdLevelMissionFinishedStealth = false;
 
     /// <summary>True while the sixth or seventh mission's sniper post is manned (its object active).</summary>
-    public bool SniperPostInUse => (SixthLevel || SeventhLevel) && SixthLevelSniperControllerObj.Exists() && SixthLevelSniperControllerObj!.ActiveInHierarchy;
+    public bool SniperPostInUse => (SixthLevel || SeventhLevel) && SixthLevelSniperControllerObj.Exists() && SixthLevelSniperControllerObj.ActiveInHierarchy;
 
     protected override bool ReadShotFlags(out bool canShoot, out bool slowMotion)
     {

@@ -1,9 +1,7 @@
 namespace Strikeline.Game.Core.Soldier;
 
-/// <summary>Tag-chain level 7 of a soldier's skeleton.</summary>
+/// <summary>Tag-chain level 7 of a soldier's skeleton; due with its parent level, it copies on the frame after it.</summary>
 public sealed class ThirdLevelEnemyChildTag6 : ChildTagCopier
 {
-    // Half a second after the level above it, like every other level: copying at the same moment as its
-    // parent would race the parent's own copy and could leave this level with the old tag.
-    public override float Delay => 4f;
+    public override float Delay => 3.5f;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Missions.Infantry.FirstLevelNew;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Soldier;
 
@@ -15,7 +16,7 @@ public sealed class ThirdLevelEnemyFirstLevelNew : EnemySoldier
     /// <summary>One of the airplane guards whose deaths the companion's director counts.</summary>
     public bool LastEnemyNearAirPlane;
     /// <summary>The companion soldier's object, which carries the mission's director.</summary>
-    public SceneObject? FriendSoldierObj;
+    [SceneOptional] public SceneObject? FriendSoldierObj;
 
     protected override float IndicatorRadiusFactor => 1.1f;
     protected override Vector3 AlertedEyePosition => new(0f, 0.5f, 0f);

@@ -3,6 +3,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
+using Strikeline.Game.Menu.Loadout;
 
 namespace Strikeline.Game.Menu.Flow;
 
@@ -15,11 +16,82 @@ public sealed partial class MainMenu
 
     public const string SelectedLabel = "Selected";
     public const string SelectLabel = "Select";
+    /// <summary>The label of an equip button whose member is not equipped.</summary>
+    public const string EquipLabel = "Equip";
 
     private void RefreshLoadoutDisplay()
     {
         RefreshPreviewRows();
+        RefreshAttachmentRows();
         RefreshVariantRows();
+        RefreshSlotRows();
+    }
+
+    // The row re-asserts its preview slot; it writes the group only when a member differs, so a steady menu
+    // writes nothing to the store frame after frame.
+    private void KeepPreviewSlot(string shown)
+    {
+        foreach (var key in PrefKeys.PreviewSlotGroup)
+        {
+            if (Prefs.GetString(key) == (key == shown ? PrefText.On : PrefText.Off)) continue;
+            Prefs.WriteExclusiveGroup(PrefKeys.PreviewSlotGroup, shown);
+            return;
+        }
+    }
+
+    private void RefreshAttachmentRows()
+    {
+        foreach (var group in LoadoutKeys.AttachmentGroups)
+            foreach (var member in AttachmentMembers.Of(group))
+                if (member.Key != null && Prefs.IsOn(member.Key)) ShowEquippedAttachment(member);
+    }
+
+    private void ShowEquippedAttachment(AttachmentMember equipped)
+    {
+        // Members without a key (the none member of a group without a default) have no look of their own.
+        var members = AttachmentMembers.Of(equipped.Group);
+        foreach (var m in members) if (m.Key != null) SetSprite(MenuObject(m.EquipObject), m == equipped ? BlueButtonRoundedFilled : BlueButtonRoundedOutline, m.EquipObject);
+        foreach (var m in members) if (m.Key != null) SetLabel(MenuObject(m.EquipObject), m == equipped ? EquipedLabel : EquipLabel, m.EquipObject);
+        foreach (var m in members) if (m.Key != null) SetImageColour(MenuObject(m.SelectObject), m == equipped ? RingColour : Color.Black, m.SelectObject);
+        // Never hides: the pages' select and back buttons hide the models of the other members.
+        if (equipped.ModelObject is { } model && Prefs.IsOn(equipped.Group.PreviewFlag)) Show(MenuObject(model), model);
+    }
+
+    private void RefreshSlotRows()
+    {
+        foreach (var key in PrefKeys.PrimarySlotGroup)
+            if (Prefs.IsOn(key)) ShowEquippedSlot(PrimarySlotButtons(), key);
+        foreach (var key in PrefKeys.SecondarySlotGroup)
+            if (Prefs.IsOn(key)) ShowEquippedSlot(SecondarySlotButtons(), key);
+    }
+
+    private void ShowEquippedSlot((string Key, SceneObject? Button, string Name)[] buttons, string equipped)
+    {
+        foreach (var (key, button, name) in buttons) SetSprite(button, key == equipped ? BlueButtonRoundedFilled : BlueButtonRoundedOutline, name);
+        foreach (var (key, button, name) in buttons) SetLabel(button, key == equipped ? EquipedLabel : EquipLabel, name);
+    }
+
+    private (string, SceneObject?, string)[] PrimarySlotButtons() =>
+    [
+        (PrefKeys.Rifle1Equip, Rifle1EquipButton, nameof(Rifle1EquipButton)),
+        (PrefKeys.Rifle2Equip, Rifle2EquipButton, nameof(Rifle2EquipButton)),
+        (PrefKeys.Rifle3Equip, Rifle3EquipButton, nameof(Rifle3EquipButton)),
+        (PrefKeys.SniperRifleEquip, SniperRifleEquipButton, nameof(SniperRifleEquipButton)),
+    ];
+
+    private (string, SceneObject?, string)[] SecondarySlotButtons() =>
+    [
+        (PrefKeys.Pistol1Equip, Pistol1EquipButton, nameof(Pistol1EquipButton)),
+        (PrefKeys.Pistol2Equip, Pistol2EquipButton, nameof(Pistol2EquipButton)),
+        (PrefKeys.SMGEquip, SMGEquipButton, nameof(SMGEquipButton)),
+    ];
+
+    private void SetImageColour(SceneObject? obj, Color colour, string field)
+    {
+        if (!Present(obj, field)) return;
+        var image = obj.GetComponent<UiImage>();
+        if (image == null) { ReportMissing(field + " (image)"); return; }
+        image.Color = colour;
     }
 
     private void RefreshPreviewRows()
@@ -28,41 +100,44 @@ public sealed partial class MainMenu
         {
             PreviewModel(Rifle1, RiflesPage);
             PreviewGunPage(Rifle1Page, Rifle1ImageAround, Rifle2Page, Rifle2ImageAround, Rifle3Page, Rifle3ImageAround);
-            Rifle1Button();
+            KeepPreviewSlot(PrefKeys.Rifle1);
         }
         if (Prefs.IsOn(PrefKeys.Rifle2))
         {
             PreviewModel(Rifle2, RiflesPage);
             PreviewGunPage(Rifle2Page, Rifle2ImageAround, Rifle1Page, Rifle1ImageAround, Rifle3Page, Rifle3ImageAround);
-            Rifle2Button();
+            KeepPreviewSlot(PrefKeys.Rifle2);
         }
         if (Prefs.IsOn(PrefKeys.Rifle3))
         {
             PreviewModel(Rifle3, RiflesPage);
             PreviewGunPage(Rifle3Page, Rifle3ImageAround, Rifle1Page, Rifle1ImageAround, Rifle2Page, Rifle2ImageAround);
-            Rifle3Button();
+            KeepPreviewSlot(PrefKeys.Rifle3);
         }
         if (Prefs.IsOn(PrefKeys.Pistol1))
         {
             PreviewModel(Pistol1, PistolsPage);
             PreviewGunPage(Pistol1Page, Pistol1ImageAround, Pistol2Page, Pistol2ImageAround);
-            Pistol1Button();
+            KeepPreviewSlot(PrefKeys.Pistol1);
         }
         if (Prefs.IsOn(PrefKeys.Pistol2))
         {
             PreviewModel(Pistol2, PistolsPage);
             PreviewGunPage(Pistol2Page, Pistol2ImageAround, Pistol1Page, Pistol1ImageAround);
-            Pistol2Button();
+            KeepPreviewSlot(PrefKeys.Pistol2);
         }
         if (Prefs.IsOn(PrefKeys.SniperRifle1))
         {
             PreviewModel(SniperRifle, SniperRiflesPage);
-            SniperRifle1Button();
+            // The sniper's tile has no ring of its own; a rifle's ring left on would point at the wrong gun.
+            ClearRings(Rifle1ImageAround, Rifle2ImageAround, Rifle3ImageAround);
+            KeepPreviewSlot(PrefKeys.SniperRifle1);
         }
         if (Prefs.IsOn(PrefKeys.SMG1))
         {
             PreviewModel(SMG1, SMGsPage);
-            SMG1Button();
+            ClearRings(Pistol1ImageAround, Pistol2ImageAround);
+            KeepPreviewSlot(PrefKeys.SMG1);
         }
     }
 
@@ -88,9 +163,14 @@ public sealed partial class MainMenu
         SetRing(thirdRing, Color.White);
     }
 
+    private static void ClearRings(params UiImage?[] rings)
+    {
+        foreach (var ring in rings) SetRing(ring, Color.White);
+    }
+
     private static void SetRing(UiImage? ring, Color colour)
     {
-        if (ring.Exists()) ring!.Color = colour;
+        if (ring.Exists()) ring.Color = colour;
     }
 
     private IEnumerable<(SceneObject?, string)> PreviewModels()
@@ -118,6 +198,9 @@ public sealed partial class MainMenu
             ShowVariant(cinematic: true);
         if (Prefs.IsOn(PrefKeys.FirstLevelNewPageSelect))
             ShowVariant(cinematic: false);
+        // Nothing chosen yet: the start button runs the briefing, so that is the option marked (nothing is stored).
+        if (!Prefs.IsOn(PrefKeys.FirstLevelCinematicPageSelect) && !Prefs.IsOn(PrefKeys.FirstLevelNewPageSelect))
+            ShowVariant(cinematic: true);
     }
 
     private void ShowVariant(bool cinematic)

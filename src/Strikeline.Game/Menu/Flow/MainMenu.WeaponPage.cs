@@ -74,6 +74,9 @@ public sealed partial class MainMenu
     {
         Show(CanvasCam);
         Hide(MainCam);
+        // The menu goes at once: left up during the wait it would be drawn and clickable over the gun studio.
+        CoverPagesUnderWeaponPage();
+        Hide(MainMenuMainButtons);
         weaponPageOpeners.RemoveAll(r => !r.IsRunning);
         weaponPageOpeners.Add(StartRoutine(WeaponsPageOpenDelay()));
     }
@@ -175,7 +178,7 @@ public sealed partial class MainMenu
     {
         foreach (var page in new[] { MainMenuButtons, SelectMission, ZombieModePage, StoryAndZombieChoosePage, Mission1Page, Mission2Page, Mission3Page })
         {
-            if (!page.Exists() || !page!.ActiveSelf) continue;
+            if (!page.Exists() || !page.ActiveSelf) continue;
             page.SetActive(false);
             if (!pagesUnderWeaponPage.Contains(page)) pagesUnderWeaponPage.Add(page);
         }
@@ -225,11 +228,7 @@ public sealed partial class MainMenu
 
     private void SetFlares(Flare? sun, Flare? lamp)
     {
-        if (Present(sun_, nameof(sun_)))
-        {
-            var flare = sun_.GetComponent<LensFlare>();
-            if (flare != null) flare.Flare = sun;
-        }
+        SetSunFlare(sun);
         if (Present(LampObj, nameof(LampObj)))
         {
             var flare = LampObj.GetComponentInChildren<LensFlare>(includeInactive: true);
@@ -248,7 +247,7 @@ public sealed partial class MainMenu
     private void SetBlur(bool on)
     {
         if (!FirstLevelCinematicCamera.Exists()) return;
-        var blur = FirstLevelCinematicCamera!.GetComponent<BlurEffect>();
+        var blur = FirstLevelCinematicCamera.GetComponent<BlurEffect>();
         if (blur != null) blur.Enabled = on;
     }
 }

@@ -6,6 +6,7 @@ using Strikeline.Engine.Services;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Loadout;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Menu.Flow;
 
@@ -142,17 +143,17 @@ public sealed partial class MainMenu : Component
     public SceneObject? T54TankObj;
     public SceneObject? T90TankObj;
     public SceneObject? MerkavaTankObj;
-    public SceneObject? TankM1A2SelectButton;
-    public SceneObject? TankT54SelectButton;
-    public SceneObject? TankT90SelectButton;
-    public SceneObject? TankMerkavaSelectButton;
-    public SceneObject? TankM1A2ButtonsGroup;
-    public SceneObject? TankT54ButtonsGroup;
-    public SceneObject? TankT90ButtonsGroup;
-    public SceneObject? TankMerkavaButtonsGroup;
-    public SceneObject? BuyT54FirstButton;
-    public SceneObject? BuyT90FirstButton;
-    public SceneObject? BuyMerkavaFirstButton;
+    [SceneOptional] public SceneObject? TankM1A2SelectButton;
+    [SceneOptional] public SceneObject? TankT54SelectButton;
+    [SceneOptional] public SceneObject? TankT90SelectButton;
+    [SceneOptional] public SceneObject? TankMerkavaSelectButton;
+    [SceneOptional] public SceneObject? TankM1A2ButtonsGroup;
+    [SceneOptional] public SceneObject? TankT54ButtonsGroup;
+    [SceneOptional] public SceneObject? TankT90ButtonsGroup;
+    [SceneOptional] public SceneObject? TankMerkavaButtonsGroup;
+    [SceneOptional] public SceneObject? BuyT54FirstButton;
+    [SceneOptional] public SceneObject? BuyT90FirstButton;
+    [SceneOptional] public SceneObject? BuyMerkavaFirstButton;
 
     // ---------------- loading ----------------
     public SceneObject? LoadingScreen;
@@ -220,7 +221,7 @@ public sealed partial class MainMenu : Component
         {
             if (!Prefs.IsTrue(key)) continue;
             string item = LoadoutKeys.ItemOf(key);
-            ShowOwnedIfTrue(key, FindMenuObject(item + "BuyButton"), FindMenuObject(item + "Equip"), item + "BuyButton", item + "Equip");
+            ShowOwnedIfTrue(key, MenuObject(item + "BuyButton"), MenuObject(item + "Equip"), item + "BuyButton", item + "Equip");
         }
     }
 
@@ -261,13 +262,6 @@ public sealed partial class MainMenu : Component
 
     // ---------------- reference helpers ----------------
 
-    /// <summary>An object of the menu canvas by name, inactive ones included (the attachment shop's buttons).</summary>
-    private SceneObject? FindMenuObject(string name)
-    {
-        if (!MainCanvas.Exists()) return null;
-        return MainCanvas!.Name == name ? MainCanvas : MainCanvas.FindDeep(name);
-    }
-
     private bool Present([NotNullWhen(true)] SceneObject? obj, string field)
     {
         if (obj.Exists()) return true;
@@ -285,7 +279,8 @@ public sealed partial class MainMenu : Component
     private void ReportMissing(string field)
     {
         if (missingReported.Add(field))
-            Log.Warning($"MainMenu on '{Owner.Name}': '{field}' is not in the menu scene; that step is skipped.");
+            // Debug, not a warning: pieces the menu does not have yet are expected, and the player's log stays quiet.
+            Log.Debug($"MainMenu on '{Owner.Name}': '{field}' is not in the menu scene; that step is skipped.");
     }
 
     private void Show(SceneObject? obj, [CallerArgumentExpression(nameof(obj))] string field = "")

@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using static Strikeline.Game.Menu.Scenes.MenuProps;
+using static Strikeline.Game.SceneKit.LayeredParts;
 
 namespace Strikeline.Game.Menu.Scenes;
 
@@ -65,7 +66,7 @@ internal static class MenuGunModels
         return g;
     }
 
-    /// <summary>The third rifle: a tan tactical rifle with a vertical grip.</summary>
+    /// <summary>The third rifle: a tan tactical rifle with a vertical grip (its silencers are fitted by the attachment shop).</summary>
     public static SceneObject Rifle3(World w, Transform parent)
     {
         var g = Root(w, parent, "Rifle3", 1.0f);
@@ -74,7 +75,6 @@ internal static class MenuGunModels
         Box(w, t, "Rail", new Vector3(0.08f, 0.06f, 0), new Vector3(0.7f, 0.02f, 0.045f), Black);
         Box(w, t, "Handguard", new Vector3(0.4f, 0.0f, 0), new Vector3(0.36f, 0.09f, 0.075f), Tan);
         Rod(w, t, "Barrel", new Vector3(0.7f, 0.0f, 0), 0.026f, 0.26f, 'X', Black);
-        Rod(w, t, "Suppressor", new Vector3(0.88f, 0.0f, 0), 0.05f, 0.16f, 'X', Black);
         Box(w, t, "Stock", new Vector3(-0.42f, -0.01f, 0), new Vector3(0.26f, 0.11f, 0.055f), Tan);
         Box(w, t, "CheekRest", new Vector3(-0.4f, 0.06f, 0), new Vector3(0.18f, 0.03f, 0.05f), Black);
         Box(w, t, "Grip", new Vector3(-0.1f, -0.1f, 0), new Vector3(0.05f, 0.13f, 0.045f), Black, new Vector3(0, 0, -18));
@@ -85,7 +85,7 @@ internal static class MenuGunModels
         return g;
     }
 
-    /// <summary>The sniper rifle: a long barrel, a scope and a bipod.</summary>
+    /// <summary>The sniper rifle: a long barrel, a scope mount and a bipod (its scopes are fitted by the attachment shop).</summary>
     public static SceneObject SniperRifle(World w, Transform parent)
     {
         var g = Root(w, parent, "SniperRifle", 0.82f);
@@ -94,9 +94,6 @@ internal static class MenuGunModels
         Box(w, t, "Forend", new Vector3(0.36f, -0.01f, 0), new Vector3(0.36f, 0.075f, 0.065f), Color.FromBytes(58, 66, 52));
         Rod(w, t, "Barrel", new Vector3(0.78f, 0.0f, 0), 0.028f, 0.6f, 'X', Black);
         Rod(w, t, "MuzzleBrake", new Vector3(1.1f, 0.0f, 0), 0.045f, 0.07f, 'X', Black);
-        Rod(w, t, "Scope", new Vector3(0.02f, 0.11f, 0), 0.055f, 0.42f, 'X', Black);
-        Rod(w, t, "ScopeBell", new Vector3(0.2f, 0.11f, 0), 0.075f, 0.09f, 'X', Black);
-        Rod(w, t, "ScopeLens", new Vector3(0.25f, 0.11f, 0), 0.06f, 0.01f, 'X', Lens);
         Box(w, t, "ScopeMount", new Vector3(0.02f, 0.065f, 0), new Vector3(0.16f, 0.03f, 0.03f), Black);
         Box(w, t, "Stock", new Vector3(-0.42f, -0.03f, 0), new Vector3(0.46f, 0.12f, 0.055f), Color.FromBytes(58, 66, 52), new Vector3(0, 0, 4));
         Box(w, t, "CheekRest", new Vector3(-0.36f, 0.05f, 0), new Vector3(0.22f, 0.035f, 0.05f), Black);

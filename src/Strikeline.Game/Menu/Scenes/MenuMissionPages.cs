@@ -2,7 +2,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Menu.Flow;
-using static Strikeline.Game.Menu.Scenes.MenuUi;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Menu.Scenes;
 
@@ -13,7 +14,6 @@ namespace Strikeline.Game.Menu.Scenes;
 internal static class MenuMissionPages
 {
     // Detail pages open over the mission pages, which must not show through.
-    private static readonly Color DetailBackdrop = Color.FromBytes(8, 11, 10, 255);
 
     private sealed record Card(string Code, string Title, string Blurb, Color Tint, string LockedText, bool Bought);
 
@@ -97,7 +97,10 @@ internal static class MenuMissionPages
         var c = panel.Transform;
         Panel(world, c, "Art", 20, 20, 600, 620, card.Tint, 12, blocksTaps: false);
         Bar(world, c, "ArtStripe", 20, 20, 600, 10, Accent);
-        Label(world, c, "ArtCode", 20, 320, 600, 200, card.Code.Replace("MISSION ", ""), 200, Color.FromBytes(255, 255, 255, 60), TextAlign.MiddleCenter, bold: true);
+        var artCode = Label(world, c, "ArtCode", 20, 320, 600, 200, card.Code.Replace("MISSION ", ""), 200, Color.FromBytes(255, 255, 255, 60), TextAlign.MiddleCenter, bold: true);
+        // A watermark stays on one line, however long the code ("MORE SOON").
+        artCode.Wrap = false;
+        artCode.MinFitScale = 0.25f;
         Label(world, c, "ArtCaption", 20, 170, 600, 60, card.Code, 34, Color.FromBytes(255, 255, 255, 170), TextAlign.MiddleCenter, bold: true);
         Label(world, c, "Code", 660, 580, 600, 44, card.Code, 30, Accent, TextAlign.MiddleLeft, bold: true);
         Label(world, c, "Title", 660, 450, 600, 125, card.Title, 48, Ink, TextAlign.UpperLeft, bold: true);
@@ -211,8 +214,9 @@ internal static class MenuMissionPages
         var image = button.AddComponent<UiImage>();
         image.Sprite = MenuScene.OutlineButtonSprite;
         button.AddComponent<UiButton>().AddListener(onClick);
-        Label(world, button.Transform, "Title", 30, 0, 450, 120, title, 32, Ink, TextAlign.MiddleLeft, bold: true);
-        stateText = Label(world, button.Transform, name + "Text", 450, 0, 150, 120, "Select", 30, Accent, TextAlign.MiddleRight, bold: true);
+        // Side by side, not overlapping: a long title shrinks to its own box instead of running into the state.
+        Label(world, button.Transform, "Title", 30, 0, 400, 120, title, 32, Ink, TextAlign.MiddleLeft, bold: true);
+        stateText = Label(world, button.Transform, name + "Text", 440, 0, 160, 120, "Select", 30, Accent, TextAlign.MiddleRight, bold: true);
         return button;
     }
 

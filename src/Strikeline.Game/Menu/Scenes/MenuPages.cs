@@ -2,7 +2,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Menu.Flow;
-using static Strikeline.Game.Menu.Scenes.MenuUi;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Menu.Scenes;
 
@@ -29,6 +30,9 @@ internal static class MenuPages
         BuildZombiePage(world, root, menu);
         MenuMissionPages.BuildDetailPages(world, root, menu);
         MenuWeaponPage.Build(world, root, menu, profile);
+        MenuAttachmentPages.Build(world, menu);
+        MenuShopPages.BuildPurchasePages(world, menu, profile);
+        MenuSidePages.Build(world, root, menu, profile);
         BuildNotices(world, root, menu);
         BuildLoadingScreens(world, root, menu);
     }
@@ -54,7 +58,9 @@ internal static class MenuPages
         Label(world, f, "Tagline", 160, 470, 1600, 80, "FRONTLINE OPERATIONS", 46, Accent, TextAlign.MiddleCenter, bold: true);
         var tap = Label(world, f, "TapToStart", 160, 150, 1600, 90, "TAP TO START", 54, Ink, TextAlign.MiddleCenter, bold: true);
         tap.Owner.AddComponent<PulseText>();
-        Label(world, f, "Version", 1500, 24, 390, 40, "v1.0  ·  single player", 24, Muted, TextAlign.MiddleRight);
+        // On the page, not the centred frame, so it sits in the window's corner at every shape.
+        Label(world, title.Transform, "Version", 1500, 24, 390, 40, "v1.0  ·  single player", 24, Muted, TextAlign.MiddleRight)
+            .Owner.GetComponent<UiRect>()!.PinTo(UiAnchor.BottomRight);
     }
 
     private static ProfilePage? BuildMainButtons(World world, Transform root, MainMenu menu)
@@ -186,7 +192,8 @@ internal static class MenuPages
             menu.ZombieSecondLevelNotPassedPageCloseButton);
     }
 
-    private static SceneObject Notice(World world, Transform root, string name, string title, string message, Action close)
+    /// <summary>A message box over a dimmed screen with one OK button; built hidden.</summary>
+    public static SceneObject Notice(World world, Transform root, string name, string title, string message, Action close)
     {
         var page = Dim(world, root, name, Color.FromBytes(0, 0, 0, 190));
         var f = Frame(world, page.Transform, "Frame").Transform;

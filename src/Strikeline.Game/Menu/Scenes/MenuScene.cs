@@ -4,7 +4,9 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.SceneKit;
 using static Strikeline.Game.Menu.Scenes.MenuProps;
+using static Strikeline.Game.SceneKit.LayeredParts;
 
 namespace Strikeline.Game.Menu.Scenes;
 
@@ -95,19 +97,19 @@ public static class MenuScene
         Box(world, terrain.Transform, "HelipadH3", new Vector3(10f, 0.05f, 15f), new Vector3(2.8f, 0.02f, 0.5f), Concrete);
 
         // The equipped tank appears here; start-up shows the one whose key is "On".
-        menu.M1A2TankObj = Abrams(world, null, "M1A2TankObj", TankSpot, 208f);
-        menu.T54TankObj = T54(world, null, "T54TankObj", TankSpot, 208f);
-        menu.T90TankObj = T90(world, null, "T90TankObj", TankSpot, 208f);
-        menu.MerkavaTankObj = Merkava(world, null, "MerkavaTankObj", TankSpot, 208f);
+        menu.M1A2TankObj = TankModels.Build(world, TankModel.M1A2, "M1A2TankObj", TankSpot, 208f);
+        menu.T54TankObj = TankModels.Build(world, TankModel.T54, "T54TankObj", TankSpot, 208f);
+        menu.T90TankObj = TankModels.Build(world, TankModel.T90, "T90TankObj", TankSpot, 208f);
+        menu.MerkavaTankObj = TankModels.Build(world, TankModel.Merkava, "MerkavaTankObj", TankSpot, 208f);
         foreach (var tank in new[] { menu.M1A2TankObj, menu.T54TankObj, menu.T90TankObj, menu.MerkavaTankObj })
             tank.SetActive(false);
 
-        Jeep(world, null, "Jeep", new Vector3(6.5f, 0f, 2.5f), -38f);
-        Helicopter(world, null, "Helicopter", new Vector3(10f, 0f, 15f), 128f, out var rotor);
-        rotor.AddComponent<RotorSpin>().DegreesPerSecond = 24f;
+        Place(Vehicles.Build(world, Vehicle.Jeep, parked: false), new Vector3(6.5f, 0f, 2.5f), -38f);
+        // The rotor idles slowly: the crew is warming it up.
+        Place(Vehicles.Build(world, Vehicle.Helicopter, parked: false, rotorSpeed: 24f), new Vector3(10f, 0f, 15f), 128f);
 
-        Hangar(world, "HangarWest", new Vector3(-15f, 0f, 20f), 28f);
-        Hangar(world, "HangarNorth", new Vector3(4f, 0f, 38f), -6f);
+        Structures.Hangar(world, -15f, 20f, 28f, width: 11f, depth: 18f, height: 5.5f).Name = "HangarWest";
+        Structures.Hangar(world, 4f, 38f, -6f, width: 11f, depth: 18f, height: 5.5f).Name = "HangarNorth";
         WatchTower(world, "WatchTower", new Vector3(16f, 0f, 5f), -20f);
 
         Sandbags(world, "SandbagsFront", new Vector3(-7.5f, 0f, 1.5f), 12f, 9, 3);

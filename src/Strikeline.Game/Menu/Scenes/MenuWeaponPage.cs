@@ -3,7 +3,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Menu.Flow;
-using static Strikeline.Game.Menu.Scenes.MenuUi;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Menu.Scenes;
 

@@ -3,6 +3,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Menu.Scenes;
 
@@ -30,15 +32,6 @@ public sealed class ProfilePage : Component
         (MissionWord.SecondLevel, 4), (MissionWord.ThirdLevel, 5), (MissionWord.FourthLevel, 6), (MissionWord.SixthLevel, 7),
     ];
 
-    private static readonly Color Backdrop = new(0.05f, 0.07f, 0.10f, 0.97f);
-    private static readonly Color Card = Color.FromBytes(28, 36, 48);
-    private static readonly Color BarBack = Color.FromBytes(12, 16, 22);
-    private static readonly Color Accent = Color.FromBytes(40, 110, 200);
-    private static readonly Color Gold = Color.FromBytes(245, 196, 60);
-    private static readonly Color Dim = Color.FromBytes(70, 76, 88);
-    private static readonly Color Green = Color.FromBytes(60, 170, 90);
-    private static readonly Color Muted = Color.FromBytes(170, 180, 195);
-
     /// <summary>Builds the page under a canvas (or any full-screen UI parent) and returns it, closed.</summary>
     public static ProfilePage Build(World world, Transform parentCanvas)
     {
@@ -58,24 +51,27 @@ public sealed class ProfilePage : Component
         page.Profile = profile;
 
         // Always visible over the menu: the coin counter and the badge of rewards waiting.
-        var coinsPill = Panel(world, holder.Transform, "CoinsPill", 40, 970, 300, 70, Card, 35);
-        Label(world, coinsPill.Transform, "CoinsCaption", 24, 0, 130, 70, "COINS", 26, Gold, TextAlign.MiddleLeft, bold: true);
-        profile.CurrentCoinsText = Label(world, coinsPill.Transform, "CurrentCoinsText", 130, 0, 150, 70, "0", 34, Color.White, TextAlign.MiddleRight, bold: true);
+        var coinsPill = Panel(world, holder.Transform, "CoinsPill", 40, 970, 300, 70, RaisedCard, 35);
+        Label(world, coinsPill.Transform, "CoinsCaption", 24, 0, 130, 70, "COINS", 26, Gold, TextAlign.MiddleLeft, bold: true, wrap: false);
+        profile.CurrentCoinsText = Label(world, coinsPill.Transform, "CurrentCoinsText", 130, 0, 150, 70, "0", 34, Color.White, TextAlign.MiddleRight, bold: true, wrap: false);
 
         var badge = Panel(world, holder.Transform, "AchievementNotCollectedPage", 40, 900, 300, 56, Color.FromBytes(200, 60, 60), 28);
-        Label(world, badge.Transform, "Caption", 20, 0, 200, 56, "TO CLAIM", 26, Color.White, TextAlign.MiddleLeft, bold: true);
-        profile.AchievementsNotCollectedNumberText = Label(world, badge.Transform, "AchievementsNotCollectedNumberText", 200, 0, 80, 56, "0", 30, Color.White, TextAlign.MiddleRight, bold: true);
+        Label(world, badge.Transform, "Caption", 20, 0, 200, 56, "TO CLAIM", 26, Color.White, TextAlign.MiddleLeft, bold: true, wrap: false);
+        profile.AchievementsNotCollectedNumberText = Label(world, badge.Transform, "AchievementsNotCollectedNumberText", 200, 0, 80, 56, "0", 30, Color.White, TextAlign.MiddleRight, bold: true, wrap: false);
         profile.AchievementNotCollectedPage = badge;
+        // The pills belong to the top-left corner at every window shape.
+        coinsPill.GetComponent<UiRect>()!.PinTo(UiAnchor.TopLeft);
+        badge.GetComponent<UiRect>()!.PinTo(UiAnchor.TopLeft);
 
         // The page: a full-screen backdrop that also stops taps from reaching the menu below.
         var panel = world.CreateObject("ProfilePage", holder.Transform);
         panel.AddComponent<UiRect>().Stretch();
-        panel.AddComponent<UiImage>().Color = Backdrop;
+        panel.AddComponent<UiImage>().Color = PageCover;
         page.Page = panel;
 
-        Label(world, panel.Transform, "Title", 60, 975, 500, 80, "PROFILE", 64, Color.White, TextAlign.MiddleLeft, bold: true);
-        var close = Panel(world, panel.Transform, "CloseButton", 1660, 980, 220, 76, Accent, 20);
-        Label(world, close.Transform, "Label", 0, 0, 220, 76, "CLOSE", 36, Color.White, TextAlign.MiddleCenter, bold: true);
+        Label(world, panel.Transform, "Title", 60, 975, 500, 80, "PROFILE", 64, Color.White, TextAlign.MiddleLeft, bold: true, wrap: false);
+        var close = Panel(world, panel.Transform, "CloseButton", 1660, 980, 220, 76, Blue, 20);
+        Label(world, close.Transform, "Label", 0, 0, 220, 76, "CLOSE", 36, Color.White, TextAlign.MiddleCenter, bold: true, wrap: false);
         page.CloseButton = close.AddComponent<UiButton>();
         page.CloseButton.AddListener(page.Close);
 
@@ -88,22 +84,22 @@ public sealed class ProfilePage : Component
 
     private static void BuildPlayerCard(World world, Transform parent, PlayerProfile profile)
     {
-        var card = Panel(world, parent, "PlayerCard", 40, 40, 540, 910, Card, 18);
+        var card = Panel(world, parent, "PlayerCard", 40, 40, 540, 910, RaisedCard, 18);
         var t = card.Transform;
 
-        Label(world, t, "LevelCaption", 30, 830, 200, 60, "LEVEL", 34, Muted, TextAlign.MiddleLeft, bold: true);
-        profile.PlayerLevelText = Label(world, t, "PlayerLevelText", 230, 820, 280, 80, "1", 64, Color.White, TextAlign.MiddleRight, bold: true);
+        Label(world, t, "LevelCaption", 30, 830, 200, 60, "LEVEL", 34, PageMuted, TextAlign.MiddleLeft, bold: true, wrap: false);
+        profile.PlayerLevelText = Label(world, t, "PlayerLevelText", 230, 820, 280, 80, "1", 64, Color.White, TextAlign.MiddleRight, bold: true, wrap: false);
 
-        Panel(world, t, "PlayerLevelBarBack", 30, 790, 480, 26, BarBack, 13);
+        Panel(world, t, "PlayerLevelBarTrack", 30, 790, 480, 26, BarTrack, 13);
         var bar = Panel(world, t, "PlayerLevelBar", 30, 790, 480, 26, Gold, 13);
         var barImage = bar.GetComponent<UiImage>()!;
         barImage.Fill = FillMethod.Horizontal;
         barImage.FillAmount = 0f;
         profile.PlayerLevelBar = barImage;
 
-        Label(world, t, "XPCaption", 30, 735, 200, 46, "XP", 28, Muted, TextAlign.MiddleLeft);
-        profile.PlayerLevelXPText = Label(world, t, "PlayerLevelXPText", 230, 735, 200, 46, "0000", 30, Color.White, TextAlign.MiddleRight, bold: true);
-        Label(world, t, "XPGoal", 430, 735, 80, 46, "/ 100", 26, Muted, TextAlign.MiddleRight);
+        Label(world, t, "XPCaption", 30, 735, 200, 46, "XP", 28, PageMuted, TextAlign.MiddleLeft, wrap: false);
+        profile.PlayerLevelXPText = Label(world, t, "PlayerLevelXPText", 230, 735, 200, 46, "0000", 30, Color.White, TextAlign.MiddleRight, bold: true, wrap: false);
+        Label(world, t, "XPGoal", 430, 735, 80, 46, "/ 100", 26, PageMuted, TextAlign.MiddleRight, wrap: false);
 
         Row(world, t, "Coins", 660, "COINS", out var coins);
         profile.PlayerProfileCoinsAmountText = coins;
@@ -113,12 +109,12 @@ public sealed class ProfilePage : Component
         record.Text = "-";
         profile.ZombieWaveNumberRecordText = record;
 
-        Label(world, t, "StarsCaption", 30, 480, 480, 50, "BEST STARS", 30, Muted, TextAlign.MiddleLeft, bold: true);
+        Label(world, t, "StarsCaption", 30, 480, 480, 50, "BEST STARS", 30, PageMuted, TextAlign.MiddleLeft, bold: true, wrap: false);
         for (int i = 0; i < MissionsInMenuOrder.Length; i++)
         {
             var (mission, menuPage) = MissionsInMenuOrder[i];
             float y = 415 - i * 62;
-            Label(world, t, mission.Word() + "Name", 30, y, 240, 56, "MISSION " + menuPage, 30, Color.White, TextAlign.MiddleLeft);
+            Label(world, t, mission.Word() + "Name", 30, y, 240, 56, "MISSION " + menuPage, 30, Color.White, TextAlign.MiddleLeft, wrap: false);
             for (int stars = 0; stars <= 3; stars++)
             {
                 var starObject = StarRow(world, t, mission.Word() + stars + "Star", 290, y, stars);
@@ -130,23 +126,23 @@ public sealed class ProfilePage : Component
 
     private static void Row(World world, Transform parent, string name, float y, string caption, out UiText value)
     {
-        Label(world, parent, name + "Caption", 30, y, 300, 50, caption, 28, Muted, TextAlign.MiddleLeft);
-        value = Label(world, parent, name + "Value", 330, y, 180, 50, "0", 32, Color.White, TextAlign.MiddleRight, bold: true);
+        Label(world, parent, name + "Caption", 30, y, 300, 50, caption, 28, PageMuted, TextAlign.MiddleLeft, wrap: false);
+        value = Label(world, parent, name + "Value", 330, y, 180, 50, "0", 32, Color.White, TextAlign.MiddleRight, bold: true, wrap: false);
     }
 
     private static SceneObject StarRow(World world, Transform parent, string name, float x, float y, int earned)
     {
-        var row = world.CreateObject(name, parent);
-        Place(row.AddComponent<UiRect>(), x, y, 220, 56);
+        var row = Node(world, parent, name, x, y, 220, 56);
+        
         for (int i = 0; i < 3; i++)
-            Panel(world, row.Transform, "Star" + (i + 1), 10 + i * 70, 8, 40, 40, i < earned ? Gold : Dim, 20).GetComponent<UiImage>()!.RaycastTarget = false;
+            Panel(world, row.Transform, "Star" + (i + 1), 10 + i * 70, 8, 40, 40, i < earned ? Gold : Slate, 20).GetComponent<UiImage>()!.RaycastTarget = false;
         return row;
     }
 
     private static void BuildAchievements(World world, Transform parent, PlayerProfile profile)
     {
         const float left = 620, bottom = 40, width = 400, height = 166, gapX = 30, gapY = 20;
-        Label(world, parent, "AchievementsCaption", left, 960, 700, 50, "ACHIEVEMENTS", 34, Muted, TextAlign.MiddleLeft, bold: true);
+        Label(world, parent, "AchievementsCaption", left, 960, 700, 50, "ACHIEVEMENTS", 34, PageMuted, TextAlign.MiddleLeft, bold: true, wrap: false);
         for (int i = 0; i < Achievements.All.Count; i++)
         {
             var a = Achievements.All[i];
@@ -159,15 +155,15 @@ public sealed class ProfilePage : Component
 
     private static void BuildCard(World world, Transform parent, PlayerProfile profile, AchievementInfo a, float x, float y, float w, float h)
     {
-        var card = Panel(world, parent, a.Name + "Card", x, y, w, h, Card, 16);
+        var card = Panel(world, parent, a.Name + "Card", x, y, w, h, RaisedCard, 16);
         card.GetComponent<UiImage>()!.RaycastTarget = false;
         var t = card.Transform;
 
-        Label(world, t, "Title", 18, h - 52, w - 36, 40, Title(a), 28, Color.White, TextAlign.MiddleLeft, bold: true);
-        var progress = Label(world, t, a.ProgressTextName, 18, 80, w - 36, 32, "0/" + a.Threshold, 28, Muted, TextAlign.MiddleLeft);
+        Label(world, t, "Title", 18, h - 52, w - 36, 40, Title(a), 28, Color.White, TextAlign.MiddleLeft, bold: true, wrap: false);
+        var progress = Label(world, t, a.ProgressTextName, 18, 80, w - 36, 32, "0/" + a.Threshold, 28, PageMuted, TextAlign.MiddleLeft, wrap: false);
         Set(profile, a.ProgressTextName, progress);
 
-        Panel(world, t, a.Name + "BarBack", 18, 66, w - 36, 12, BarBack, 6).GetComponent<UiImage>()!.RaycastTarget = false;
+        Panel(world, t, a.Name + "BarTrack", 18, 66, w - 36, 12, BarTrack, 6).GetComponent<UiImage>()!.RaycastTarget = false;
         var bar = Panel(world, t, a.BarName, 18, 66, w - 36, 12, Green, 6);
         bar.GetComponent<UiImage>()!.RaycastTarget = false;
         var barRect = bar.GetComponent<UiRect>()!;
@@ -177,21 +173,20 @@ public sealed class ProfilePage : Component
         bar.Transform.LocalScale = new Vector3(0, 1, 1);
         Set(profile, a.BarName, bar);
 
-        Label(world, t, "Reward", 18, 10, 190, 48, "+" + a.Coins + " COINS", 28, Gold, TextAlign.MiddleLeft, bold: true);
+        Label(world, t, "Reward", 18, 10, 190, 48, "+" + a.Coins + " COINS", 28, Gold, TextAlign.MiddleLeft, bold: true, wrap: false);
 
         var button = Panel(world, t, a.CollectButtonName, w - 170, 10, 152, 48, Green, 12);
-        Label(world, button.Transform, "Label", 0, 0, 152, 48, "CLAIM", 28, Color.White, TextAlign.MiddleCenter, bold: true);
+        Label(world, button.Transform, "Label", 0, 0, 152, 48, "CLAIM", 28, Color.White, TextAlign.MiddleCenter, bold: true, wrap: false);
         var uiButton = button.AddComponent<UiButton>();
         uiButton.AddListener((Action)Delegate.CreateDelegate(typeof(Action), profile, a.ClaimHandler));
         Set(profile, a.CollectButtonName, uiButton);
 
         // Drawn after the button and a pointer target itself, so it covers the button and takes its taps.
-        var lockObject = Panel(world, t, a.LockName, w - 170, 10, 152, 48, Dim, 12);
-        Label(world, lockObject.Transform, "Label", 0, 0, 152, 48, "LOCKED", 26, Muted, TextAlign.MiddleCenter, bold: true);
+        var lockObject = Panel(world, t, a.LockName, w - 170, 10, 152, 48, Slate, 12);
+        Label(world, lockObject.Transform, "Label", 0, 0, 152, 48, "LOCKED", 26, PageMuted, TextAlign.MiddleCenter, bold: true, wrap: false);
         Set(profile, a.LockName, lockObject);
 
-        var received = world.CreateObject(a.ReceivedName, t);
-        Place(received.AddComponent<UiRect>(), w - 188, 10, 170, 48);
+        var received = Node(world, t, a.ReceivedName, w - 188, 10, 170, 48);
         var mark = received.AddComponent<UiText>();
         mark.Text = "COLLECTED";
         mark.FontSize = 28;
@@ -226,39 +221,5 @@ public sealed class ProfilePage : Component
         var f = typeof(PlayerProfile).GetField(field)
             ?? throw new InvalidOperationException($"PlayerProfile has no reference named {field}.");
         f.SetValue(profile, value);
-    }
-
-    /// <summary>Puts an element's bottom-left corner at (x, y) of its parent, with a fixed size.</summary>
-    private static void Place(UiRect rect, float x, float y, float w, float h)
-    {
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(w, h);
-    }
-
-    private static SceneObject Panel(World world, Transform parent, string name, float x, float y, float w, float h, Color color, float radius)
-    {
-        var o = world.CreateObject(name, parent);
-        Place(o.AddComponent<UiRect>(), x, y, w, h);
-        var image = o.AddComponent<UiImage>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        return o;
-    }
-
-    private static UiText Label(World world, Transform parent, string name, float x, float y, float w, float h,
-        string text, float size, Color color, TextAlign align, bool bold = false)
-    {
-        var o = world.CreateObject(name, parent);
-        Place(o.AddComponent<UiRect>(), x, y, w, h);
-        var label = o.AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = align;
-        label.Bold = bold;
-        label.Wrap = false;
-        return label;
     }
 }

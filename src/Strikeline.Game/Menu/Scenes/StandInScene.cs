@@ -4,7 +4,9 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Menu.Flow;
-using static Strikeline.Game.Menu.Scenes.MenuUi;
+using Strikeline.Game.SceneKit;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Menu.Scenes;
 
@@ -53,12 +55,12 @@ public static class StandInScene
         var gr = ground.AddComponent<MeshRenderer>();
         gr.Shape = MeshShape.Plane;
         gr.Color = Color.FromBytes(120, 124, 110);
-        var range = MenuProps.Group(world, "Range", null, Vector3.Zero);
+        var range = LayeredParts.Group(world, "Range", null, Vector3.Zero);
         for (int i = -3; i <= 3; i++)
         {
-            MenuProps.Box(world, range.Transform, "Lane", new Vector3(i * 3f, 0.02f, 4f), new Vector3(0.1f, 0.02f, 16f), Color.FromBytes(220, 200, 90));
-            MenuProps.Box(world, range.Transform, "Target", new Vector3(i * 3f, 1.2f, 12f), new Vector3(1.2f, 1.6f, 0.1f), Color.FromBytes(230, 226, 214));
-            MenuProps.Prim(world, range.Transform, "Bullseye", MeshShape.Cylinder, new Vector3(i * 3f, 1.3f, 11.93f), new Vector3(0.5f, 0.01f, 0.5f),
+            LayeredParts.Box(world, range.Transform, "Lane", new Vector3(i * 3f, 0.02f, 4f), new Vector3(0.1f, 0.02f, 16f), Color.FromBytes(220, 200, 90));
+            LayeredParts.Box(world, range.Transform, "Target", new Vector3(i * 3f, 1.2f, 12f), new Vector3(1.2f, 1.6f, 0.1f), Color.FromBytes(230, 226, 214));
+            LayeredParts.Prim(world, range.Transform, "Bullseye", MeshShape.Cylinder, new Vector3(i * 3f, 1.3f, 11.93f), new Vector3(0.5f, 0.01f, 0.5f),
                 Color.FromBytes(190, 50, 40), new Vector3(90, 0, 0));
         }
         MenuProps.Barrier(world, "Barrier", new Vector3(-5f, 0f, 2f), 10f);

@@ -5,6 +5,7 @@ using Strikeline.Game.Ads;
 using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Profile;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.Cinematics;
 
@@ -22,7 +23,7 @@ public abstract class CinematicLoadLevel : Component
     public TypeWriterEffect? DialoguesManager;
     public Color VeynorTextColor = Color.White;
     /// <summary>The scene's interstitial loader, for the paths that leave the load to an advertisement.</summary>
-    public AdsInterstitial? Interstitial;
+    [SceneOptional] public AdsInterstitial? Interstitial;
 
     private bool handedOver;
 
@@ -83,7 +84,7 @@ public abstract class CinematicLoadLevel : Component
     /// <summary>Leaves the load to the interstitial loader; loads at once when the scene has none.</summary>
     protected void LoadBehindInterstitial()
     {
-        if (Interstitial.Exists()) Interstitial!.StartLevelWithInterstitial(NextSceneIndex);
+        if (Interstitial.Exists()) Interstitial.StartLevelWithInterstitial(NextSceneIndex);
         else Load();
     }
 

@@ -58,12 +58,12 @@ public sealed class FirstLevelCinematicLoadLevel : CinematicLoadLevel
         yield return Engine.Core.Wait.Seconds(12.5f);
         SetConvoySpeed(0f);
         foreach (var soldier in new[] { BotSoldier1, BotSoldier2, BotSoldier3, BotSoldier4 })
-            if (soldier.Exists()) soldier!.SetActive(false);
+            if (soldier.Exists()) soldier.SetActive(false);
     }
 
     private void SetConvoySpeed(float speed)
     {
         foreach (var vehicle in new[] { Truck1, Truck2, Jeep })
-            if (vehicle.Exists() && vehicle!.GetComponent<Animator>() is { } animator) animator.Speed = speed;
+            if (vehicle.Exists() && vehicle.GetComponent<Animator>() is { } animator) animator.Speed = speed;
     }
 }

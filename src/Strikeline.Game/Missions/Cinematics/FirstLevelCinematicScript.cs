@@ -1,6 +1,7 @@
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Profile;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.Cinematics;
 
@@ -9,9 +10,10 @@ public sealed class FirstLevelCinematicScript : Component
 {
     public SceneObject? FirstLevelCinematicMainSoldier, FirstLevelCinematicFriendSoldier, FirstLevelCinematicBotSoldier,
         FirstLevelCinematicBotSoldier2, FirstLevelCinematicCommanderSoldier, FirstLevelCinematicMilitaryTruck,
-        FirstLevelCinematicMilitaryTruck2, FirstLevelCinematicJeep, FirstLevelCinematicShotList;
+        FirstLevelCinematicMilitaryTruck2, FirstLevelCinematicJeep;
+    // Held for the scene's other pieces; the look switch itself does not need them.
+    [SceneOptional] public SceneObject? FirstLevelCinematicShotList, FourthLevelCinematicScene;
     public SkyMaterial? SkyFirstLevelCinematic;
-    public SceneObject? FourthLevelCinematicScene;
 
     protected override void OnStart()
     {

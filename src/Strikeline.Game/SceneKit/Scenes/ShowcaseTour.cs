@@ -26,7 +26,7 @@ public sealed class ShowcaseTour : Component
         if (index != shown && Label.Exists())
         {
             shown = index;
-            Label!.Text = $"Scene kit: {name}";
+            Label.Text = $"Scene kit: {name}";
         }
     }
 }

@@ -21,7 +21,7 @@ public sealed class CutsceneSignalLabel : Component
     {
         Received++;
         if (!Label.Exists()) return;
-        Label!.Text = $"Signal at 3 s received ({Received.ToString(CultureInfo.InvariantCulture)}×)";
+        Label.Text = $"Signal at 3 s received ({Received.ToString(CultureInfo.InvariantCulture)}×)";
         Label.Color = Flash[Received % Flash.Length];
     }
 }

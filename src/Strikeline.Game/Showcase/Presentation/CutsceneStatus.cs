@@ -21,9 +21,9 @@ public sealed class CutsceneStatus : Component
     {
         if (!Label.Exists() || !Player.Exists()) return;
         var inv = CultureInfo.InvariantCulture;
-        string live = Brain.Exists() && Brain!.ActiveVirtualCamera.Exists() ? Brain.ActiveVirtualCamera!.Owner.Name : "none";
-        string blend = Brain.Exists() && Brain!.IsBlending ? $", blending {(Brain.BlendProgress * 100f).ToString("0", inv)}%" : "";
-        Label!.Text = $"Round {Rounds.ToString(inv)}: {Player!.Time.ToString("0.0", inv)} s of {Player.Duration.ToString("0.0", inv)} s\n"
+        string live = Brain.Exists() && Brain.ActiveVirtualCamera.Exists() ? Brain.ActiveVirtualCamera!.Owner.Name : "none";
+        string blend = Brain.Exists() && Brain.IsBlending ? $", blending {(Brain.BlendProgress * 100f).ToString("0", inv)}%" : "";
+        Label.Text = $"Round {Rounds.ToString(inv)}: {Player.Time.ToString("0.0", inv)} s of {Player.Duration.ToString("0.0", inv)} s\n"
             + $"Live camera: {live}{blend}";
     }
 }

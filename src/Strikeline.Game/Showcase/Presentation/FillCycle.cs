@@ -32,6 +32,6 @@ public sealed class FillCycle : Component
         if (!Image.Exists()) return;
         float period = float.IsFinite(Period) && Period > 0.1f ? Period : 4f;
         double turn = (elapsed / period + Phase) * 2.0 * Math.PI;
-        Image!.FillAmount = (float)(0.5 - 0.5 * Math.Cos(turn));
+        Image.FillAmount = (float)(0.5 - 0.5 * Math.Cos(turn));
     }
 }

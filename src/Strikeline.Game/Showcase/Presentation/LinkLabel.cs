@@ -19,7 +19,7 @@ public sealed class LinkLabel : Component, IPointerClickHandler
     {
         LastLink = id;
         Taps++;
-        if (Report.Exists()) Report!.Text = $"Link tapped: \"{id}\" ({Taps}×)";
+        if (Report.Exists()) Report.Text = $"Link tapped: \"{id}\" ({Taps}×)";
         try { LinkTapped?.Invoke(id); }
         catch (Exception ex) { Log.Error($"Link handler of '{Owner.Name}' failed: {ex.GetType().Name}: {ex.Message}"); }
     }

@@ -68,7 +68,7 @@ public sealed class MissionPagePreviewTrigger : Component
             Log.Error("Page preview: the scene has no win page (EndWinMenu).");
             return;
         }
-        var clock = model.PassedTimeObj.Exists() ? model.PassedTimeObj!.GetComponent<TimePassed>() : World.FindFirst<TimePassed>();
+        var clock = model.PassedTimeObj.Exists() ? model.PassedTimeObj.GetComponent<TimePassed>() : World.FindFirst<TimePassed>();
         if (clock != null) clock.HeadShotsNumber = Math.Max(clock.HeadShotsNumber, HeadShots);
         StoppedGame.Stop(World);
         StoppedGame.Show(model.MainControllerCanvas, false);

@@ -33,7 +33,7 @@ public sealed class PresentationControls : Component
             Log.Warning("Showcase: the main camera has no blur to switch.");
             return;
         }
-        Blur!.Enabled = !Blur.Enabled;
+        Blur.Enabled = !Blur.Enabled;
         Refresh();
     }
 
@@ -41,7 +41,7 @@ public sealed class PresentationControls : Component
     public void NextLook()
     {
         LookIndex = (LookIndex + 1) % PostProcessProfile.PresetNames.Count;
-        if (Volume.Exists()) Volume!.Profile = PostProcessProfile.CreatePreset(LookName);
+        if (Volume.Exists()) Volume.Profile = PostProcessProfile.CreatePreset(LookName);
         else Log.Warning("Showcase: no post-processing volume to change.");
         Refresh();
     }
@@ -49,7 +49,7 @@ public sealed class PresentationControls : Component
     /// <summary>The slider: the blur's strength.</summary>
     public void SetBlurAmount(float amount)
     {
-        if (Blur.Exists() && float.IsFinite(amount)) Blur!.Amount = amount;
+        if (Blur.Exists() && float.IsFinite(amount)) Blur.Amount = amount;
         Refresh();
     }
 
@@ -61,24 +61,24 @@ public sealed class PresentationControls : Component
 
     public void SetGlitch(bool on)
     {
-        if (Glitch.Exists()) Glitch!.Enabled = on;
+        if (Glitch.Exists()) Glitch.Enabled = on;
         Refresh();
     }
 
     private void Refresh()
     {
         var inv = CultureInfo.InvariantCulture;
-        bool blurOn = Blur.Exists() && Blur!.Enabled;
-        if (BlurButtonLabel.Exists()) BlurButtonLabel!.Text = blurOn ? "Blur: ON" : "Blur: OFF";
-        if (LookButtonLabel.Exists()) LookButtonLabel!.Text = "Look: " + LookName;
+        bool blurOn = Blur.Exists() && Blur.Enabled;
+        if (BlurButtonLabel.Exists()) BlurButtonLabel.Text = blurOn ? "Blur: ON" : "Blur: OFF";
+        if (LookButtonLabel.Exists()) LookButtonLabel.Text = "Look: " + LookName;
         if (BlurAmountLabel.Exists())
-            BlurAmountLabel!.Text = $"Blur strength {(Blur.Exists() ? Blur!.Amount : 0f).ToString("0.00", inv)} (shows while the blur is on)";
+            BlurAmountLabel.Text = $"Blur strength {(Blur.Exists() ? Blur.Amount : 0f).ToString("0.00", inv)} (shows while the blur is on)";
         if (RenderingLabel.Exists())
         {
             var env = EnvironmentSettings.Install(World);
             string fog = env.Fog ? $"fog {env.FogMode} {env.FogStart.ToString("0", inv)}-{env.FogEnd.ToString("0", inv)} m" : "fog off";
-            string glitch = Glitch.Exists() && Glitch!.Enabled ? ", glitch on" : "";
-            RenderingLabel!.Text = $"Gradient sky, sun, {fog}{glitch}.\nPost-processing look: {LookName}" + (blurOn ? ", blurred" : "");
+            string glitch = Glitch.Exists() && Glitch.Enabled ? ", glitch on" : "";
+            RenderingLabel.Text = $"Gradient sky, sun, {fog}{glitch}.\nPost-processing look: {LookName}" + (blurOn ? ", blurred" : "");
         }
     }
 }

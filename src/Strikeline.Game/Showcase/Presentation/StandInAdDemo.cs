@@ -48,7 +48,7 @@ public sealed class StandInAdDemo : Component
 
     protected override void OnFrame()
     {
-        Service?.FrameUpdate(Time.RealDelta);
+        ((IWorldSystem?)Service)?.FrameUpdate(Time.RealDelta);
         Refresh();
     }
 
@@ -77,7 +77,7 @@ public sealed class StandInAdDemo : Component
 
     private void Refresh()
     {
-        if (ShowButton.Exists()) ShowButton!.Interactable = Ad is { IsReady: true };
-        if (StatusLabel.Exists()) StatusLabel!.Text = Status;
+        if (ShowButton.Exists()) ShowButton.Interactable = Ad is { IsReady: true };
+        if (StatusLabel.Exists()) StatusLabel.Text = Status;
     }
 }

@@ -20,7 +20,7 @@ public static class MissionPagePreview
 
     private static void Build(World world, PagePreviewKind page)
     {
-        FirstLevelNewScene.Build(world);
+        FirstLevelNewScene.BuildWithoutOpening(world);
         var trigger = world.CreateObject(TriggerName).AddComponent<MissionPagePreviewTrigger>();
         trigger.Page = page;
     }

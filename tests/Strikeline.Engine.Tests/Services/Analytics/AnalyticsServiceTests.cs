@@ -16,6 +16,7 @@ public class AnalyticsServiceTests : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }

@@ -120,7 +120,7 @@ public class ImageEffectsTests
         settings.DebugView = true;
         Assert.Same(plan.Screen, Render(host).Commands.Single(c => c.ShaderName == ImageEffectShaders.DistortionField).Destination);
         settings.Enabled = false;
-        Assert.DoesNotContain(Render(host).Commands, c => c.ShaderName.StartsWith("Distortion"));
+        Assert.DoesNotContain(Render(host).Commands, c => c.ShaderName.StartsWith("Distortion", StringComparison.Ordinal));
 
         foreach (var h in hazes) h.Enabled = false;
         draws.Clear();

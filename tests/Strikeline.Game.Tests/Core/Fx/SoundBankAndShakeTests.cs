@@ -35,7 +35,7 @@ public class SoundBankAndShakeTests
             bank.sounds.Add(Entry(w, "BackGroundSound1", "explosion"));
             bank.sounds[1].MixerGroup = AudioMixer.Install(w).Music;
         });
-        Assert.Equal(2, bank.Owner.GetComponents<AudioSource>().Count());
+        Assert.Equal(2, bank.Owner.GetComponents<AudioSource>().Count);
         var src = bank.sounds[0].source!;
         Assert.Same(bank.sounds[0].clip, src.Clip);
         Assert.Equal((0.5f, 1.2f, true, 1f), (src.Volume, src.Pitch, src.Loop, src.SpatialBlend));

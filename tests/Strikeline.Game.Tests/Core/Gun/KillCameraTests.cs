@@ -35,7 +35,7 @@ public class KillCameraTests
             S.Host.Release("Mouse0").Step();
         }
 
-        public Bullet? FlyingBullet => S.World.FindFirst<Bullet>() is { } b && b.Owner.ActiveInHierarchy && b.Owner.Name.EndsWith("(Clone)") ? b : null;
+        public Bullet? FlyingBullet => S.World.FindFirst<Bullet>() is { } b && b.Owner.ActiveInHierarchy && b.Owner.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? b : null;
     }
 
     private static Range Build(float distance, KillCameraOptions? options = null, Action<World>? extra = null)
@@ -108,7 +108,7 @@ public class KillCameraTests
         Assert.False(bullet.Exists());
         Assert.Same(r.PlayerCamera, Camera.FindLive(r.S.World));
         r.S.Host.Step();
-        Assert.DoesNotContain(r.S.World.Objects, o => o.Name.EndsWith("(Clone)") && o.Name.Contains("Track") || o.Name.Contains("Dolly(Clone)"));
+        Assert.DoesNotContain(r.S.World.Objects, o => o.Name.EndsWith("(Clone)", StringComparison.Ordinal) && o.Name.Contains("Track") || o.Name.Contains("Dolly(Clone)"));
     }
 
     public static TheoryData<string, float, string, bool, float> HandOverCases => new()

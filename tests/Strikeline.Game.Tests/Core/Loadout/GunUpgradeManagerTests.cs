@@ -1,3 +1,4 @@
+using Strikeline.Game.Menu.Flow;
 using System.Numerics;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Core;
@@ -26,6 +27,8 @@ public class GunUpgradeManagerTests
         public Mission(Action<PreferencesStore> loadout)
         {
             Host = GameSetup.CreateHeadless();
+            // The player's own pages, without the 27 s opening in front of them.
+            Host.World.Scenes.Register(BuildIndices.FirstLevelNew, "FirstLevelNew", Strikeline.Game.Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.BuildWithoutOpening);
             loadout(Host.Preferences);
             Host.Load(2).Step(3);
             Applier = Host.World.FindWithTag(GunUpgradeManager.ManagerTag)!.GetComponent<GunUpgradeManager>()!;

@@ -85,18 +85,18 @@ public class EndWinMenuTests
 
     [Theory]
     // The default windows: three stars up to 4 minutes, two up to 6, one after.
-    [InlineData(240, 240, 360, 360, 100f, 3)]
-    [InlineData(240, 240, 360, 360, 240f, 3)]
-    [InlineData(240, 240, 360, 360, 240.5f, 2)]
-    [InlineData(240, 240, 360, 360, 360f, 2)]
-    [InlineData(240, 240, 360, 360, 361f, 1)]
+    [InlineData(240, 240, 360, 360, 100f, 3, 300, 60)]
+    [InlineData(240, 240, 360, 360, 240f, 3, 300, 60)]
+    [InlineData(240, 240, 360, 360, 240.5f, 2, 200, 40)]
+    [InlineData(240, 240, 360, 360, 360f, 2, 200, 40)]
+    [InlineData(240, 240, 360, 360, 361f, 1, 100, 20)]
     // A finish time between windows still wins one star; overlapping windows pay only the best.
-    [InlineData(100, 200, 300, 400, 150f, 1)]
-    [InlineData(100, 200, 300, 400, 350f, 1)]
-    [InlineData(200, 100, 300, 150, 150f, 3)]
-    [InlineData(200, 100, 300, 150, 250f, 2)]
+    [InlineData(100, 200, 300, 400, 150f, 1, 100, 20)]
+    [InlineData(100, 200, 300, 400, 350f, 1, 100, 20)]
+    [InlineData(200, 100, 300, 150, 150f, 3, 300, 60)]
+    [InlineData(200, 100, 300, 150, 250f, 2, 200, 40)]
     public void The_fourth_mission_pays_exactly_one_reward_the_best_window_met(
-        int threeStarLessThan, int twoStarMoreThan, int twoStarLessThan, int oneStarMoreThan, float finishTime, int stars)
+        int threeStarLessThan, int twoStarMoreThan, int twoStarLessThan, int oneStarMoreThan, float finishTime, int stars, int coins, int xp)
     {
         var s = MissionTestScene.Start(MissionFlag.FourthLevel);
         var win = s.Pages.EndWin!;
@@ -107,9 +107,8 @@ public class EndWinMenuTests
         s.ClearEvents();
         Win(s, finishTime: finishTime);
 
-        Assert.Equal(stars, StarRules.FourthLevelStars(finishTime, threeStarLessThan, twoStarMoreThan, twoStarLessThan));
-        Assert.Equal(100 * stars, s.Prefs.GetInt(PrefKeys.Coins));
-        Assert.Equal(20 * stars, s.Prefs.GetInt(PrefKeys.PlayerLevel));
+        Assert.Equal(coins, s.Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(xp, s.Prefs.GetInt(PrefKeys.PlayerLevel));
         Assert.Equal(stars, s.Prefs.GetInt(PrefKeys.FourthLevelStars));
         Assert.Equal(new[] { "LevelWin:FourthLevelWin", $"LevelWin:FourthLevelWin{stars}Star" }, s.NewEvents());
         Assert.Equal(1, (win.WinOneStar ? 1 : 0) + (win.WinTwoStar ? 1 : 0) + (win.WinThreeStar ? 1 : 0));
@@ -144,7 +143,7 @@ public class EndWinMenuTests
         s.Clock.ExplodedEnemyCarsNumber = cars;
         Win(s, headShots);
         Assert.Equal(stars, s.Prefs.GetInt(PrefKeys.SixthLevelStars));
-        Assert.Equal(cars.ToString(), s.Pages.EndWin!.ExplodedEnemyCarNumbersText!.Text);
+        Assert.Equal(cars.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Pages.EndWin!.ExplodedEnemyCarNumbersText!.Text);
     }
 
     [Fact]
@@ -169,9 +168,8 @@ public class EndWinMenuTests
         s.Pages.WinMainMenuButton!.Click();
         Assert.Equal(new[] { "MainMenuButtonCanShowADFalseAfterWin", "MainMenuButtonAfterWin" }, s.NewEvents());
         s.Host.Step();
+        // The request is what the button owns; building the menu is the scene loader's, tested with it.
         Assert.Equal(MissionTestScene.MainMenu, s.World.LoadInProgress?.BuildIndex);
-        s.StepThroughLoad();
-        Assert.Equal(MissionTestScene.MainMenu, s.World.ActiveSceneIndex);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Characters;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Input;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.UI;
@@ -23,6 +24,8 @@ public sealed class PausePageTests
             var store = new PreferencesStore(new MemoryPreferencesStorage());
             prefs?.Invoke(store);
             Host = GameSetup.CreateHeadless(store);
+            // The player's own pages, without the 27 s opening in front of them.
+            Host.World.Scenes.Register(BuildIndices.FirstLevelNew, "FirstLevelNew", Strikeline.Game.Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.BuildWithoutOpening);
             Host.Load(BuildIndices.FirstLevelNew).Step(3);
             Menu = World.FindFirst<PauseMenuFirstlevelNew>(includeInactive: true)
                 ?? throw new InvalidOperationException("scene 2 has no pause page");
@@ -73,6 +76,58 @@ public sealed class PausePageTests
         Assert.False(m.Menu.PausePostPro!.ActiveSelf);
     }
 
+    /// <summary>Presses and releases a keyboard key outside the touch layer, as the desktop does.</summary>
+    private static void RawTap(HeadlessHost host, string key)
+    {
+        host.World.Input.Raw.SetKey(key, true);
+        host.Step();
+        host.World.Input.Raw.SetKey(key, false);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData("Escape", "Escape")]
+    [InlineData("Escape", "P")]
+    [InlineData("P", "Escape")]
+    [InlineData("P", "P")]
+    public void EscapeAndPOpenThePageAndCloseItAgain(string open, string close)
+    {
+        var m = new Mission2();
+        // P is a key of the touch layer as well as of the keyboard; Esc only of the keyboard.
+        if (open == "P") { m.Host.Hold("P"); RawTap(m.Host, "P"); m.Host.Release("P").Step(); }
+        else RawTap(m.Host, open);
+        Assert.True(m.Menu.IsPaused);
+        Assert.Equal(0f, m.World.Clock.TimeScale);
+        Assert.False(PlayState.InPlay(m.World));
+
+        RawTap(m.Host, close);
+        Assert.False(m.Menu.IsPaused);
+        Assert.False(m.Page.ActiveSelf);
+        Assert.Equal(1f, m.World.Clock.TimeScale);
+        Assert.True(PlayState.InPlay(m.World));
+    }
+
+    [Fact]
+    public void EscapeLeavesTheOptionsPageFirstAndNeverPausesOverAnotherPage()
+    {
+        var m = new Mission2();
+        RawTap(m.Host, "Escape");
+        m.Menu.OptionsButton();
+        RawTap(m.Host, "Escape");
+        Assert.True(m.Menu.IsPaused);
+        Assert.True(m.Menu.MainButtonsPage!.ActiveSelf);
+        Assert.False(m.Menu.OptionsPage!.ActiveSelf);
+        RawTap(m.Host, "Escape");
+        Assert.False(m.Menu.IsPaused);
+
+        // Another page has stopped the game: Esc must not stack the pause page on it.
+        m.Touch.SetActive(false);
+        m.World.Clock.TimeScale = 0f;
+        RawTap(m.Host, "Escape");
+        Assert.False(m.Menu.IsPaused);
+        Assert.False(m.Page.ActiveSelf);
+    }
+
     [Fact]
     public void ResumeAfterSlowMotionRunsAtFullSpeed()
     {
@@ -99,8 +154,9 @@ public sealed class PausePageTests
         var m = new Mission2(p => p.SetString("CanShowAD", "True"));
         m.PressPause();
         m.Page.FindDeep("BackToMainMenuButton")!.GetComponent<UiButton>()!.Click();
-        m.Host.Step();
-        Assert.Equal(BuildIndices.MainMenu, m.World.ActiveSceneIndex);
+        // No advertisement first: the loading screen at once, then the menu.
+        Assert.True(m.Menu.LoadingScreen!.ActiveInHierarchy);
+        Assert.True(m.Host.StepUntil(() => m.World.ActiveSceneIndex == BuildIndices.MainMenu, 2f));
         Assert.Equal(1f, m.World.Clock.TimeScale);
     }
 

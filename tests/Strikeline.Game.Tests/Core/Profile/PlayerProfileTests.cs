@@ -44,6 +44,28 @@ public class PlayerProfileTests
     }
 
     [Fact]
+    public void A_result_written_before_the_first_start_survives_it()
+    {
+        // A fresh profile that won scene 2 with 3 stars and 240 coins (and set a wave record) before the menu opened.
+        var run = ProfileHarness.Start(seed: p =>
+        {
+            p.SetInt(PrefKeys.FirstLevelNewStars, 3);
+            p.SetInt(PrefKeys.ZombieFirstLevelWaveNumberRecord, 12);
+            p.SetInt(PrefKeys.Coins, 240);
+        });
+
+        Assert.Equal(3, run.Prefs.GetInt(PrefKeys.FirstLevelNewStars));
+        Assert.Equal(12, run.Prefs.GetInt(PrefKeys.ZombieFirstLevelWaveNumberRecord));
+        Assert.Equal(1240, run.Prefs.GetInt(PrefKeys.Coins));
+        Assert.True(run.Field<SceneObject>("FirstLevelNew3Star").ActiveSelf);
+        Assert.False(run.Field<SceneObject>("FirstLevelNew0Star").ActiveSelf);
+        // The missions not played yet still get their 0, and the flag is set.
+        Assert.Equal("int 0", run.Saved(PrefKeys.SecondLevelStars));
+        Assert.True(run.Field<SceneObject>("SecondLevel0Star").ActiveSelf);
+        Assert.Equal("string \"True\"", run.Saved(PrefKeys.SetMissionStars));
+    }
+
+    [Fact]
     public void Every_first_start_write_is_saved_by_the_start_itself()
     {
         var run = ProfileHarness.Start();

@@ -250,19 +250,26 @@ public class SoldierPatrolAndPerceptionTests
     }
 
     [Fact]
-    public void The_body_part_tags_spread_down_the_skeleton_to_the_deepest_level()
+    public void The_body_part_tags_spread_down_the_skeleton_each_level_at_its_own_delay()
     {
         ThirdLevelEnemy soldier = null!;
         using var s = SoldierTestScene.Start((scene, w) => soldier = scene.Soldier<ThirdLevelEnemy>(w, Vector3.Zero));
-        var palm = soldier.Owner.FindDeep("Hand.R Mesh")!;
-        var hips = soldier.Owner.FindDeep("Hips")!;
-        Assert.Equal(Tags.Untagged, hips.Tag);
-        s.Seconds(1.6f);
-        Assert.Equal(EnemySoldier.SoldierTag, hips.Tag);
-        Assert.Equal(Tags.Untagged, palm.Tag);
-        s.Seconds(2.6f);
-        Assert.Equal(EnemySoldier.SoldierTag, palm.Tag);
-        Assert.Equal(EnemySoldier.SoldierTag, soldier.Owner.FindDeep("Foot.L")!.Tag);
+        // Each level copies the tag of the level above: untagged just before its delay, tagged just after it. The palm
+        // is due with its hand and still ends up with the soldier's tag.
+        (string Part, float Delay)[] levels =
+        [
+            ("Body", 1f), ("Hips", 1.5f), ("Spine", 2f), ("UpperLeg.L", 2f), ("LowerLeg.L", 2.5f), ("UpperArm.R", 2.5f),
+            ("LowerArm.R", 3f), ("Foot.L", 3f), ("Hand.R", 3.5f), ("Hand.R Mesh", 3.5f),
+        ];
+        var samples = levels.SelectMany(l => new[] { (At: l.Delay - 0.05f, l.Part, Tagged: false), (At: l.Delay + 0.05f, l.Part, Tagged: true) })
+            .OrderBy(x => x.At).ToArray();
+        float now = 0f;
+        foreach (var (at, part, tagged) in samples)
+        {
+            if (at > now) { s.Seconds(at - now); now = at; }
+            var tag = soldier.Owner.FindDeep(part)!.Tag;
+            Assert.True(tagged == (tag == EnemySoldier.SoldierTag), $"{part} at {at:0.00} s: tag '{tag}'");
+        }
         Assert.Equal("Head", soldier.Owner.FindDeep("Head")!.Tag);
     }
 }

@@ -35,8 +35,19 @@ public class MainMenuStartupTests
         var prefs = run.Prefs;
         var m = run.Menu;
 
-        foreach (var (key, value) in LoadoutKeys.FirstRunLoadout)
-            Assert.Equal(value, prefs.GetString(key));
+        (string Key, string Value)[] startingLoadout =
+        [
+            ("Rifle1Equip", "On"), ("Rifle1Sight3Bought", "True"), ("Rifle1Sight3Equip", "On"), ("Rifle1Silencer1Bought", "True"),
+            ("Rifle1Silencer1Equip", "On"), ("Rifle3DefaultSightEquip", "On"), ("Rifle3DefaultSilencerEquip", "On"),
+            ("SniperRifleSight1Equip", "On"), ("SniperRifleDefaultSilencerEquip", "On"), ("Pistol1Equip", "On"),
+            ("Pistol1DefaultSightEquip", "On"), ("Pistol1DefaultSilencerEquip", "On"), ("SMGDefaultSightEquip", "On"),
+            ("SMGDefaultSilencerEquip", "On"),
+        ];
+        foreach (var (key, value) in startingLoadout)
+            Assert.True(value == prefs.GetString(key), $"{key} is '{prefs.GetString(key)}', not '{value}'");
+        // Nothing else of those groups is written: the first rifle's default sight and the other sights read as never set.
+        Assert.Equal("", prefs.GetString("Rifle1DefaultSightEquip"));
+        Assert.Equal("", prefs.GetString("Rifle1Sight1Equip"));
         Assert.Equal("On", prefs.GetString(PrefKeys.AbramsBF3));
         Assert.Equal("True", prefs.GetString(PrefKeys.FirstTimeGunSelect));
         Assert.Equal("True", prefs.GetString(PrefKeys.FirstTimeTankSelect));
@@ -212,7 +223,7 @@ public class MainMenuStartupTests
         host.Load(0).Step();
 
         Assert.Equal("True", host.Preferences.GetString(PrefKeys.FirstTimeGunSelect));
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'M1A2TankObj' is not in the menu scene"));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains("'M1A2TankObj' is not in the menu scene"));
         Assert.Contains(host.Log.Entries, e => e.Message.Contains("'FifthLevelLock' is not in the menu scene"));
         // The steps after the missing references still run.
         Assert.False(lockObject.ActiveSelf);

@@ -143,6 +143,11 @@ public class MissionSelectionTests
         run.Host.Step();
         var m = run.Menu;
         Assert.True(m.Mission1Page!.ActiveInHierarchy);
+        // Nothing chosen yet: the option the start button runs (the briefing) is the one marked, and nothing is stored.
+        Assert.Equal("Selected", m.FirstLevelCinematicSelectPageButtonText!.Text);
+        Assert.Equal("Select", m.FirstLevelNewSelectPageButtonText!.Text);
+        Assert.True(m.Mission1PageFirstLevelCinematicImage!.ActiveSelf);
+        Assert.False(run.Prefs.HasKey(PrefKeys.FirstLevelNewPageSelect));
 
         run.Tap(m.FirstLevelNewSelectPageButton!);
         Assert.Equal("Off", run.Prefs.GetString(PrefKeys.FirstLevelCinematicPageSelect));

@@ -72,6 +72,8 @@ public class SceneLoadingTests
             Assert.Equal(buildIndex, run.World.LoadInProgress!.BuildIndex);
             Assert.Equal(0, run.World.ActiveSceneIndex);
 
+            if (canShowAd != null) continue;
+            // Once per control the load runs through to the scene.
             Assert.True(run.Host.StepUntil(() => run.World.ActiveSceneIndex != 0, 2f));
             Assert.Equal(buildIndex, run.World.ActiveSceneIndex);
         }

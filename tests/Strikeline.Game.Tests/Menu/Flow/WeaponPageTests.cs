@@ -124,6 +124,26 @@ public class WeaponPageTests
     }
 
     [Fact]
+    public void The_armory_from_the_main_buttons_takes_the_menu_away_at_once_and_cancel_brings_it_back()
+    {
+        var run = Menu();
+        var m = run.Menu;
+        Assert.True(m.MainMenuMainButtons!.ActiveInHierarchy);
+
+        run.Run(nameof(MainMenu.WeaponSelectButton));
+        run.Host.Step();
+        Assert.False(m.MainMenuMainButtons.ActiveInHierarchy);
+        Assert.False(m.MainMenuButtons!.ActiveSelf);
+        Assert.False(m.WeaponSelectPage!.ActiveSelf);
+        run.Seconds(3.1f);
+        Assert.True(m.WeaponSelectPage.ActiveInHierarchy);
+
+        run.Run(nameof(MainMenu.WeaponSelectCancelButton));
+        Assert.True(m.MainMenuMainButtons.ActiveInHierarchy);
+        Assert.True(m.MainMenuButtons.ActiveSelf);
+    }
+
+    [Fact]
     public void Closing_before_the_page_opens_cancels_the_opening()
     {
         var run = Menu();
@@ -226,9 +246,12 @@ public class WeaponPageTests
         run.Run(nameof(MainMenu.SeventhLevelPageNextButton));
         run.Seconds(0.2f);
 
+        // The first rifle was ringed before; the sniper has no ring, and no rifle keeps one.
+        Assert.Equal(MainMenu.RingColour, m.Rifle1ImageAround!.Color);
         run.Tap(m.GunsPageRifles!.FindDeep("SniperRiflePreviewButton")!);
         Assert.True(m.SniperRifle!.ActiveSelf && m.SniperRiflesPage!.ActiveSelf);
         Assert.False(m.RiflesPage!.ActiveSelf);
+        Assert.All([m.Rifle1ImageAround, m.Rifle2ImageAround, m.Rifle3ImageAround], r => Assert.Equal(Color.White, r!.Color));
 
         run.Tap(m.GunsPageRifles.FindDeep("Rifle3PreviewButton")!);
         Assert.True(m.Rifle3!.ActiveSelf && m.RiflesPage.ActiveSelf && m.Rifle3Page!.ActiveSelf);

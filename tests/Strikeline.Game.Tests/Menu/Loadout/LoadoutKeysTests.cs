@@ -30,12 +30,22 @@ public class LoadoutKeysTests
         Assert.True(LoadoutKeys.WriteFirstRunLoadout(prefs));
         Assert.True(LoadoutKeys.WriteFirstRunTank(prefs));
 
+        // The member each group holds "On" after the first start; the second rifle's groups and the preview slot none.
+        var chosen = new Dictionary<string, string?>
+        {
+            ["Rifle1Equip"] = "Rifle1Equip", ["Pistol1Equip"] = "Pistol1Equip", ["Rifle1"] = null, ["AbramsBF3"] = "AbramsBF3",
+            ["Rifle1DefaultSightEquip"] = "Rifle1Sight3Equip", ["Rifle1DefaultSilencerEquip"] = "Rifle1Silencer1Equip",
+            ["Rifle2Sight1Equip"] = null, ["Rifle2Silencer1Equip"] = null,
+            ["Rifle3DefaultSightEquip"] = "Rifle3DefaultSightEquip", ["Rifle3DefaultSilencerEquip"] = "Rifle3DefaultSilencerEquip",
+            ["SniperRifleSight1Equip"] = "SniperRifleSight1Equip", ["SniperRifleDefaultSilencerEquip"] = "SniperRifleDefaultSilencerEquip",
+            ["SMGDefaultSightEquip"] = "SMGDefaultSightEquip", ["SMGDefaultSilencerEquip"] = "SMGDefaultSilencerEquip",
+            ["Pistol1DefaultSightEquip"] = "Pistol1DefaultSightEquip", ["Pistol1DefaultSilencerEquip"] = "Pistol1DefaultSilencerEquip",
+        };
+        Assert.Equal(chosen.Count, LoadoutKeys.ExclusiveGroups.Count);
         foreach (var group in LoadoutKeys.ExclusiveGroups)
         {
-            int on = group.Count(k => prefs.IsOn(k));
-            bool rifle2 = group[0].StartsWith("Rifle2", StringComparison.Ordinal) && group[0] != PrefKeys.Rifle2;
-            bool preview = ReferenceEquals(group, LoadoutKeys.PreviewSlotGroup);
-            Assert.Equal(rifle2 || preview ? 0 : 1, on);
+            var expected = chosen.Single(c => group.Contains(c.Key)).Value;
+            Assert.Equal(expected, group.SingleOrDefault(k => prefs.IsOn(k)));
         }
         Assert.True(prefs.IsTrue(PrefKeys.Rifle1Sight3Bought));
         Assert.True(prefs.IsTrue(PrefKeys.Rifle1Silencer1Bought));

@@ -33,25 +33,27 @@ public class MenuSceneTests
     {
         var run = MenuRun.Start();
         Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
+        // Said at debug level, so a player's log does not carry them on every load.
+        Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("MainMenu", StringComparison.Ordinal));
         var warnings = run.Log.Entries
-            .Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("MainMenu", StringComparison.Ordinal))
+            .Where(e => e.Level == LogLevel.Debug && e.Message.StartsWith("MainMenu", StringComparison.Ordinal))
             .Select(e => e.Message)
             .ToList();
-        // The first start owns two attachments, whose shop buttons belong to the attachment pages.
-        string[] expected = ["TankM1A2SelectButton", "TankM1A2ButtonsGroup", "Rifle1Sight3BuyButton", "Rifle1Sight3Equip", "Rifle1Silencer1BuyButton", "Rifle1Silencer1Equip"];
+        // The shop pages give the profile every coin label it writes.
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("page references are not set", StringComparison.Ordinal));
+        string[] expected = ["TankM1A2SelectButton", "TankM1A2ButtonsGroup"];
         Assert.Equal(expected.Length, warnings.Count);
         Assert.All(warnings, w => Assert.True(expected.Any(name => w.Contains($"'{name}'", StringComparison.Ordinal)), w));
     }
 
     [Fact]
-    public void Every_button_does_something_except_the_shop_buttons_of_the_loadout_pages()
+    public void Every_button_does_something_or_is_shown_dimmed()
     {
         var run = MenuRun.Start();
         var idle = run.Menu.MainCanvas!.GetComponentsInChildren<UiButton>(includeInactive: true)
             .Where(b => b.ListenerCount == 0)
-            .Select(b => b.Owner.Name)
             .ToList();
-        Assert.All(idle, name => Assert.True(name.EndsWith("EquipButton", StringComparison.Ordinal) || name.EndsWith("BuyButton", StringComparison.Ordinal), name));
+        Assert.All(idle, b => Assert.False(b.Interactable, b.Owner.Name));
     }
 
     [Fact]

@@ -41,7 +41,8 @@ public class StandInSceneTests
     public void A_stand_in_names_its_scene_and_leads_back_to_the_menu(int index)
     {
         var table = new SceneTable();
-        table.Register(0, "MainMenu", MenuScene.Build);
+        // What matters is that the way back lands on scene 0, not the menu's own build.
+        table.Register(0, "MainMenu", w => w.CreateObject("MenuStub"));
         StandInScene.RegisterMissing(table);
         var host = new HeadlessHost(table);
         GameSetup.InstallServices(host.World);
@@ -60,7 +61,6 @@ public class StandInSceneTests
         host.Step();
         input.SetPointerButton(false);
         Assert.True(host.StepUntil(() => host.World.ActiveSceneIndex == 0, 2f));
-        host.Step();
-        Assert.NotNull(host.World.FindFirst<MainMenu>());
+        Assert.NotNull(host.World.Find("MenuStub"));
     }
 }

@@ -3,6 +3,7 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Gun;
 
@@ -22,13 +23,13 @@ public sealed class Bullet : Component
     public const float UnfilmedMaxLife = 30f;
 
     public Transform? visualTransform;
-    public Transform? hitTransform;
+    [SceneOptional] public Transform? hitTransform;
     public bool isEnemyShot;
     public float shootingForce;
     public Vector3 direction;
     public Vector3 hitPoint;
     public SceneObject[] BloodParticles = [];
-    public SceneObject? CurrentBlood;
+    [SceneOptional] public SceneObject? CurrentBlood;
     public int RandomBloodParticle;
     public bool Level_FirstLevelNew, Level_ThirdLevel, Level_FifthLevel;
     public bool ThirLevelCinematicBullet;

@@ -7,6 +7,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Missions.Vehicles.SixthLevel;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Gun;
 
@@ -26,21 +27,21 @@ public sealed class BulletTimeController : Component
     public TargetTrackingSetup[] enemyTrackingSetup = [];
     public FPSCharacterController? shootingControllerRifle1, shootingControllerRifle3, shootingControllerSniperRifle,
         shootingControllerPistol1, shootingControllerPistol2, shootingControllerSMG;
-    public SixthLevelSniperController? SixthLevelSnipershootingController;
+    [SceneOptional] public SixthLevelSniperController? SixthLevelSnipershootingController;
     public float distanceToChangeCamera = 3f;
     public float finishingCameraDuration = 0.3f;
     public TimeScaleController? timeScaleController;
-    public SmoothPath? trackInstance;
-    public CameraCartController? dollyInstance;
-    public Bullet? activeBullet;
+    [SceneOptional] public SmoothPath? trackInstance;
+    [SceneOptional] public CameraCartController? dollyInstance;
+    [SceneOptional] public Bullet? activeBullet;
     public Vector3 targetPosition;
     public List<TargetTrackingSetup> clearTracks = new();
     public bool isLastCameraActive;
-    public SceneObject? HitRawImage;
+    [SceneOptional] public SceneObject? HitRawImage;
     public int RandomBulletTrackingSetup;
     public BulletTrackingSetup? CurrentBulletCinematic;
     public bool Is_ThirdLevel, Is_SixthLevel, Is_SeventhLevel;
-    public SceneObject? MainPostProcessingObj;
+    [SceneOptional] public SceneObject? MainPostProcessingObj;
     public PostProcessProfile? FogPostPro;
     public EffectMaterial? BranchesMaterialWithWind, FrondsMaterialWithWind;
     public EffectMaterial? Palm1Material1, Palm1Material2, Palm2Material1, Palm2Material2;

@@ -4,8 +4,11 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Ads;
 using Strikeline.Game.Core.Loadout;
+using Strikeline.Game.Core.Ui;
 using Strikeline.Game.Menu.Flow;
 using Strikeline.Game.Zombie;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Core.Mission.Scenes;
 
@@ -22,19 +25,6 @@ namespace Strikeline.Game.Core.Mission.Scenes;
 /// </summary>
 public sealed class MissionPages
 {
-    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.72f);
-    private static readonly Color CardColor = Color.FromBytes(22, 28, 38, 246);
-    private static readonly Color CardEdge = Color.FromBytes(255, 255, 255, 18);
-    private static readonly Color Pill = Color.FromBytes(10, 14, 20, 170);
-    private static readonly Color BarBack = Color.FromBytes(8, 10, 14, 210);
-    private static readonly Color Red = Color.FromBytes(214, 56, 64);
-    private static readonly Color Gold = Color.FromBytes(250, 196, 44);
-    private static readonly Color Blue = Color.FromBytes(36, 118, 226);
-    private static readonly Color Slate = Color.FromBytes(64, 72, 88);
-    private static readonly Color ShieldBlue = Color.FromBytes(70, 170, 255);
-    private static readonly Color Muted = Color.FromBytes(170, 180, 196);
-    private static readonly Color Ink = Color.FromBytes(26, 22, 10);
-
     private MissionPages(MissionFlag mission) => Mission = mission;
 
     public MissionFlag Mission { get; }
@@ -134,7 +124,7 @@ public sealed class MissionPages
         var loadingCanvas = UiBuilder.Canvas(world, "LoadingCanvas", 200);
         LoadingScreen = UiBuilder.Panel(loadingCanvas.Transform, "LoadingScreen", Color.FromBytes(6, 8, 12)).Owner;
         UiBuilder.Text(LoadingScreen.Transform, "Title", "LOADING", new Vector2(0, 30), new Vector2(900, 120), 84, color: Color.White).Bold = true;
-        UiBuilder.Text(LoadingScreen.Transform, "Hint", "Get ready, soldier.", new Vector2(0, -60), new Vector2(900, 60), 34, color: Muted);
+        UiBuilder.Text(LoadingScreen.Transform, "Hint", "Get ready, soldier.", new Vector2(0, -60), new Vector2(900, 60), 34, color: PageMuted);
         LoadingScreen.SetActive(false);
         model.LoadingScreen = LoadingScreen;
         if (EndWin != null) EndWin.LoadingScreen = LoadingScreen;
@@ -176,18 +166,18 @@ public sealed class MissionPages
         if (!zombie)
         {
             var badge = Box(hud, "LevelBadge", new Vector2(40, y), new Vector2(300, 84), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
-            Label(badge.Transform, "Caption", "LEVEL", new Vector2(22, 16), new Vector2(120, 36), 26, Muted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+            Label(badge.Transform, "Caption", "LEVEL", new Vector2(22, 16), new Vector2(120, 36), 26, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
             model.PlayerLevelText = Label(badge.Transform, "PlayerLevelText", "1", new Vector2(-22, 16), new Vector2(120, 40), 36, Color.White,
                 TextAlign.MiddleRight, UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
-            model.PlayerLevelBar = Bar(badge.Transform, "PlayerLevelBar", new Vector2(0, -18), new Vector2(256, 14), Gold).Owner;
+            model.PlayerLevelBar = FillBar(badge.Transform, "PlayerLevelBar", new Vector2(0, -18), new Vector2(256, 14), Gold).Owner;
             y -= 100;
         }
 
         if (Mission is MissionFlag.FourthLevel or MissionFlag.SixthLevel or MissionFlag.SeventhLevel)
         {
             var panel = Box(hud, "HealthPanel", new Vector2(40, y), new Vector2(440, 64), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
-            Label(panel.Transform, "Caption", "HEALTH", new Vector2(20, 0), new Vector2(110, 40), 24, Muted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
-            var track = Box(panel.Transform, "HealthBarBack", new Vector2(136, 0), new Vector2(220, 22), BarBack, 11, UiAnchor.Left, new Vector2(0, 0.5f));
+            Label(panel.Transform, "Caption", "HEALTH", new Vector2(20, 0), new Vector2(110, 40), 24, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+            var track = Box(panel.Transform, "HealthBarBack", new Vector2(136, 0), new Vector2(220, 22), BarTrack, 11, UiAnchor.Left, new Vector2(0, 0.5f));
             var fill = UiBuilder.Image(track.Transform, "HealthBar", Vector2.Zero, new Vector2(220, 22), "", EndLoseMenu.HealthColor(100f), UiAnchor.Left, new Vector2(0, 0.5f));
             fill.CornerRadius = 11;
             fill.RaycastTarget = false;
@@ -200,8 +190,8 @@ public sealed class MissionPages
         if (zombie)
         {
             var panel = Box(hud, "ShieldPanel", new Vector2(40, y), new Vector2(440, 64), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
-            Label(panel.Transform, "Caption", "SHIELD", new Vector2(20, 0), new Vector2(110, 40), 24, Muted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
-            model.ShieldBarImage = Bar(panel.Transform, "ShieldBar", new Vector2(60, 0), new Vector2(270, 22), ShieldBlue);
+            Label(panel.Transform, "Caption", "SHIELD", new Vector2(20, 0), new Vector2(110, 40), 24, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+            model.ShieldBarImage = FillBar(panel.Transform, "ShieldBar", new Vector2(60, 0), new Vector2(270, 22), ShieldBlue);
 
             var aid = Box(hud, "FirstAid", new Vector2(0, -130), new Vector2(380, 70), Color.FromBytes(30, 120, 70, 220), 35, UiAnchor.Top, UiAnchor.Top);
             UiBuilder.Image(aid.Transform, "Icon", new Vector2(40, 0), new Vector2(46, 46), "Heart", Color.White, UiAnchor.Left).RaycastTarget = false;
@@ -220,10 +210,10 @@ public sealed class MissionPages
     private void BuildLossPage(EndLoseMenu model)
     {
         var end = Screen(PagesCanvas.Transform, "EndCanvas");
-        var card = Card(end.Transform, "LoseCanvas", new Vector2(1000, 680), Red);
+        var card = AccentCard(end.Transform, "LoseCanvas", new Vector2(1000, 680), Red);
         Title(card.Transform, "MISSION FAILED", 236, Red);
         Label(card.Transform, "Subtitle", "You were taken down. Spend a heart or watch a short ad to fight on.",
-            new Vector2(0, 148), new Vector2(820, 90), 32, Muted);
+            new Vector2(0, 148), new Vector2(820, 90), 32, PageMuted);
         model.RemainHearts = HeartsRow(card.Transform, new Vector2(0, 40));
 
         SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -90), Red, Color.White, model.SpentHeart);
@@ -248,7 +238,7 @@ public sealed class MissionPages
         EndWinManager = screen;
         EndWin = win;
 
-        var card = Card(screen.Transform, "WinCard", new Vector2(1120, 800), Gold);
+        var card = AccentCard(screen.Transform, "WinCard", new Vector2(1120, 800), Gold);
         Title(card.Transform, "MISSION COMPLETE", 300, Gold);
 
         // Empty slots always; each reward's object fills as many of them as it is worth.
@@ -280,7 +270,7 @@ public sealed class MissionPages
         for (int i = 0; i < stats.Count; i++)
         {
             float x = x0 + i * spacing;
-            Label(card.Transform, stats[i].Name + "Caption", stats[i].Caption, new Vector2(x, 42), new Vector2(300, 40), 26, Muted);
+            Label(card.Transform, stats[i].Name + "Caption", stats[i].Caption, new Vector2(x, 42), new Vector2(300, 40), 26, PageMuted);
             var value = Label(card.Transform, stats[i].Name, i == 0 ? "00:00" : "0", new Vector2(x, -2), new Vector2(300, 56), 48, Color.White, bold: true);
             switch (stats[i].Name)
             {
@@ -290,24 +280,24 @@ public sealed class MissionPages
             }
         }
 
-        var rewards = Box(card.Transform, "Rewards", new Vector2(0, -96), new Vector2(760, 92), Color.FromBytes(0, 0, 0, 90), 24);
+        var rewards = Box(card.Transform, "Rewards", new Vector2(0, -96), new Vector2(760, 92), Well, 24);
         UiBuilder.Image(rewards.Transform, "CoinIcon", new Vector2(-300, 0), new Vector2(60, 60), "Coin").RaycastTarget = false;
         win.GainCoinsText = Label(rewards.Transform, "GainCoinsText", "+0", new Vector2(-150, 0), new Vector2(220, 70), 50, Gold, TextAlign.MiddleLeft, bold: true);
-        Label(rewards.Transform, "CoinsCaption", "COINS", new Vector2(-20, 0), new Vector2(110, 50), 26, Muted, TextAlign.MiddleLeft);
+        Label(rewards.Transform, "CoinsCaption", "COINS", new Vector2(-20, 0), new Vector2(110, 50), 26, PageMuted, TextAlign.MiddleLeft);
         Box(rewards.Transform, "XpBadge", new Vector2(110, 0), new Vector2(74, 52), Blue, 14);
         Label(rewards.Transform, "XpBadgeText", "XP", new Vector2(110, 0), new Vector2(74, 52), 28, Color.White, bold: true);
         win.XPGainText = Label(rewards.Transform, "XPGainText", "+0", new Vector2(260, 0), new Vector2(200, 70), 50, Color.White, TextAlign.MiddleLeft, bold: true);
 
-        Label(card.Transform, "LevelCaption", "LEVEL", new Vector2(-300, -184), new Vector2(140, 40), 28, Muted, TextAlign.MiddleLeft);
+        Label(card.Transform, "LevelCaption", "LEVEL", new Vector2(-300, -184), new Vector2(140, 40), 28, PageMuted, TextAlign.MiddleLeft);
         win.PlayerLevelText = Label(card.Transform, "PlayerLevelText", "1", new Vector2(-190, -184), new Vector2(80, 48), 40, Color.White, TextAlign.MiddleLeft, bold: true);
-        win.PlayerLevelBar = Bar(card.Transform, "PlayerLevelBar", new Vector2(110, -184), new Vector2(420, 18), Gold).Owner;
+        win.PlayerLevelBar = FillBar(card.Transform, "PlayerLevelBar", new Vector2(110, -184), new Vector2(420, 18), Gold).Owner;
 
         WinRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-360, -300), Blue, Color.White, win.RestartMission, width: 330);
         BindInterstitial(WinRestartButton, world);
         WinMainMenuButton = ActionButton(card.Transform, "MainMenuButton", "MAIN MENU", new Vector2(0, -300), Slate, Color.White, win.MainMenuButton, width: 330);
         var interstitial = Interstitial;
         WinMainMenuButton.AddListener(() => interstitial.StartLevelWithInterstitial(BuildIndices.MainMenu));
-        var doubleCoins = ActionButton(card.Transform, "DoubleCoinButton", "DOUBLE COINS", new Vector2(360, -300), Gold, Ink, null, width: 330, fontSize: 32);
+        var doubleCoins = ActionButton(card.Transform, "DoubleCoinButton", "DOUBLE COINS", new Vector2(360, -300), Gold, GoldInk, null, width: 330, fontSize: 32);
         var ad = doubleCoins.Owner.AddComponent<AdsDoubleCoins>();
         ad.androidAdUnitId = AdsSetup.UnitId(world, AdPlacement.DoubleCoins);
         ad.RewardAdButton = doubleCoins;
@@ -325,10 +315,10 @@ public sealed class MissionPages
     private void BuildRevivePage(EndLoseMenu model)
     {
         var page = Screen(PagesCanvas.Transform, "ResumeChancePage");
-        var card = Card(page.Transform, "ReviveCard", new Vector2(1000, 700), Red);
+        var card = AccentCard(page.Transform, "ReviveCard", new Vector2(1000, 700), Red);
         Title(card.Transform, "YOU ARE DOWN", 250, Red);
         Label(card.Transform, "Subtitle", "No first-aid kits left. Get back up with a full shield, or end the run and collect your score.",
-            new Vector2(0, 166), new Vector2(840, 90), 32, Muted);
+            new Vector2(0, 166), new Vector2(840, 90), 32, PageMuted);
         model.RemainHearts = HeartsRow(card.Transform, new Vector2(0, 52));
         SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -86), Red, Color.White, model.SpentHeart);
         ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -86), model);
@@ -340,22 +330,22 @@ public sealed class MissionPages
     private void BuildEndOfRunPage(EndLoseMenu model)
     {
         var end = Screen(PagesCanvas.Transform, "EndCanvas");
-        var card = Card(end.Transform, "LoseCanvas", new Vector2(1060, 740), Gold);
+        var card = AccentCard(end.Transform, "LoseCanvas", new Vector2(1060, 740), Gold);
 
-        Label(card.Transform, "WaveCaption", "WAVE REACHED", new Vector2(0, 196), new Vector2(500, 44), 30, Muted);
+        Label(card.Transform, "WaveCaption", "WAVE REACHED", new Vector2(0, 196), new Vector2(500, 44), 30, PageMuted);
         model.EndWaveNemberText = Label(card.Transform, "EndWaveNemberText", "1", new Vector2(0, 110), new Vector2(400, 130), 120, Color.White, bold: true);
 
-        var rewards = Box(card.Transform, "Rewards", new Vector2(0, -8), new Vector2(760, 92), Color.FromBytes(0, 0, 0, 90), 24);
+        var rewards = Box(card.Transform, "Rewards", new Vector2(0, -8), new Vector2(760, 92), Well, 24);
         UiBuilder.Image(rewards.Transform, "CoinIcon", new Vector2(-300, 0), new Vector2(60, 60), "Coin").RaycastTarget = false;
         model.EndCoinsGainedText = Label(rewards.Transform, "EndCoinsGainedText", " +0", new Vector2(-150, 0), new Vector2(220, 70), 50, Gold, TextAlign.MiddleLeft, bold: true);
-        Label(rewards.Transform, "CoinsCaption", "COINS", new Vector2(-20, 0), new Vector2(110, 50), 26, Muted, TextAlign.MiddleLeft);
+        Label(rewards.Transform, "CoinsCaption", "COINS", new Vector2(-20, 0), new Vector2(110, 50), 26, PageMuted, TextAlign.MiddleLeft);
         Box(rewards.Transform, "XpBadge", new Vector2(110, 0), new Vector2(74, 52), Blue, 14);
         Label(rewards.Transform, "XpBadgeText", "XP", new Vector2(110, 0), new Vector2(74, 52), 28, Color.White, bold: true);
         model.GainedXpText = Label(rewards.Transform, "GainedXpText", "+0", new Vector2(260, 0), new Vector2(200, 70), 50, Color.White, TextAlign.MiddleLeft, bold: true);
 
-        Label(card.Transform, "LevelCaption", "LEVEL", new Vector2(-300, -100), new Vector2(140, 40), 28, Muted, TextAlign.MiddleLeft);
+        Label(card.Transform, "LevelCaption", "LEVEL", new Vector2(-300, -100), new Vector2(140, 40), 28, PageMuted, TextAlign.MiddleLeft);
         model.PlayerLevelText = Label(card.Transform, "PlayerLevelText", "1", new Vector2(-190, -100), new Vector2(80, 48), 40, Color.White, TextAlign.MiddleLeft, bold: true);
-        model.PlayerLevelBar = Bar(card.Transform, "PlayerLevelBar", new Vector2(110, -100), new Vector2(420, 18), Gold).Owner;
+        model.PlayerLevelBar = FillBar(card.Transform, "PlayerLevelBar", new Vector2(110, -100), new Vector2(420, 18), Gold).Owner;
 
         var world = model.Owner.World;
         SceneObject Row(string name, string banner, Color colour, bool losing)
@@ -366,7 +356,7 @@ public sealed class MissionPages
             var restart = ActionButton(row.Transform, "RestartButton", "RESTART", new Vector2(-340, -250), Blue, Color.White, model.RestartMission, width: 310);
             BindInterstitial(restart, world);
             var menu = ActionButton(row.Transform, "MainMenuButton", "MAIN MENU", new Vector2(0, -250), Slate, Color.White, model.MainMenuButton, width: 310);
-            var doubleCoins = ActionButton(row.Transform, "DoubleCoinButton", "DOUBLE COINS", new Vector2(340, -250), Gold, Ink, null, width: 310, fontSize: 32);
+            var doubleCoins = ActionButton(row.Transform, "DoubleCoinButton", "DOUBLE COINS", new Vector2(340, -250), Gold, GoldInk, null, width: 310, fontSize: 32);
             var ad = doubleCoins.Owner.AddComponent<AdsDoubleCoinsZombieMode>();
             ad.androidAdUnitId = AdsSetup.UnitId(world, AdPlacement.DoubleCoinsZombieMode);
             ad.rewardAdButton = doubleCoins;
@@ -397,7 +387,7 @@ public sealed class MissionPages
     /// <summary>The advertisement revive: its placement calls the health model's revive once rewarded.</summary>
     private UiButton ReviveAd(Transform parent, Vector2 position, EndLoseMenu model)
     {
-        var button = ActionButton(parent, "ReviveAdButton", "FREE REVIVE", position, Gold, Ink, null);
+        var button = ActionButton(parent, "ReviveAdButton", "FREE REVIVE", position, Gold, GoldInk, null);
         var ad = button.Owner.AddComponent<AdsRevive>();
         ad.androidAdUnitId = AdsSetup.UnitId(model.Owner.World, AdPlacement.Revive);
         ad.RewardAdButton = button;
@@ -418,20 +408,20 @@ public sealed class MissionPages
 
     private static UiText HeartsRow(Transform card, Vector2 position)
     {
-        var row = Box(card, "HeartsRow", position, new Vector2(360, 96), Color.FromBytes(0, 0, 0, 90), 48);
+        var row = Box(card, "HeartsRow", position, new Vector2(360, 96), Well, 48);
         UiBuilder.Image(row.Transform, "HeartIcon", new Vector2(40, 0), new Vector2(70, 70), "Heart", Color.White, UiAnchor.Left, new Vector2(0, 0.5f)).RaycastTarget = false;
-        Label(row.Transform, "Caption", "HEARTS", new Vector2(150, 0), new Vector2(140, 50), 28, Muted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+        Label(row.Transform, "Caption", "HEARTS", new Vector2(150, 0), new Vector2(140, 50), 28, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
         return Label(row.Transform, "RemainHearts", "0", new Vector2(-34, 0), new Vector2(100, 70), 56, Color.White, TextAlign.MiddleRight,
             UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
     }
 
     /// <summary>A full-screen page with a dim backdrop that also keeps taps off the game below.</summary>
-    private static SceneObject Screen(Transform parent, string name) => UiBuilder.Panel(parent, name, Backdrop).Owner;
+    private static SceneObject Screen(Transform parent, string name) => UiBuilder.Panel(parent, name, PageVeil).Owner;
 
-    private static SceneObject Card(Transform parent, string name, Vector2 size, Color accent)
+    private static SceneObject AccentCard(Transform parent, string name, Vector2 size, Color accent)
     {
         var edge = Box(parent, name, Vector2.Zero, size + new Vector2(4, 4), CardEdge, 30);
-        var body = Box(edge.Transform, "Body", Vector2.Zero, size, CardColor, 28);
+        var body = Box(edge.Transform, "Body", Vector2.Zero, size, Card, 28);
         body.GetComponent<UiImage>()!.RaycastTarget = false;
         var strip = Box(edge.Transform, "Accent", new Vector2(0, -2), new Vector2(size.X - 120, 10), accent, 5, UiAnchor.Top, UiAnchor.Top);
         strip.GetComponent<UiImage>()!.RaycastTarget = false;
@@ -440,50 +430,4 @@ public sealed class MissionPages
 
     private static void Title(Transform card, string text, float y, Color colour) =>
         Label(card, "Title", text, new Vector2(0, y), new Vector2(960, 110), 80, colour, bold: true);
-
-    private static UiButton ActionButton(Transform parent, string name, string label, Vector2 position, Color colour, Color textColour,
-        Action? onClick, float width = 420, float fontSize = 38)
-    {
-        var button = UiBuilder.Button(parent, name, label, position, new Vector2(width, 104), onClick, sprite: "", fontSize: fontSize);
-        var image = button.Owner.GetComponent<UiImage>()!;
-        image.Color = colour;
-        image.CornerRadius = 26;
-        var text = button.Label;
-        if (text != null)
-        {
-            text.Color = textColour;
-            text.Bold = true;
-        }
-        return button;
-    }
-
-    private static SceneObject Box(Transform parent, string name, Vector2 position, Vector2 size, Color colour, float radius,
-        Vector2? anchor = null, Vector2? pivot = null)
-    {
-        var image = UiBuilder.Image(parent, name, position, size, "", colour, anchor, pivot);
-        image.CornerRadius = radius;
-        return image.Owner;
-    }
-
-    /// <summary>A horizontal bar: a dark track and a fill image (the returned one) filled from the left.</summary>
-    private static UiImage Bar(Transform parent, string name, Vector2 position, Vector2 size, Color colour)
-    {
-        var track = Box(parent, name + "Back", position, size, BarBack, size.Y / 2);
-        track.GetComponent<UiImage>()!.RaycastTarget = false;
-        var fill = UiBuilder.Image(track.Transform, name, Vector2.Zero, size, "", colour);
-        fill.Fill = FillMethod.Horizontal;
-        fill.FillOrigin = FillOrigin.Left;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        return fill;
-    }
-
-    private static UiText Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color colour,
-        TextAlign alignment = TextAlign.MiddleCenter, Vector2? anchor = null, Vector2? pivot = null, bool bold = false)
-    {
-        var label = UiBuilder.Text(parent, name, text, position, size, fontSize, alignment, colour, anchor, pivot);
-        label.Bold = bold;
-        label.RaycastTarget = false;
-        return label;
-    }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
+using static Strikeline.Game.Core.Ui.GameUi;
+using static Strikeline.Game.Core.Ui.UiTheme;
 
 namespace Strikeline.Game.Core.Mission.Scenes;
 
@@ -13,13 +15,6 @@ namespace Strikeline.Game.Core.Mission.Scenes;
 /// </summary>
 public sealed class PausePage
 {
-    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.72f);
-    private static readonly Color CardColor = Color.FromBytes(22, 28, 38, 246);
-    private static readonly Color Blue = Color.FromBytes(36, 118, 226);
-    private static readonly Color Slate = Color.FromBytes(64, 72, 88);
-    private static readonly Color Red = Color.FromBytes(214, 56, 64);
-    private static readonly Color Muted = Color.FromBytes(170, 180, 196);
-
     private PausePage() { }
 
     public PauseMenuFirstlevelNew Menu { get; private set; } = null!;
@@ -61,15 +56,15 @@ public sealed class PausePage
         var menu = Canvas.AddComponent<PauseMenuFirstlevelNew>();
         Menu = menu;
 
-        Pausemenu = UiBuilder.Panel(Canvas.Transform, "Pausemenu", Backdrop).Owner;
-        var card = UiBuilder.Image(Pausemenu.Transform, "Card", Vector2.Zero, new Vector2(1240, 860), "", CardColor);
+        Pausemenu = UiBuilder.Panel(Canvas.Transform, "Pausemenu", PageVeil).Owner;
+        var card = UiBuilder.Image(Pausemenu.Transform, "Card", Vector2.Zero, new Vector2(1240, 860), "", Card);
         card.CornerRadius = 28;
 
         MainButtonsPage = UiBuilder.Rect(card.Transform, "MainButtonsPage", Vector2.Zero, new Vector2(1240, 860)).Owner;
         Label(MainButtonsPage.Transform, "Title", "PAUSED", new Vector2(0, 300), new Vector2(900, 110), 84, Color.White, bold: true);
-        ResumeButton = Action(MainButtonsPage.Transform, "ResumeButton", "RESUME", new Vector2(0, 120), Blue, menu.ResumeButton);
-        OptionsButton = Action(MainButtonsPage.Transform, "OptionsButton", "OPTIONS", new Vector2(0, -20), Slate, menu.OptionsButton);
-        MainMenuButton = Action(MainButtonsPage.Transform, "BackToMainMenuButton", "MAIN MENU", new Vector2(0, -160), Red, menu.BackToMainMenuButton);
+        ResumeButton = ActionButton(MainButtonsPage.Transform, "ResumeButton", "RESUME", new Vector2(0, 120), Blue, Color.White, menu.ResumeButton, width: 460);
+        OptionsButton = ActionButton(MainButtonsPage.Transform, "OptionsButton", "OPTIONS", new Vector2(0, -20), Slate, Color.White, menu.OptionsButton, width: 460);
+        MainMenuButton = ActionButton(MainButtonsPage.Transform, "BackToMainMenuButton", "MAIN MENU", new Vector2(0, -160), Red, Color.White, menu.BackToMainMenuButton, width: 460);
 
         OptionsPage = UiBuilder.Rect(card.Transform, "OptionsPage", Vector2.Zero, new Vector2(1240, 860)).Owner;
         var o = OptionsPage.Transform;
@@ -81,11 +76,11 @@ public sealed class PausePage
         TouchSensitivityText = Label(o, "TouchSensitivityText", "1.0X", new Vector2(500, -20), new Vector2(140, 60), 34, Color.White, bold: true);
         ResolutionSlider = Row(o, "ResolutionSlider", "RESOLUTION", -110, 0.3f, 1f, 1f, _ => menu.SetResolution());
 
-        Label(o, "GraphicsCaption", "GRAPHICS", new Vector2(-420, -210), new Vector2(280, 60), 32, Muted, TextAlign.MiddleLeft);
+        Label(o, "GraphicsCaption", "GRAPHICS", new Vector2(-420, -210), new Vector2(280, 60), 32, PageMuted, TextAlign.MiddleLeft);
         HighGraphicButton = Graphic(o, "HighGraphicButton", "HIGH", new Vector2(-80, -210), menu.HighQualityGraphic);
         MediumGraphicButton = Graphic(o, "MediumGraphicButton", "MEDIUM", new Vector2(170, -210), menu.MediumQualityGraphic);
         LowGraphicButton = Graphic(o, "LowGraphicButton", "LOW", new Vector2(420, -210), menu.LowQualityGraphic);
-        BackButton = Action(o, "OptionsPageBackButton", "BACK", new Vector2(0, -330), Blue, menu.OptionsPageBackButton);
+        BackButton = ActionButton(o, "OptionsPageBackButton", "BACK", new Vector2(0, -330), Blue, Color.White, menu.OptionsPageBackButton, width: 460);
         OptionsPage.SetActive(false);
         Pausemenu.SetActive(false);
 
@@ -140,7 +135,7 @@ public sealed class PausePage
 
     private static UiSlider Row(Transform parent, string name, string caption, float y, float min, float max, float value, Action<float> changed)
     {
-        Label(parent, name + "Caption", caption, new Vector2(-420, y), new Vector2(280, 60), 32, Muted, TextAlign.MiddleLeft);
+        Label(parent, name + "Caption", caption, new Vector2(-420, y), new Vector2(280, 60), 32, PageMuted, TextAlign.MiddleLeft);
         var slider = UiBuilder.Slider(parent, name, new Vector2(120, y), new Vector2(560, 36), min, max, value);
         slider.OnValueChanged += changed;
         return slider;
@@ -148,23 +143,4 @@ public sealed class PausePage
 
     private static UiButton Graphic(Transform parent, string name, string label, Vector2 position, Action onClick) =>
         UiBuilder.Button(parent, name, label, position, new Vector2(220, 80), onClick, PauseMenuFirstlevelNew.GrayButtonSprite, 30);
-
-    private static UiButton Action(Transform parent, string name, string label, Vector2 position, Color colour, Action onClick)
-    {
-        var button = UiBuilder.Button(parent, name, label, position, new Vector2(460, 104), onClick, sprite: "", fontSize: 38);
-        var image = button.Owner.GetComponent<UiImage>()!;
-        image.Color = colour;
-        image.CornerRadius = 26;
-        if (button.Label != null) button.Label.Bold = true;
-        return button;
-    }
-
-    private static UiText Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color colour,
-        TextAlign alignment = TextAlign.MiddleCenter, bool bold = false)
-    {
-        var label = UiBuilder.Text(parent, name, text, position, size, fontSize, alignment, colour);
-        label.Bold = bold;
-        label.RaycastTarget = false;
-        return label;
-    }
 }

@@ -51,7 +51,7 @@ public static class GuardGroup
         coverPoints ??= [];
         var o = options ?? new GuardOptions();
         if (routePoints.Count > RouteSlots)
-            world.Log.Warning($"GuardGroup '{o.Name}': {routePoints.Count} route points given, a soldier walks only the first {RouteSlots}.");
+            world.Log.Debug($"GuardGroup '{o.Name}': {routePoints.Count} route points given, a soldier walks only the first {RouteSlots}.");
         float Ground(Vector3 p) => o.GroundHeight?.Invoke(p.X, p.Z) ?? p.Y;
         Vector3 OnGround(Vector3 p) => new(p.X, Ground(p), p.Z);
 

@@ -149,7 +149,6 @@ public sealed class SoldierTemplate
         body.Layer = enemyLayer;
         var rig = ProceduralRig.Build(world, body.Transform, uniform, Palette.Skin, uniform * 0.75f);
         SoldierPoses.MapRig(rig);
-        body.AddComponent<Ragdoll>();
         var volume = body.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Center = new Vector3(0, 0.9f, 0);
@@ -196,32 +195,23 @@ public sealed class SoldierTemplate
         return root;
     }
 
-    /// <summary>Per bone: a kinematic limb body, its collider over the limb's mesh and its level of the tag chain.</summary>
+    /// <summary>The figure's ragdoll bodies, and per bone its level of the tag chain.</summary>
     private static void BuildBones(SceneObject body, int layer)
     {
-        void Bone(string name, float mass, Vector3 centre, Vector3 size, Action<SceneObject> chain)
+        FigureBodies.AddRagdoll(body, layer, eachBone: (bone, b, _) =>
         {
-            var bone = body.FindDeep(name);
-            if (bone == null) return;
-            bone.Layer = layer;
-            var box = bone.AddComponent<BoxCollider>();
-            box.Center = centre;
-            box.Size = size;
-            var rb = bone.AddComponent<Rigidbody>();
-            rb.Mass = mass;
-            rb.IsKinematic = true;
-            chain(bone);
-        }
-        static void Level<TChain>(SceneObject o) where TChain : ChildTagCopier, new() => o.AddComponent<TChain>();
-
-        Bone(ProceduralRig.Hips, 10f, new Vector3(0, 0.02f, 0), new Vector3(0.34f, 0.2f, 0.22f), Level<ThirdLevelEnemyChildTag1>);
-        Bone(ProceduralRig.Spine, 12f, new Vector3(0, 0.27f, 0), new Vector3(0.4f, 0.52f, 0.24f), Level<ThirdLevelEnemyChildTag2>);
+            switch (b.Name)
+            {
+                case ProceduralRig.Hips: bone.AddComponent<ThirdLevelEnemyChildTag1>(); break;
+                case ProceduralRig.Spine or ProceduralRig.UpperLegL or ProceduralRig.UpperLegR: bone.AddComponent<ThirdLevelEnemyChildTag2>(); break;
+                case ProceduralRig.LowerLegL or ProceduralRig.LowerLegR or ProceduralRig.UpperArmL or ProceduralRig.UpperArmR:
+                    bone.AddComponent<ThirdLevelEnemyChildTag3>(); break;
+                case ProceduralRig.LowerArmL or ProceduralRig.LowerArmR: bone.AddComponent<ThirdLevelEnemyChildTag4>(); break;
+                case ProceduralRig.Head: bone.Tag = SoldierHits.HeadTag; break;
+            }
+        });
         foreach (var side in new[] { ".L", ".R" })
         {
-            Bone("UpperLeg" + side, 7f, new Vector3(0, -0.22f, 0), new Vector3(0.15f, 0.46f, 0.15f), Level<ThirdLevelEnemyChildTag2>);
-            Bone("LowerLeg" + side, 4f, new Vector3(0, -0.22f, 0), new Vector3(0.12f, 0.44f, 0.12f), Level<ThirdLevelEnemyChildTag3>);
-            Bone("UpperArm" + side, 2.5f, new Vector3(0, -0.15f, 0), new Vector3(0.11f, 0.32f, 0.11f), Level<ThirdLevelEnemyChildTag3>);
-            Bone("LowerArm" + side, 1.5f, new Vector3(0, -0.13f, 0), new Vector3(0.09f, 0.28f, 0.09f), Level<ThirdLevelEnemyChildTag4>);
             // The foot and the hand belong to the limb body above them.
             var foot = body.FindDeep("Foot" + side);
             if (foot != null)
@@ -243,18 +233,6 @@ public sealed class SoldierTemplate
                     palm.AddComponent<ThirdLevelEnemyChildTag6>();
                 }
             }
-        }
-        var head = body.FindDeep(ProceduralRig.Head);
-        if (head != null)
-        {
-            head.Tag = SoldierHits.HeadTag;
-            head.Layer = layer;
-            var sphere = head.AddComponent<SphereCollider>();
-            sphere.Center = new Vector3(0, 0.13f, 0);
-            sphere.Radius = 0.14f;
-            var rb = head.AddComponent<Rigidbody>();
-            rb.Mass = 5f;
-            rb.IsKinematic = true;
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class SeventhLevelSceneManager : Component
         if (sniperSectionMoved || DeadEnemiesNumber < SniperSectionKills) return;
         sniperSectionMoved = true;
         var first = SniperSectionEnemies.Count > 0 ? SniperSectionEnemies[0] : null;
-        if (first.Exists() && first!.EnemyChild.Exists()) first.EnemyChild!.Layer = 0;
+        if (first.Exists() && first.EnemyChild.Exists()) first.EnemyChild!.Layer = 0;
     }
 
     private IEnumerator AlarmCheck() => SoldierAlarm.WatchEverySecond(World, () => AlarmMusic, () => AlarmIsOn = true);

@@ -133,10 +133,10 @@ public static class FirstLevelNewPlace
             ["Enemy9"] = S(world, -16, -40, 170), ["Enemy10"] = S(world, 5, -36, 190),
             ["Enemy11"] = S(world, -2, 74, 180), ["Enemy12"] = S(world, 16, 76, 185),
             ["Enemy13"] = S(world, 3, 138, 175), ["Enemy14"] = S(world, 22, 141, 190),
-            ["Enemy21"] = S(world, 20, 262, 180), ["Enemy22"] = S(world, 37, 262, 180),
-            ["Enemy25"] = S(world, -34, 366, 170), ["Enemy26"] = S(world, -12, 370, 190),
-            ["Enemy27"] = S(world, -40, 392, 150),
-            ["Enemy40"] = S(world, 100, 448, 200),
+            ["Enemy21"] = S(world, 25, 272, 180), ["Enemy22"] = S(world, 31, 276, 185),
+            ["Enemy25"] = S(world, -34, 366, 170), ["Enemy26"] = S(world, -6, 364, 190),
+            ["Enemy27"] = S(world, -33, 393, 150),
+            ["Enemy40"] = S(world, 94, 450, 200),
         };
         for (int i = 0; i < guards.Count; i++) enemies[$"Enemy{34 + i}"] = guards[i];
 

@@ -3,30 +3,21 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 
-namespace Strikeline.Game.Menu.Scenes;
+namespace Strikeline.Game.Core.Ui;
 
 /// <summary>
-/// Small builders for the menu's UI on the 1920 × 1080 reference. Positions are the bottom-left corner of an
-/// element inside its parent, in reference units, y up.
+/// The game's page builders on the 1920 × 1080 reference, shared by the menu, the mission pages, the pause page and
+/// the profile. Two ways to place an element: by its bottom-left corner inside its parent (x, y, width, height: the
+/// menu's pages), or by an anchored position and size (<see cref="Vector2"/> arguments: the card pages).
 /// </summary>
-internal static class MenuUi
+public static class GameUi
 {
-    public static readonly Color Backdrop = Color.FromBytes(6, 9, 8, 244);
-    public static readonly Color PanelFill = Color.FromBytes(14, 19, 17, 226);
-    public static readonly Color PanelLight = Color.FromBytes(28, 36, 31, 236);
-    public static readonly Color Edge = Color.FromBytes(86, 100, 74);
-    public static readonly Color Accent = Color.FromBytes(236, 166, 42);
-    public static readonly Color AccentText = Color.FromBytes(24, 18, 6);
-    public static readonly Color Olive = Color.FromBytes(74, 94, 58);
-    public static readonly Color Steel = Color.FromBytes(44, 54, 58);
-    public static readonly Color Ink = Color.FromBytes(240, 236, 224);
-    public static readonly Color Muted = Color.FromBytes(170, 174, 160);
-    public static readonly Color Danger = Color.FromBytes(178, 54, 40);
-    public static readonly Color Shade = Color.FromBytes(0, 0, 0, 150);
+    // ---------------- placed by the bottom-left corner ----------------
 
     /// <summary>An empty element with a rectangle at a corner position.</summary>
     public static SceneObject Node(World world, Transform parent, string name, float x, float y, float width, float height)
     {
+        ArgumentNullException.ThrowIfNull(world);
         var o = world.CreateObject(name, parent);
         var r = o.AddComponent<UiRect>();
         r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
@@ -38,6 +29,7 @@ internal static class MenuUi
     /// <summary>An element stretched over its parent.</summary>
     public static SceneObject Fill(World world, Transform parent, string name)
     {
+        ArgumentNullException.ThrowIfNull(world);
         var o = world.CreateObject(name, parent);
         o.AddComponent<UiRect>().Stretch();
         return o;
@@ -46,6 +38,7 @@ internal static class MenuUi
     /// <summary>A 1920 × 1080 frame centred in its parent, so a page keeps its layout on any window shape.</summary>
     public static SceneObject Frame(World world, Transform parent, string name)
     {
+        ArgumentNullException.ThrowIfNull(world);
         var o = world.CreateObject(name, parent);
         o.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Canvas.ReferenceResolution);
         return o;
@@ -71,10 +64,12 @@ internal static class MenuUi
     }
 
     public static UiText Label(World world, Transform parent, string name, float x, float y, float width, float height,
-        string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
+        string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false, bool wrap = true)
     {
         var o = Node(world, parent, name, x, y, width, height);
-        return Text(o, text, size, color, align, bold);
+        var t = Style(o.AddComponent<UiText>(), text, size, color, align, bold);
+        t.Wrap = wrap;
+        return t;
     }
 
     /// <summary>A label filling its parent (a button's caption).</summary>
@@ -82,7 +77,7 @@ internal static class MenuUi
         TextAlign align = TextAlign.MiddleCenter, bool bold = true)
     {
         var o = Fill(world, parent, name);
-        return Text(o, text, size, color, align, bold);
+        return Style(o.AddComponent<UiText>(), text, size, color, align, bold);
     }
 
     public static SceneObject Button(World world, Transform parent, string name, float x, float y, float width, float height,
@@ -99,9 +94,58 @@ internal static class MenuUi
     public static SceneObject Bar(World world, Transform parent, string name, float x, float y, float width, float height, Color color) =>
         Panel(world, parent, name, x, y, width, height, color, 0f, blocksTaps: false);
 
-    private static UiText Text(SceneObject o, string text, float size, Color color, TextAlign align, bool bold)
+    // ---------------- placed by an anchored position ----------------
+
+    /// <summary>A rounded image of one colour.</summary>
+    public static SceneObject Box(Transform parent, string name, Vector2 position, Vector2 size, Color colour, float radius,
+        Vector2? anchor = null, Vector2? pivot = null)
     {
-        var t = o.AddComponent<UiText>();
+        var image = UiBuilder.Image(parent, name, position, size, "", colour, anchor, pivot);
+        image.CornerRadius = radius;
+        return image.Owner;
+    }
+
+    public static UiText Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color colour,
+        TextAlign alignment = TextAlign.MiddleCenter, Vector2? anchor = null, Vector2? pivot = null, bool bold = false)
+    {
+        var label = UiBuilder.Text(parent, name, text, position, size, fontSize, alignment, colour, anchor, pivot);
+        label.Bold = bold;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A rounded, flat-coloured button with a bold caption.</summary>
+    public static UiButton ActionButton(Transform parent, string name, string label, Vector2 position, Color colour, Color textColour,
+        Action? onClick, float width = 420, float fontSize = 38)
+    {
+        var button = UiBuilder.Button(parent, name, label, position, new Vector2(width, 104), onClick, sprite: "", fontSize: fontSize);
+        var image = button.Owner.GetComponent<UiImage>()!;
+        image.Color = colour;
+        image.CornerRadius = 26;
+        var text = button.Label;
+        if (text != null)
+        {
+            text.Color = textColour;
+            text.Bold = true;
+        }
+        return button;
+    }
+
+    /// <summary>A horizontal bar: a dark track and a fill image (the returned one) filled from the left.</summary>
+    public static UiImage FillBar(Transform parent, string name, Vector2 position, Vector2 size, Color colour)
+    {
+        var track = Box(parent, name + "Back", position, size, UiTheme.BarTrack, size.Y / 2);
+        track.GetComponent<UiImage>()!.RaycastTarget = false;
+        var fill = UiBuilder.Image(track.Transform, name, Vector2.Zero, size, "", colour);
+        fill.Fill = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    private static UiText Style(UiText t, string text, float size, Color color, TextAlign align, bool bold)
+    {
         t.Text = text;
         t.FontSize = size;
         t.Color = color;

@@ -1,0 +1,33 @@
+namespace Strikeline.Desktop.Input;
+
+/// <summary>
+/// When the mouse is captured for looking: in play it is; a page that stops the game frees it and resuming
+/// captures it again; a click in the window captures it while no page is open (that click is not a shot);
+/// F1 frees and captures it by hand in play; losing focus frees it. Pure, so the rules are tested without a window.
+/// </summary>
+public sealed class CursorCapture
+{
+    private bool wasInPlay;
+
+    public bool Captured { get; private set; }
+
+    /// <summary>Applies one frame's state; true when <see cref="Captured"/> changed.</summary>
+    /// <param name="swallowClick">True when this frame's press only captured the cursor.</param>
+    public bool Update(bool inPlay, bool focused, bool clickPressed, bool togglePressed, out bool swallowClick)
+    {
+        swallowClick = false;
+        bool before = Captured;
+        if (!focused) Captured = false;
+        else if (inPlay && !wasInPlay) Captured = true;
+        else if (!inPlay) Captured = false;
+        else if (togglePressed) Captured = !Captured;
+        else if (!Captured && clickPressed)
+        {
+            Captured = true;
+            swallowClick = true;
+        }
+        // Play that starts while the window is away is captured when it comes back; play left by a focus loss is not.
+        wasInPlay = inPlay && (focused || wasInPlay);
+        return Captured != before;
+    }
+}
