@@ -105,7 +105,8 @@ public static class ThirdLevelScene
         var documents = Button("DocumentPickButton", "TAKE PAPERS  [E]", new Vector2(0, 260), UiAnchor.Bottom).Owner;
         notebook.SetActive(false);
         documents.SetActive(false);
-        var fog = Button("FogVisionButton", "FOG VISION  [V]", new Vector2(-40, -150), UiAnchor.TopRight);
+        // Top left, under the level panel: the top right holds the ammo count and the gun.
+        var fog = Button("FogVisionButton", "FOG VISION  [V]", new Vector2(26, -100), UiAnchor.TopLeft);
         var stealth = UiBuilder.Text(canvas.Transform, "StealthCube1", "UNSEEN", new Vector2(0, -120), new Vector2(400, 60), 34,
             TextAlign.MiddleCenter, new Color(0.6f, 0.9f, 0.7f), UiAnchor.Top, UiAnchor.Top).Owner;
         var blood = UiBuilder.Panel(canvas.Transform, "BloodSprite", new Color(0.5f, 0f, 0f, 0.25f)).Owner;
