@@ -77,14 +77,14 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>One frame of aiming at a point and firing once the sights are within <paramref name="radius"/> of it and the line is clear.</summary>
-    public void ShootAt(Vector3 point, float radius = 0.1f, SceneObject? target = null)
+    public void ShootAt(Vector3 point, float radius = 0.1f, SceneObject? target = null, bool tap = false)
     {
         World.Input.SetAxis(VirtualKeys.Vertical, 0f);
         float off = LookToward(point);
         float distance = Vector3.Distance(point, Eye.Position);
         bool onTarget = off < MathF.Atan2(radius, distance) * MathX.Rad2Deg;
-        // Single taps, as a careful player spends a magazine: the kick settles before the next.
-        bool fire = onTarget && framesSinceShot >= TapFrames && (target == null || Clear(point, target));
+        // Tapped, single shots as a careful player spends a magazine: the kick settles before the next.
+        bool fire = onTarget && (!tap || framesSinceShot >= TapFrames) && (target == null || Clear(point, target));
         framesSinceShot = fire ? 0 : framesSinceShot + 1;
         World.Input.SetKey(VirtualKeys.Fire, fire);
     }

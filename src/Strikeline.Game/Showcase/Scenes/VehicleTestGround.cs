@@ -83,13 +83,7 @@ public static class VehicleTestGround
         orbit.Pitch = 16f;
         orbit.MaxPitch = 50f;
 
-        var canvas = UiBuilder.Canvas(world, "Vehicle Hud", sortOrder: 5);
-        var title = UiBuilder.Text(canvas.Transform, "Title", Title, new Vector2(0, -24), new Vector2(1800, 70), 50f, anchor: UiAnchor.Top);
-        title.Bold = true;
-        title.RaycastTarget = false;
-        UiBuilder.Text(canvas.Transform, "Hint", Hint, new Vector2(0, -96), new Vector2(1800, 44), 28f, anchor: UiAnchor.Top, color: new Color(1f, 1f, 1f, 0.85f)).RaycastTarget = false;
-        var readout = UiBuilder.Text(canvas.Transform, "Readout", "", new Vector2(32, 26), new Vector2(1400, 44), 30f, TextAlign.MiddleLeft, anchor: UiAnchor.BottomLeft);
-        readout.RaycastTarget = false;
+        var readout = DriveGround.Hud(world, "Vehicle Hud", Title, Hint);
 
         var seat = world.CreateObject("Seat").AddComponent<VehicleSwitcher>();
         seat.Tank = tank;
@@ -119,13 +113,7 @@ public static class VehicleTestGround
     {
         var car = CarRig.Build(world, name, Level.OnGround(world, at.X, at.Z, 0.1f), yaw);
         car.SetSubsteps(10f, 3, 2);
-        var model = SceneKit.Vehicles.Build(world, Vehicle.Car, car.Transform, colour, parked: false);
-        // The rig's box is the car's shape; the model's own collider would double it.
-        model.Transform.FindDeep("Body Collider")?.Owner.SetActive(false);
-        for (int i = 0; i < 4; i++)
-            car.Wheels[i].Visual = model.Transform.FindDeep(CarRig.WheelNames[i]);
-        car.Owner.AddComponent<AudioSource>();
-        car.Owner.AddComponent<EngineSound>();
+        DriveGround.DressCar(world, car, colour);
         if (player) car.Owner.AddComponent<PlayerCarDriver>();
         return car;
     }

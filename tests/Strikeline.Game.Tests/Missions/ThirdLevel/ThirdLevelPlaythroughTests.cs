@@ -83,12 +83,12 @@ public sealed class ThirdLevelPlaythroughTests
                     hidBlood = MathF.Min(hidBlood, blood);
                     if (spot == null || spotAge <= 0f) { spot = HidingSpot(alerted, dead); spotAge = 1f; hidBlood = blood; }
                     // Cornered, a player shoots back rather than stand in the open.
-                    if (spot == null && visible != null) Player.ShootAt(HeadOf(visible), 0.08f, visible.Owner);
+                    if (spot == null && visible != null) Player.ShootAt(HeadOf(visible), 0.08f, visible.Owner, tap: true);
                     else if (spot is { } hide) Player.WalkToward(Ways.Next(Player.Body.Transform.Position, hide), 0.6f, run: true);
                     Host.Step();
                     continue;
                 }
-                if (visible != null) Player.ShootAt(HeadOf(visible), 0.08f, visible.Owner);
+                if (visible != null) Player.ShootAt(HeadOf(visible), 0.08f, visible.Owner, tap: true);
                 else if ((alerted.Count > 0 ? alerted : living).OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, eye)).FirstOrDefault() is { } next)
                 {
                     spotAge -= Host.FrameSeconds;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Input;
 
 namespace Strikeline.Game.Missions.AirArmour.FourthLevel;
 
@@ -11,6 +12,19 @@ public sealed class GrenadeLuncherController : Component
     public SceneObject? Crosshair;
 
     public static readonly Vector3 HipPosition = new(0f, -1.67f, -0.08f);
+    public static readonly Vector3 AimPosition = new(-0.001f, -1.688f, -0.25f);
+
+    protected override void OnFrame()
+    {
+        if (!Input.GetKeyDown(VirtualKeys.Aim)) return;
+        if (Aim) AimOut();
+        else
+        {
+            Aim = true;
+            if (GrenadeLuncher != null) GrenadeLuncher.Transform.LocalPosition = AimPosition;
+            Crosshair?.SetActive(false);
+        }
+    }
 
     /// <summary>Leaves the aim: launcher back at the hip, crosshair on.</summary>
     public void AimOut()

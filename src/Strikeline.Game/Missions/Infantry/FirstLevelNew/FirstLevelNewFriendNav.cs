@@ -88,10 +88,11 @@ public sealed partial class FirstLevelNewFriendNav : Component
     public string BulletHitPointName = "";
     [SceneReference] public SceneObject? UIIndicatorManager;
     [SceneReference] public SceneObject? FriendIndicatorArrowTransform;
-    public SceneObject? FriendIndicator;
+    // Found or filled when the director starts.
+    [SceneOptional] public SceneObject? FriendIndicator;
     public SceneObject? JeepObj, CargoAirPlane, TerrainObj, WaterPartcile;
-    public EnemySoldier? Enemy34AIComponent, Enemy35AIComponent, Enemy36AIComponent, Enemy37AIComponent, Enemy38AIComponent, Enemy39AIComponent;
-    public Animator? Enemy34AnimatorComponent, Enemy35AnimatorComponent, Enemy36AnimatorComponent, Enemy37AnimatorComponent,
+    [SceneOptional] public EnemySoldier? Enemy34AIComponent, Enemy35AIComponent, Enemy36AIComponent, Enemy37AIComponent, Enemy38AIComponent, Enemy39AIComponent;
+    [SceneOptional] public Animator? Enemy34AnimatorComponent, Enemy35AnimatorComponent, Enemy36AnimatorComponent, Enemy37AnimatorComponent,
         Enemy38AnimatorComponent, Enemy39AnimatorComponent;
     public bool DisableTriggerCube4ForOnce = true, EnableTriggerCube4ForOnce = true;
     public int DeadLastEnemiesNumberNearAirplane;

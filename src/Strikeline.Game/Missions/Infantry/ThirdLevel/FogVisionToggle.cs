@@ -15,8 +15,7 @@ public sealed class FogVisionToggle : Component
     public void FogVisionChange()
     {
         FogVision = !FogVision;
-        if (PostProObj.Exists() && PostProObj!.GetComponent<PostProcessVolume>() is { } volume)
-            volume.Profile = FogVision ? FogPostPro : MainPostPro;
+        SwapLook(PostProObj, FogVision, MainPostPro, FogPostPro);
         foreach (var o in World.FindAllWithTag(EnemySoldier.SoldierTag))
         {
             var outline = o.GetComponentInChildren<OutlineHighlight>(includeInactive: true);
@@ -25,5 +24,12 @@ public sealed class FogVisionToggle : Component
             else if (o.GetComponent<EnemySoldier>() is { EnemyHealth: > 0f }) outline.Enabled = true;
         }
         if (FogVision && GetComponent<AudioSource>() is { } sound) sound.Play();
+    }
+
+    /// <summary>Puts the fog look (or the normal one) on the volume of an object; shared with the tutorial's fog vision.</summary>
+    public static void SwapLook(SceneObject? volumeObject, bool fog, PostProcessProfile? main, PostProcessProfile? fogLook)
+    {
+        if (volumeObject.Exists() && volumeObject!.GetComponent<PostProcessVolume>() is { } volume)
+            volume.Profile = fog ? fogLook : main;
     }
 }
