@@ -293,6 +293,8 @@ public sealed class ThirdLevelPlaythroughTests
         var general = last.EnemyGeneral!.GetComponent<EnemySoldier>()!;
         Assert.True(run.Fight(() => general.EnemyHealth <= 0f, 60f));
         Assert.True(run.Host.StepUntil(() => last.EndWinManager!.ActiveSelf, 60f));
+        // The page credits the win in its first frame on screen.
+        run.Host.Step(2);
         Assert.Equal(0f, run.Host.Clock.TimeScale);
         Assert.Equal(PrefText.True, run.Host.Preferences.GetString(PrefKeys.HasPassed(MissionWord.ThirdLevel)));
         Assert.InRange(run.Host.Preferences.GetInt(PrefKeys.Stars(MissionWord.ThirdLevel)), 1, 3);
