@@ -77,6 +77,7 @@ public static class GameSetup
         Core.Gun.ShotTargets.Register<Core.Soldier.ThirdLevelEnemy>(Core.Gun.ShotMission.ThirdLevel, Core.Gun.ShotMission.SixthLevel, Core.Gun.ShotMission.SeventhLevel);
         Core.Gun.ShotTargets.Register<Missions.Infantry.Tutorial.TutorialBottle>(Core.Gun.ShotMission.Any);
         Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieController>(Core.Gun.ShotMission.ZombieFirst);
+        Core.Gun.ShotTargets.Register<Missions.AirArmour.SecondLevel.TankLevelSoldierEnemy>(Core.Gun.ShotMission.SecondLevel);
         Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieDroneController>(Core.Gun.ShotMission.Any);
     }
 

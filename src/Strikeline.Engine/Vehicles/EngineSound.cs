@@ -13,7 +13,7 @@ public sealed class EngineSound : Component
     public WheeledCar? Car;
     public AudioSource? Source;
     /// <summary>Clip name for the synthesiser when the source has no clip.</summary>
-    public string ClipName = "EngineHum";
+    public string ClipName = "";
     public float LowPitch = 0.6f, HighPitch = 1.9f;
     public float IdleVolume = 0.35f, FullVolume = 0.9f;
 

@@ -24,7 +24,7 @@ public sealed class TankMainGun : Component
     /// <summary>Whether the gun fires on the virtual fire key itself.</summary>
     public bool ReadInput = true;
     public string FireKey = VirtualKeys.Fire;
-    public string FireClip = "Explosion";
+    public string FireClip = "";
     public MixerGroup? FireSoundGroup;
     public Func<MixerGroup?>? FireSoundGroupLookup;
     /// <summary>Copied for shells of kinds that bring no template of their own.</summary>

@@ -33,7 +33,7 @@ public sealed class TankShell : Component
     public event Action<TankShell>? Exploded;
 
     /// <summary>A plain shell: a small sphere body with a sound child, inactive, for the gun to copy.</summary>
-    public static SceneObject CreateTemplate(World world, string name = "Tank Shell")
+    public static SceneObject CreateTemplate(World world, string name = "Tank Shell", string explosionClip = "")
     {
         var o = world.CreateObject(name);
         o.SetActive(false);
@@ -52,7 +52,7 @@ public sealed class TankShell : Component
         look.Lit = false;
         var sound = world.CreateObject("Shell Sound", o.Transform);
         var src = sound.AddComponent<AudioSource>();
-        src.Clip = ClipLibrary.Get(world, "Explosion");
+        src.Clip = string.IsNullOrEmpty(explosionClip) ? null : ClipLibrary.Get(world, explosionClip);
         src.PlayOnEnable = true;
         src.SpatialBlend = 1f;
         src.Enabled = false;

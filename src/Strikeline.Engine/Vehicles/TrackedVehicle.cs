@@ -40,7 +40,7 @@ public sealed class TrackedVehicle : Component
     /// <summary>When above 0, the engine's physics step length (s) this tank sets as it wakes; 0 leaves it.</summary>
     public float PhysicsStepOnWake;
     /// <summary>Clip names for the synthesiser.</summary>
-    public string EngineClip = "EngineHum", BrakeClip = "MetalHit", StartClip = "EngineHum2";
+    public string EngineClip = "", BrakeClip = "", StartClip = "";
 
     public float MaxSpeed { get => maxSpeed; set => maxSpeed = Setting.AtLeast(this, "max speed", maxSpeed, value); }
     public float ReverseSpeed { get => reverseSpeed; set => reverseSpeed = Setting.AtLeast(this, "reverse speed", reverseSpeed, value); }

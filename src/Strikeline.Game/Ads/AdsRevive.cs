@@ -22,6 +22,7 @@ public sealed class AdsRevive : RewardedPlacement
     public SceneObject? EndLoseManager;
     /// <summary>The tank mission's health model object.</summary>
     [SceneOptional] public SceneObject? TankHealthManager;
+    public const string TankHealthTag = "PlayerTankHealth";
     public SceneObject? ReviveButton;
     public string HeartSprite = "";
     public bool FirstLevel, SecondLevel, ThirdLevel, FourthLevel, FifthLevel, SixthLevel, SeventhLevel;
@@ -93,6 +94,8 @@ public sealed class AdsRevive : RewardedPlacement
         if (FirstLevel) ResumeMission();
         if (SecondLevel)
         {
+            // The loss page is built before the tank's health model; it is found by its tag when the reward comes.
+            if (!TankHealthManager.Exists()) TankHealthManager = World.FindWithTag(TankHealthTag);
             if (!TankHealthManager.Exists()) Log.Warning("AdsRevive: TankHealthManager is not set; no tank revive.");
             else if (SceneMembers.TryCall(TankHealthManager, "TankResumeGameRewardAD")) SetShown(ReviveButton, false);
         }

@@ -108,6 +108,7 @@ public class PlayerDriverAndEngineSoundTests
             car = CarRig.Build(w, "Car", new Vector3(0, 0.05f, 0));
             driver = car.Owner.AddComponent<PlayerCarDriver>();
             sound = car.Owner.AddComponent<EngineSound>();
+            sound.ClipName = "EngineHum";
         });
         scene.Steps(20);
         float idle = sound.CurrentPitch;

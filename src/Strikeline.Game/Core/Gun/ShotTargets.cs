@@ -16,6 +16,8 @@ public enum ShotMission
     SixthLevel,
     SeventhLevel,
     ZombieFirst,
+    /// <summary>The tank mission: the tank's machine-gun bullets strike its infantry.</summary>
+    SecondLevel,
 }
 
 /// <summary>Anything a shot lowers the health of and pushes: soldiers, the hostage taker, zombies.</summary>

@@ -40,7 +40,8 @@ public sealed class EndWinMenu : Component
     /// <summary>Image filled to the XP within the level.</summary>
     public SceneObject? PlayerLevelBar;
     public SceneObject? LoadingScreen;
-    public UiText? HeadShotNumbersText;
+    // Only the missions that count head shots show them.
+    [SceneOptional] public UiText? HeadShotNumbersText;
     [SceneOptional] public UiText? ExplodedEnemyCarNumbersText;
     public bool FirstLevelNew, SecondLevel, ThirdLevel, FourthLevel, FifthLevel, SixthLevel, SeventhLevel;
     /// <summary>Set by the reward that was paid; the double-coins advertisement pays that reward's coins again.</summary>

@@ -82,24 +82,28 @@ public static class AnalyticsEvents
         public const string FirstLevelNewStart = "FirstLevelNewStart";
         public const string ThirdLevelStart = "ThirdLevelStart";
         public const string FourthLevelStart = "FourthLevelStart";
+        public const string SecondLevelStart = "SecondLevelStart";
 
         // LevelLost
         public const string FifthLevelLost = "FifthLevelLost";
         public const string FirstLevelNewLost = "FirstLevelNewLost";
         public const string ThirdLevelLost = "ThirdLevelLost";
         public const string FourthLevelLost = "FourthLevelLost";
+        public const string SecondLevelLost = "SecondLevelLost";
 
         // HeartSpent
         public const string FifthLevelHeartSpent = "FifthLevelHeartSpent";
         public const string FirstLevelNewHeartSpent = "FirstLevelNewHeartSpent";
         public const string ThirdLevelHeartSpent = "ThirdLevelHeartSpent";
         public const string FourthLevelHeartSpent = "FourthLevelHeartSpent";
+        public const string SecondLevelHeartSpent = "SecondLevelHeartSpent";
 
         // RestartLevel
         public const string FirstLevelNewRestartCanShowADFalse = "FirstLevelNewRestartCanShowADFalse";
         public const string ThirdLevelRestartCanShowADFalse = "ThirdLevelRestartCanShowADFalse";
         public const string FourthLevelRestartCanShowADFalse = "FourthLevelRestartCanShowADFalse";
         public const string FifthLevelRestartCanShowADFalse = "FifthLevelRestartCanShowADFalse";
+        public const string SecondLevelRestartCanShowADFalse = "SecondLevelRestartCanShowADFalse";
 
         // LevelWin: the start report
         public const string FirstLevelNewWin = "FirstLevelNewWin";

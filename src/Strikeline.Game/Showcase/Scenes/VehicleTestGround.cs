@@ -128,14 +128,14 @@ public static class VehicleTestGround
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 20000f;
         body.CenterOfMass = new Vector3(0, 0.8f, 0);
-        var hull = root.AddComponent<TrackedVehicle>();
+        var hull = VehicleSounds.Apply(root.AddComponent<TrackedVehicle>());
         var turret = root.AddComponent<TankTurret>();
         turret.Turret = model.Transform.FindDeep("Turret");
         turret.Barrel = turret.Turret?.FindDeep("Barrel");
         var gun = root.AddComponent<TankMainGun>();
         gun.Muzzle = turret.Barrel?.FindDeep("Muzzle");
-        gun.ShellTemplate = TankShell.CreateTemplate(world);
-        gun.ShellTemplate.GetComponent<TankShell>()!.ExplosionTemplate = Blast(world);
+        VehicleSounds.Apply(gun, world);
+        gun.ShellTemplate!.GetComponent<TankShell>()!.ExplosionTemplate = Blast(world);
         return hull;
     }
 

@@ -32,7 +32,7 @@ public static class DriveGround
         model.Transform.FindDeep("Body Collider")?.Owner.SetActive(false);
         for (int i = 0; i < 4; i++) car.Wheels[i].Visual = model.Transform.FindDeep(CarRig.WheelNames[i]);
         car.Owner.AddComponent<AudioSource>();
-        car.Owner.AddComponent<EngineSound>();
+        VehicleSounds.Apply(car.Owner.AddComponent<EngineSound>());
         return model;
     }
 }

@@ -3,6 +3,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Game.Core.Soldier;
 
+using Strikeline.Game.SceneKit;
+
 namespace Strikeline.Game.Missions.AirArmour.FourthLevel;
 
 /// <summary>One enemy aircraft of the fourth mission: counts the grenades that reach it and shows its damage.</summary>
@@ -14,7 +16,8 @@ public sealed class FourthLevelEnemyAircraft : Component
     /// <summary>Hits left; no lower bound, the director tests the fall with "0 or less".</summary>
     public int Su27_Health = 2;
     public SceneObject? Explosion1, Explosion2, Smoke, Fire;
-    public SceneObject? HitRawImage;
+    // Found by its tag when the aircraft starts.
+    [SceneOptional] public SceneObject? HitRawImage;
     public AudioSource? AudioSrc;
 
     private bool smoking, fallen;

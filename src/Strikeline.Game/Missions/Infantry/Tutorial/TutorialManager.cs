@@ -98,7 +98,7 @@ public sealed class TutorialManager : Component
         bool last = Shows(Text24);
         TextsPage?.SetActive(false);
         foreach (var page in AllPages) page?.SetActive(false);
-        if (last) PauseMenuManager?.GetComponent<PauseMenuFirstlevelNew>()?.BackToMainMenuButton();
+        if (last) PauseMenuManager?.GetComponent<TutorialMenuReturn>()?.BackToMainMenuButton();
     }
 
     private void ShowPage(SceneObject? page)

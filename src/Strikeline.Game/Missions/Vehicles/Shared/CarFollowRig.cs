@@ -4,6 +4,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 
+using Strikeline.Game.SceneKit;
+
 namespace Strikeline.Game.Missions.Vehicles.Shared;
 
 /// <summary>
@@ -20,7 +22,7 @@ public sealed class CarFollowRig : Component
     public Rigidbody? targetRb;
     public VirtualCamera? gameplayVcam;
     /// <summary>Moved instead when there is no virtual camera.</summary>
-    public Camera? fallbackCamera;
+    [SceneOptional] public Camera? fallbackCamera;
     public FovMixer? fovMixer;
 
     public float distance = 6f;

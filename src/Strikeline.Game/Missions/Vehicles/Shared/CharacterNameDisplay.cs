@@ -3,6 +3,8 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 
+using Strikeline.Game.SceneKit;
+
 namespace Strikeline.Game.Missions.Vehicles.Shared;
 
 /// <summary>
@@ -17,7 +19,7 @@ public sealed class CharacterNameDisplay : Component
 
     public float checkInterval = 0.5f;
     public float timer;
-    public Transform? lastHitCharacter;
+    [SceneOptional] public Transform? lastHitCharacter;
     public Camera? PlayerCamera;
 
     protected override void OnFrame()

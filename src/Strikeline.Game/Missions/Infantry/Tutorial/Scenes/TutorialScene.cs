@@ -122,7 +122,11 @@ public static class TutorialScene
         m.MainPostPro = rig.Loadout.MainPostPro?.GetComponent<PostProcessVolume>()?.Profile;
         m.FogPostPro = PostProcessProfile.CreatePreset(PostProcessProfile.FogVision);
         var pause = world.CreateObject("PauseMenuManager");
-        pause.AddComponent<PauseMenuFirstlevelNew>();
+        var back = pause.AddComponent<TutorialMenuReturn>();
+        var loadingCanvas = UiBuilder.Canvas(world, "LoadingCanvas", 90);
+        back.LoadingScreen = UiBuilder.Panel(loadingCanvas.Transform, "LoadingScreen", Color.FromBytes(6, 8, 12)).Owner;
+        UiBuilder.Text(back.LoadingScreen.Transform, "Title", "LOADING", new Vector2(0, 30), new Vector2(900, 120), 84, color: Color.White).Bold = true;
+        back.LoadingScreen.SetActive(false);
         m.PauseMenuManager = pause;
         var keys = managerObj.AddComponent<TutorialDesktopKeys>();
         keys.Manager = m;
@@ -157,7 +161,10 @@ public static class TutorialScene
         holder.Tag = FPSCharacterController.GunTag;
         GrenadeLauncherModel.Build(world, holder.Transform);
         holder.AddComponent<AudioSource>();
+        var anim = holder.AddComponent<Animator>();
+        anim.Controller = like.Anim?.Controller;
         var gun = holder.AddComponent<FPSCharacterController>();
+        gun.Anim = anim;
         gun.Level_FourthLevel = true;
         gun.Bullet = grenade;
         gun.BulletSpeed = GrenadeLauncherModel.LaunchForce(world, GrenadeSpeed, GrenadeMass);
@@ -172,6 +179,11 @@ public static class TutorialScene
         gun.PassedTimeManager = like.PassedTimeManager;
         gun.RecoilCameraParent = like.RecoilCameraParent;
         gun.GroundImpact = like.GroundImpact;
+        (gun.Blood, gun.GlassParticle, gun.MetalParticle, gun.WaterParticle) = (like.Blood, like.GlassParticle, like.MetalParticle, like.WaterParticle);
+        (gun.CrouchSprite, gun.StandSprite, gun.afterFireSmoke) = (like.CrouchSprite, like.StandSprite, like.afterFireSmoke);
+        var muzzle = world.CreateObject("Muzzle", holder.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0.05f, 0.6f);
+        gun.bulletSpawnTransform = muzzle.Transform;
         gun.GunSounds = ClipLibrary.Get(world, "shotgunshot") is { } clip ? [clip] : [];
         gun.ReloadSounds = like.ReloadSounds;
         gun.TutorialManagerObj = m.Owner;
