@@ -77,14 +77,20 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>One frame of aiming at a point and firing once the sights are within <paramref name="radius"/> of it and the line is clear.</summary>
-    public void ShootAt(Vector3 point, float radius = 0.1f, SceneObject? target = null)
+    public void ShootAt(Vector3 point, float radius = 0.1f, SceneObject? target = null, bool tap = false)
     {
         World.Input.SetAxis(VirtualKeys.Vertical, 0f);
         float off = LookToward(point);
         float distance = Vector3.Distance(point, Eye.Position);
         bool onTarget = off < MathF.Atan2(radius, distance) * MathX.Rad2Deg;
-        World.Input.SetKey(VirtualKeys.Fire, onTarget && (target == null || Clear(point, target)));
+        // Tapped, single shots as a careful player spends a magazine: the kick settles before the next.
+        bool fire = onTarget && (!tap || framesSinceShot >= TapFrames) && (target == null || Clear(point, target));
+        framesSinceShot = fire ? 0 : framesSinceShot + 1;
+        World.Input.SetKey(VirtualKeys.Fire, fire);
     }
+
+    private const int TapFrames = 8;
+    private int framesSinceShot = TapFrames;
 
     /// <summary>Whether a ray from the eye reaches the target before anything else.</summary>
     public bool Clear(Vector3 point, SceneObject target)
@@ -97,11 +103,69 @@ internal sealed class ScriptedPlayer
         return false;
     }
 
-    public string FirstHit(Vector3 point)
+    /// <summary>Height of the eye over the feet.</summary>
+    public float EyeHeight => Eye.Position.Y - Body.Transform.Position.Y;
+
+    /// <summary>Whether an eye at <paramref name="from"/> would see <paramref name="point"/> on the target before anything else.</summary>
+    public bool ClearFrom(Vector3 from, Vector3 point, SceneObject target)
     {
-        var to = point - Eye.Position;
-        if (!World.Physics().Raycast(Eye.Position + Vector3.Normalize(to) * 0.5f, Vector3.Normalize(to), out var hit, to.Length() + 1f)) return "nothing";
-        return hit.Collider.Owner.Name + " / " + hit.Collider.Owner.Transform.Parent?.Owner.Name + $" at {hit.Distance:0.0} of {to.Length():0.0}";
+        var to = point - from;
+        if (to.LengthSquared() < 1e-4f) return true;
+        var dir = Vector3.Normalize(to);
+        if (!World.Physics().Raycast(from, dir, out var hit, to.Length() + 1f)) return false;
+        for (var t = hit.Collider?.Owner.Transform; t != null; t = t.Parent)
+            if (t.Owner == target) return true;
+        return hit.Collider!.Owner.Tag == Tags.Player && ClearFrom(hit.Point + dir * 0.6f, point, target);
+    }
+
+    /// <summary>
+    /// Whether a soldier's bullet from <paramref name="from"/> could reach a body at <paramref name="point"/>: only
+    /// plain (untagged) geometry stops it; vehicles, metal and bodies let it fly on.
+    /// </summary>
+    public bool BulletReaches(Vector3 from, Vector3 point, Transform shooter)
+    {
+        var physics = World.Physics();
+        var origin = from;
+        for (int i = 0; i < 8; i++)
+        {
+            var to = point - origin;
+            float length = to.Length();
+            if (length < 0.3f) return true;
+            var dir = to / length;
+            if (!physics.RaycastExcluding(origin, dir, out var hit, length, Layers.AllLayers, QueryTriggers.Ignore, shooter)) return true;
+            var tag = hit.Collider.Owner.Tag;
+            if (tag == Tags.Untagged) return false;
+            origin = hit.Point + dir * 0.05f;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a standing player fits at the ground point: nothing solid round the body.</summary>
+    public bool Fits(Vector3 ground)
+    {
+        // Under a roof is inside a building: a player gets in only by its door.
+        if (World.Physics().Raycast(ground + new Vector3(0, 1.1f, 0), Vector3.UnitY, 12f)) return false;
+        foreach (var c in World.Physics().OverlapSphere(ground + new Vector3(0, 1.1f, 0), 0.7f))
+            if (c.Owner.Tag != Tags.Player && !c.IsTrigger) return false;
+        return true;
+    }
+
+    /// <summary>Whether a straight walk from the player's feet to the point meets nothing at knee and chest height.</summary>
+    public bool WayClear(Vector3 ground)
+    {
+        var feet = Body.Transform.Position;
+        foreach (float h in new[] { 0.8f, 1.4f })
+        {
+            var a = feet with { Y = feet.Y + h };
+            var b = ground with { Y = ground.Y + h };
+            var to = b - a;
+            float length = to.Length();
+            if (length < 0.5f) continue;
+            // Rising ground is walked over, not a wall.
+            if (World.Physics().SphereCast(a, 0.3f, to / length, out var hit, length) && hit.Collider.Owner.Tag != Tags.Player && hit.Normal.Y < 0.6f)
+                return false;
+        }
+        return true;
     }
 
     public void Stop()

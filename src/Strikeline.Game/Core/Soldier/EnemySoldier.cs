@@ -53,8 +53,8 @@ public abstract class EnemySoldier : Component, IShotSoldier
     public ParticleSystem? EnemyFireMuzzle;
     public Transform? EnemyFirePlace;
     public Transform? EnemyMuzzlePoint;
-    /// <summary>Route slots 0 to 3; a route fills the first ones.</summary>
-    public Transform?[] T = new Transform?[4];
+    /// <summary>Route slots 0 to 3; a route fills the first ones (none for a soldier that stands).</summary>
+    [SceneOptional] public Transform?[] T = new Transform?[4];
     public int NextDestination;
     public float[] DisT = new float[4];
     public float WaitAtDestinationDuration;

@@ -1,3 +1,4 @@
+using Strikeline.Game.SceneKit;
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Game.Core.Mission;
@@ -14,8 +15,9 @@ namespace Strikeline.Game.Core.Soldier;
 /// </summary>
 public sealed class ThirdLevelEnemy : EnemySoldier
 {
-    public SceneObject? SixthLevelSniperControllerObj;
-    public SceneObject? ThirdLevelSceneManagerObj, SixthLevelSceneManagerObj, SeventhLevelSceneManagerObj;
+    // Each is set only for the missions whose flags ask for it; the third mission's general counts into none.
+    [SceneOptional] public SceneObject? SixthLevelSniperControllerObj;
+    [SceneOptional] public SceneObject? ThirdLevelSceneManagerObj, SixthLevelSceneManagerObj, SeventhLevelSceneManagerObj;
     public bool SixthLevel, SeventhLevel;
 
     protected override float IndicatorRadiusFactor => 1.25f;

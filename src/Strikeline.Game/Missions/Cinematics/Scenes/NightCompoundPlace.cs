@@ -14,7 +14,19 @@ public static class NightCompoundPlace
     public static readonly Vector3 Compound = new(0, 0, 120);
     public static readonly Vector3 DropZone = new(-40, 0, -60);
 
+    /// <summary>The gate in the compound's south wall, toward the drop zone.</summary>
+    public static readonly Vector3 Gate = new(0, 0, 88);
+
+    /// <summary>The place with the kit's standing guards, for the cinematics; the mission places its own soldiers.</summary>
     public static void Build(World world)
+    {
+        BuildGround(world);
+        Level.GuardsAround(world, Compound.X, Compound.Z - 30, 3, 6f, name: "Gate Guard");
+        Level.GuardsAround(world, Compound.X, Compound.Z + 4, 4, 14f, name: "Yard Guard");
+    }
+
+    /// <summary>Terrain, compound, buildings, lights, the drop zone and the trees.</summary>
+    public static void BuildGround(World world)
     {
         Moods.Apply(world, Mood.Night);
         var env = world.Service<EnvironmentSettings>();
@@ -32,7 +44,7 @@ public static class NightCompoundPlace
             .Road(6f, Palette.PackedEarth, new Vector2(160, 260), new Vector2(60, 170), new Vector2(20, 150), new Vector2(0, 140))
             .Build(world);
 
-        Structures.Compound(world, Compound.X, Compound.Z, 0, 80, 64, 3f, Palette.Mudbrick, towers: true);
+        Structures.Compound(world, Compound.X, Compound.Z, 180, 80, 64, 3f, Palette.Mudbrick, towers: true);
         Structures.House(world, Compound.X - 18, Compound.Z + 10, 180, 12, 9, 2, Palette.Plaster, windows: 3);
         Structures.House(world, Compound.X + 20, Compound.Z + 14, 180, 9, 7, 1, Palette.Mudbrick);
         Structures.Barracks(world, Compound.X + 16, Compound.Z - 14, 90, 16, 7);
@@ -42,8 +54,6 @@ public static class NightCompoundPlace
             Level.Place(world, Prop.FloodLight, Compound.X + x, Compound.Z + z, 0);
         Level.Place(world, Prop.Generator, Compound.X - 30, Compound.Z - 4, 0);
         Level.Scatter(world, Prop.CrateStack, Compound.X + 4, Compound.Z + 2, 10, 5, seed: 2, spacing: 4);
-        Level.GuardsAround(world, Compound.X, Compound.Z - 30, 3, 6f, name: "Gate Guard");
-        Level.GuardsAround(world, Compound.X, Compound.Z + 4, 4, 14f, name: "Yard Guard");
 
         // A warm light over the yard, read through the fog from the ridge.
         var yardLight = world.CreateObject("Yard Light");

@@ -1,3 +1,4 @@
+using Strikeline.Game.SceneKit;
 using Strikeline.Engine.Characters;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Effects;
@@ -11,10 +12,10 @@ public sealed class ThirdLevelFirstCinematicManager : Component
 {
     public const float HandOverSeconds = 43f;
 
-    public ParticleSystem? CigaretteParticle;
+    [SceneOptional] public ParticleSystem? CigaretteParticle;
     public SceneObject? TerrainObj;
     public EffectMaterial? BranchesMaterialWithWind, FrondsMaterialWithWind;
-    public SceneObject? WindZoneObj;
+    [SceneOptional] public SceneObject? WindZoneObj;
     public SceneObject? ThirdLevelFirstCinematic, CinematicCamera, MainCharacter, MainCanvas;
     public SceneObject? PlayerCinematic, EnemyCinematic, EnemyCinematic1, EnemyGeneralCinematic;
     public SceneObject? SceneManagerObj;

@@ -1,3 +1,4 @@
+using Strikeline.Game.SceneKit;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
@@ -14,7 +15,9 @@ public sealed class ThirdLevelHostageCinematicManager : Component
     public SceneObject? PlayerCinematic, WomanSoldierCinematic, WomanSoldierChild, EnemySoldierCinematic, EnemySoldierCinematic2;
     public SceneObject? CinematicCamera, ShotLists, MainPlayer, MainCanvasPanel;
     public SceneObject? BlackScreen, BlackScreen3, BlackScreen4, BloodSprite;
-    public SceneObject? MainPostPro, SniperScopePostPro1, SniperScopePostPro2, SniperScopePostPro3;
+    public SceneObject? MainPostPro;
+    // Scopes a scene may not have; hidden when they are there.
+    [SceneOptional] public SceneObject? SniperScopePostPro1, SniperScopePostPro2, SniperScopePostPro3;
     public SceneObject? EnemyGun;
     public AnimatorController? WomanSoldierAnimator;
     public bool DoForOnce;

@@ -1,3 +1,4 @@
+using Strikeline.Game.SceneKit;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
@@ -16,9 +17,13 @@ public sealed class ThirdLevelLastCinematicManager : Component
     public const float CoverSeconds = 2f, WinSeconds = 48.5f;
 
     public SceneObject? EnemyGeneral, EnemyGeneralGun, Player, LastCinematic, CinematicCamera, ControllerCanvas;
-    public SceneObject? BlackScreen, BlackScreen3, EnemyGeneralCinematic, PlayerCinematic, PlayerCinematic2, LastCinematicGameobjects;
-    public SceneObject? EndWinManager, EndCanvas, WinCanvas;
-    public SceneObject? MainPostPro, PausePostPro, SniperScopePostPro1, SniperScopePostPro2, SniperScopePostPro3;
+    public SceneObject? BlackScreen, BlackScreen3, EnemyGeneralCinematic, PlayerCinematic2;
+    // Extra actors and set dressing a scene may give the last cinematic.
+    [SceneOptional] public SceneObject? PlayerCinematic, LastCinematicGameobjects;
+    public SceneObject? EndWinManager, EndCanvas;
+    [SceneOptional] public SceneObject? WinCanvas;
+    public SceneObject? MainPostPro, PausePostPro;
+    [SceneOptional] public SceneObject? SniperScopePostPro1, SniperScopePostPro2, SniperScopePostPro3;
     public PostProcessProfile? MainPostProProfile;
     public SceneObject? TerrainObj;
     public bool DoForOnce;

@@ -1,3 +1,4 @@
+using Strikeline.Game.SceneKit;
 using System.Collections;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
@@ -37,7 +38,9 @@ public sealed class ThirdLevelSceneManager : Component
     public bool EnemySawMusic;
     public float lerptime, lerptime2, lerptime3, lerptime4, lerptime5, lerptime6, lerptime7, lerptime8;
     public bool DoForOnce, DoForOnce2, DoForOnce3, DoForOnce4, DoForOnce5, DoForOnce6, DoForOnce7;
-    public SceneObject? StealthCube1, StealthCube2;
+    public SceneObject? StealthCube1;
+    // A second stealth marker, for a scene that shows it in two places.
+    [SceneOptional] public SceneObject? StealthCube2;
     public TypeWriterEffect? DialoguesManager;
     public Color AryoTextColor = Color.FromBytes(180, 255, 230, 255);
     public Color LyraTextColor = Color.FromBytes(255, 200, 200, 255);
