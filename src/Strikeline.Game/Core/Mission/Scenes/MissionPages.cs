@@ -121,11 +121,7 @@ public sealed class MissionPages
             BuildWinPage(world, model);
         }
 
-        var loadingCanvas = UiBuilder.Canvas(world, "LoadingCanvas", 200);
-        LoadingScreen = UiBuilder.Panel(loadingCanvas.Transform, "LoadingScreen", Color.FromBytes(6, 8, 12)).Owner;
-        UiBuilder.Text(LoadingScreen.Transform, "Title", "LOADING", new Vector2(0, 30), new Vector2(900, 120), 84, color: Color.White).Bold = true;
-        UiBuilder.Text(LoadingScreen.Transform, "Hint", "Get ready, soldier.", new Vector2(0, -60), new Vector2(900, 60), 34, color: PageMuted);
-        LoadingScreen.SetActive(false);
+        LoadingScreen = LoadingScreenPage.Build(world, 200, "Get ready, soldier.", PageMuted);
         model.LoadingScreen = LoadingScreen;
         if (EndWin != null) EndWin.LoadingScreen = LoadingScreen;
         Interstitial.loadingScreen = LoadingScreen;

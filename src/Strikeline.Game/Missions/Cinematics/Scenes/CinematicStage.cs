@@ -45,10 +45,7 @@ public static class CinematicStage
             fontSize: 34, anchor: UiAnchor.BottomRight, pivot: UiAnchor.BottomRight);
         skip.GetComponent<UiImage>()!.Color = new Color(0.05f, 0.06f, 0.08f, 0.72f);
 
-        var loadingCanvas = UiBuilder.Canvas(world, "LoadingCanvas", 90);
-        var loading = UiBuilder.Panel(loadingCanvas.Transform, "LoadingScreen", Color.FromBytes(6, 8, 12)).Owner;
-        UiBuilder.Text(loading.Transform, "Title", "LOADING", new Vector2(0, 30), new Vector2(900, 120), 84, color: Color.White).Bold = true;
-        loading.SetActive(false);
+        var loading = Core.Mission.Scenes.LoadingScreenPage.Build(world, 90);
 
         var manager = world.CreateObject(managerName);
         return new CinematicStageParts

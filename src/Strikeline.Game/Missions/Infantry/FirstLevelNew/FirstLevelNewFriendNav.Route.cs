@@ -29,14 +29,14 @@ public sealed partial class FirstLevelNewFriendNav
     }
 
     /// <summary>Writes only the flags named: "+Run -Crouch".</summary>
-    private void Flags(string spec)
+    private void Flags(string pose)
     {
         var anim = FriendAnim;
         if (anim == null) return;
-        if (!Partials.TryGetValue(spec, out var parsed))
+        if (!Partials.TryGetValue(pose, out var parsed))
         {
-            parsed = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => (s[1..].Replace('_', ' '), s[0] == '+')).ToArray();
-            lock (Partials) Partials[spec] = parsed;
+            parsed = pose.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => (s[1..].Replace('_', ' '), s[0] == '+')).ToArray();
+            lock (Partials) Partials[pose] = parsed;
         }
         foreach (var (flag, on) in parsed) anim.SetBool(flag, on);
     }

@@ -123,10 +123,7 @@ public static class TutorialScene
         m.FogPostPro = PostProcessProfile.CreatePreset(PostProcessProfile.FogVision);
         var pause = world.CreateObject("PauseMenuManager");
         var back = pause.AddComponent<TutorialMenuReturn>();
-        var loadingCanvas = UiBuilder.Canvas(world, "LoadingCanvas", 90);
-        back.LoadingScreen = UiBuilder.Panel(loadingCanvas.Transform, "LoadingScreen", Color.FromBytes(6, 8, 12)).Owner;
-        UiBuilder.Text(back.LoadingScreen.Transform, "Title", "LOADING", new Vector2(0, 30), new Vector2(900, 120), 84, color: Color.White).Bold = true;
-        back.LoadingScreen.SetActive(false);
+        back.LoadingScreen = Core.Mission.Scenes.LoadingScreenPage.Build(world, 90);
         m.PauseMenuManager = pause;
         var keys = managerObj.AddComponent<TutorialDesktopKeys>();
         keys.Manager = m;
