@@ -408,6 +408,20 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var jb = jw.CreateRigidBody();
         jb.Tag = crt;
         c.GetFramePose(out var fp, out var fr);
+        // Pose, motion and sleep are set before the shapes go in: set after, each would update every
+        // shape's bounds in the tree again, which for a terrain of triangles was most of a scene's load.
+        jb.MotionType = c.OwnBodyIsKinematic ? MotionType.Kinematic : MotionType.Static;
+        // New bodies start awake; a static one would keep every shape of a large mesh in the per-step
+        // update until the deactivation timer runs out, so it has none: it sleeps from the first step.
+        if (!c.OwnBodyIsKinematic)
+        {
+            jb.DeactivationTime = TimeSpan.Zero;
+            jb.SetActivationState(false);
+        }
+        jb.Friction = c.Friction;
+        jb.Restitution = c.Bounciness;
+        jb.Position = fp;
+        jb.Orientation = fr;
         shapeBuffer.Clear();
         foreach (var piece in crt.Geometry)
         {
@@ -418,14 +432,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         foreach (var part in shapeBuffer) { crt.Parts.Add(part); shapeOwners[part.ShapeId] = crt; }
-        jb.MotionType = c.OwnBodyIsKinematic ? MotionType.Kinematic : MotionType.Static;
-        // New bodies start awake; a static one would keep every shape of a large mesh in the per-step
-        // update until the deactivation timer runs out.
-        if (!c.OwnBodyIsKinematic) jb.SetActivationState(false);
-        jb.Friction = c.Friction;
-        jb.Restitution = c.Bounciness;
-        jb.Position = fp;
-        jb.Orientation = fr;
         crt.JBody = jb;
         crt.OwnsJBody = true;
         crt.LastPosition = c.Transform.Position;
