@@ -31,6 +31,7 @@ internal static class BenchRun
         var settle = new FrameStats { WarmUpFrames = 0 };
         var allocations = new FrameStats { WarmUpFrames = 0 };
         long drawCalls = 0, instances = 0, culled = 0, tooSmall = 0, counted = 0;
+        double shownAfterLaunch = 0;
         int exit = Program.ExitOk;
         try
         {
@@ -57,6 +58,7 @@ internal static class BenchRun
                 double sim = clock.Elapsed.TotalMilliseconds;
                 world.Profile.EndFrame();
                 if (frame + 1 == WarmUpFrames) world.Profile.ClearFrames();
+                scene.CountTriangles = frame >= WarmUpFrames;
                 if (frame >= WarmUpFrames) allocations.Add(allocated);
                 var camera = Camera.FindMain(world) ?? CreateCamera(world);
                 var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);
@@ -75,6 +77,7 @@ internal static class BenchRun
                 submit.Add(clock.Elapsed.TotalMilliseconds - before);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, world.Log)) exit = Program.ExitFailure;
                 Raylib.EndDrawing();
+                if (frame == 0) shownAfterLaunch = LaunchClock.Milliseconds;
                 frames.Add(clock.Elapsed.TotalMilliseconds);
                 if (frame < WarmUpFrames) settle.Add(clock.Elapsed.TotalMilliseconds);
                 simulation.Add(sim);
@@ -89,8 +92,10 @@ internal static class BenchRun
             }
             print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled, tooSmall));
             print($"bench: scene build by part: {loadParts}.");
+            print(string.Format(CultureInfo.InvariantCulture, "bench: first frame drawn {0:F0} ms after launch.", shownAfterLaunch));
             print(Allocations(allocations));
             print(Breakdown(world.Profile));
+            print(CostliestMeshes(scene.TrianglesByMesh, counted));
         }
         catch (Exception ex)
         {
@@ -139,6 +144,18 @@ internal static class BenchRun
             if (mean < 0.005 && bytes < 1) continue;
             lines.Append(c, $"\n  {name,-44} {median,7:F3} / {mean,7:F3} ms {bytes,8:F0} B");
         }
+        return lines.ToString();
+    }
+
+    /// <summary>The meshes whose triangles the software renderer spends most on, per frame after the settle-in.</summary>
+    private static string CostliestMeshes(Dictionary<string, long> triangles, long frames)
+    {
+        if (frames == 0 || triangles.Count == 0) return "bench: no meshes drawn after the settle-in.";
+        var c = CultureInfo.InvariantCulture;
+        long total = triangles.Values.Sum();
+        var lines = new System.Text.StringBuilder(string.Format(c, "bench: triangles drawn a frame after the settle-in: {0:F0}; the most by mesh:", total / (double)frames));
+        foreach (var (name, count) in triangles.OrderByDescending(kv => kv.Value).Take(10))
+            lines.Append(c, $"\n  {(name.Length == 0 ? "(unnamed)" : name),-44} {count / (double)frames,9:F0} ({count * 100.0 / total:F0} %)");
         return lines.ToString();
     }
 

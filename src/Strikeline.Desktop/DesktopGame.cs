@@ -65,6 +65,14 @@ internal sealed class DesktopGame
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
+        // The sprite atlas and the physics library's first-use code are readied beside the window's creation.
+        var atlas = SpriteAtlas.Install(world);
+        var readying = Task.Run(() =>
+        {
+            Strikeline.Engine.Physics.PhysicsWorld.PrepareCode();
+            atlas.Bake();
+        });
+
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | PostProcessPass.WindowFlags(world));
         Raylib.InitWindow(options.Width, options.Height, "Strikeline");
@@ -78,6 +86,7 @@ internal sealed class DesktopGame
         PostProcessPass.FollowScreenSettings(world);
         Raylib.SetTargetFPS(options.TargetFps);
 
+        readying.Wait();
         if (options.RenderCheck) return RunRenderCheck();
         if (options.BenchFrames > 0) return BenchRun.Run(world, options, Print);
 
@@ -120,6 +129,8 @@ internal sealed class DesktopGame
                 string? shot = last ? options.ScreenshotPath : null;
                 screenshotFailed |= !DrawFrame(world, sceneRenderer, postProcess, uiRenderer, shot);
                 screenshotTaken |= shot != null;
+                if (frame == 0 && options.Verbose)
+                    Print(string.Format(CultureInfo.InvariantCulture, "strikeline: scene {0} shown {1:F0} ms after launch.", options.Scene, LaunchClock.Milliseconds));
                 frame++;
                 double now = clock.Elapsed.TotalMilliseconds;
                 stats.Add(now - previous);

@@ -153,6 +153,7 @@ public sealed class SceneRenderer : IDisposable
         shader!.Begin();
         shader.SetFrame(worldToClip, cameraPosition, sunDir, sunColour, ambient, Colors.Rgb(env.FogColor), fog);
         foreach (var b in opaqueOrder) DrawCalls += b.Mesh.Draw(b.Items, b.Count);
+        if (CountTriangles) Tally(opaqueOrder);
         if (transparentOrder.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -162,6 +163,7 @@ public sealed class SceneRenderer : IDisposable
                 Array.Sort(b.Keys, b.Items, 0, b.Count);
                 DrawCalls += b.Mesh.Draw(b.Items, b.Count);
             }
+            if (CountTriangles) Tally(transparentOrder);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableShader();
@@ -173,6 +175,21 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>When set (the bench), triangles drawn are summed per mesh name over the frames drawn.</summary>
+    public bool CountTriangles { get; set; }
+
+    /// <summary>Triangles drawn per mesh name since counting began (instances included), for the bench's costliest meshes.</summary>
+    public Dictionary<string, long> TrianglesByMesh { get; } = new();
+
+    private void Tally(List<Batch> batches)
+    {
+        foreach (var b in batches)
+        {
+            long triangles = (long)(b.Mesh.Indexed ? b.Mesh.IndexCount : b.Mesh.VertexCount) / 3 * b.Count;
+            TrianglesByMesh[b.Mesh.Name] = TrianglesByMesh.GetValueOrDefault(b.Mesh.Name) + triangles;
+        }
     }
 
     private static (Vector3 direction, Vector3 colour) Sun(World world, EnvironmentSettings env)

@@ -355,6 +355,19 @@ public sealed class World
         return root;
     }
 
+    /// <summary>
+    /// Readies a template for copying (call it during a load): a trial copy is made and thrown away unregistered,
+    /// so the field tables and code of its copy are ready and the first copy in play costs what later ones do.
+    /// Nothing in the world changes, not even the serials later objects get.
+    /// </summary>
+    public void PrepareClone(SceneObject? template)
+    {
+        if (template == null || template.IsDestroyed) return;
+        var serial = nextSerial;
+        Cloner.CloneHierarchy(this, template);
+        nextSerial = serial;
+    }
+
     /// <summary>Destroys an object at the end of the frame, or after a delay of game time.</summary>
     public void Destroy(SceneObject? target, float delay = 0f)
     {

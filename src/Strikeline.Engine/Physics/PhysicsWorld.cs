@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private bool allowSleeping = true;
     private (int, int) appliedIterations;
     private bool stepping;
-    private static bool warmedUp;
+    private static int warmedUp;
 
     public PhysicsWorld(EngineWorld world)
     {
@@ -200,7 +200,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         var profile = world.Profile;
         var t0 = profile.Begin();
-        WarmUp();
+        PrepareCode();
         profile.End(profile.Section("load: physics first-use warm-up"), t0);
         t0 = profile.Begin();
         Refresh();
@@ -1011,11 +1011,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         return m;
     }
 
-    /// <summary>Runs every kind of shape, step and query once so the first real step does not pay the JIT.</summary>
-    private static void WarmUp()
+    /// <summary>
+    /// Runs every kind of shape, step and query once in a world of its own, so the first real step does not pay
+    /// the JIT. The first load does it if no one did before; a host may do it earlier on another thread.
+    /// </summary>
+    public static void PrepareCode()
     {
-        if (warmedUp) return;
-        warmedUp = true;
+        if (Interlocked.Exchange(ref warmedUp, 1) == 1) return;
         using var w = new JWorld { SolveMode = Jitter2.SolveMode.Deterministic };
         var verts = new[] { new JVector(-5, 0, -5), new JVector(5, 0, -5), new JVector(5, 0, 5), new JVector(-5, 0, 5) };
         var mesh = new TriangleMesh(verts, new[] { 0, 2, 1, 0, 3, 2 });

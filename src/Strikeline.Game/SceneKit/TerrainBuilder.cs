@@ -233,12 +233,16 @@ public sealed class TerrainBuilder
         float x0 = CenterX - SizeX / 2, z0 = CenterZ - SizeZ / 2;
         var heights = new float[nx, nz];
         var road = new float[nx, nz];
-        for (int i = 0; i < nx; i++)
+        // Every sample and chunk depends only on the builder's settings, so they are computed side by side:
+        // the same numbers as one at a time, in a fraction of the load.
+        Parallel.For(0, nx, i =>
+        {
             for (int j = 0; j < nz; j++)
             {
                 heights[i, j] = Height(x0 + i * cx, z0 + j * cz, out float rw);
                 road[i, j] = rw;
             }
+        });
 
         var obj = world.CreateObject(name);
         obj.Layer = Layers.NameToLayer("Ground");
@@ -254,33 +258,41 @@ public sealed class TerrainBuilder
         var coarse = world.CreateObject($"{name} Far");
         coarse.Layer = obj.Layer;
         coarse.Transform.Position = obj.Transform.Position;
+        var cells = new List<(int ci, int cj, int w, int d, string id)>();
         for (int ci = 0; ci < nx - 1; ci += step)
             for (int cj = 0; cj < nz - 1; cj += step)
-            {
-                int w = Math.Min(step, nx - 1 - ci), d = Math.Min(step, nz - 1 - cj);
-                string id = $"{ci / step},{cj / step}";
-                var mesh = Chunk(heights, road, ci, cj, w, d, cx, cz, 1, $"{name} {id}");
-                terrain.Chunks.Add(mesh);
-                var chunk = world.CreateObject($"{name} Chunk {id}", obj.Transform);
-                chunk.Layer = obj.Layer;
-                var r = chunk.AddComponent<MeshRenderer>();
-                r.Shape = MeshShape.Custom;
-                r.Mesh = mesh;
-                chunk.AddComponent<MeshCollider>().Mesh = mesh;
-                // The coarse copy sits outside the walkable root, so navigation only ever reads the fine one.
-                var farObj = world.CreateObject($"{name} Far {id}", coarse.Transform);
-                farObj.Layer = obj.Layer;
-                var fr = farObj.AddComponent<MeshRenderer>();
-                fr.Shape = MeshShape.Custom;
-                fr.Mesh = Chunk(heights, road, ci, cj, w, d, cx, cz, 2, $"{name} far {id}");
-                fr.Enabled = false;
-                var (min, max) = mesh.Bounds();
-                var lod = chunk.AddComponent<TerrainLod>();
-                lod.Far = fr;
-                lod.DetailDistance = DetailDistance;
-                lod.Center = (min + max) / 2;
-                lod.Radius = Vector3.Distance(min, max) / 2;
-            }
+                cells.Add((ci, cj, Math.Min(step, nx - 1 - ci), Math.Min(step, nz - 1 - cj), $"{ci / step},{cj / step}"));
+        var meshes = new (MeshData fine, MeshData far)[cells.Count];
+        Parallel.For(0, cells.Count, k =>
+        {
+            var (ci, cj, w, d, id) = cells[k];
+            meshes[k] = (Chunk(heights, road, ci, cj, w, d, cx, cz, 1, $"{name} {id}"), Chunk(heights, road, ci, cj, w, d, cx, cz, 2, $"{name} far {id}"));
+        });
+        for (int k = 0; k < cells.Count; k++)
+        {
+            string id = cells[k].id;
+            var mesh = meshes[k].fine;
+            terrain.Chunks.Add(mesh);
+            var chunk = world.CreateObject($"{name} Chunk {id}", obj.Transform);
+            chunk.Layer = obj.Layer;
+            var r = chunk.AddComponent<MeshRenderer>();
+            r.Shape = MeshShape.Custom;
+            r.Mesh = mesh;
+            chunk.AddComponent<MeshCollider>().Mesh = mesh;
+            // The coarse copy sits outside the walkable root, so navigation only ever reads the fine one.
+            var farObj = world.CreateObject($"{name} Far {id}", coarse.Transform);
+            farObj.Layer = obj.Layer;
+            var fr = farObj.AddComponent<MeshRenderer>();
+            fr.Shape = MeshShape.Custom;
+            fr.Mesh = meshes[k].far;
+            fr.Enabled = false;
+            var (min, max) = mesh.Bounds();
+            var lod = chunk.AddComponent<TerrainLod>();
+            lod.Far = fr;
+            lod.DetailDistance = DetailDistance;
+            lod.Center = (min + max) / 2;
+            lod.Radius = Vector3.Distance(min, max) / 2;
+        }
         Level.Ground(world, terrain);
         return terrain;
     }
