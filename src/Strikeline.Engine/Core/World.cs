@@ -55,6 +55,9 @@ public sealed class World
 
     /// <summary>Build index of the active scene, or -1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Scene loads so far (a reload of the same scene counts): hosts see a fresh scene by it.</summary>
+    public int ScenesLoaded { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
     /// <summary>The scene load in progress, if any.</summary>
     public SceneLoadOperation? LoadInProgress => pendingLoad;
@@ -482,6 +485,7 @@ public sealed class World
         foreach (var s in systems) SafeSystem(s, sys => sys.SceneUnloaded());
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = entry.Name;
+        ScenesLoaded++;
         var t0 = Profile.Begin();
         Build(() => entry.Build(this), $"scene {buildIndex} ({entry.Name})");
         Profile.End(Profile.Section("load: scene builder and wakes"), t0);
