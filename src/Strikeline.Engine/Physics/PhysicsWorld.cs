@@ -363,6 +363,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (!dirty || stepping) return;
         dirty = false;
+        PrepareTriangleMeshes();
         for (int i = 0; i < colliders.Count; i++)
         {
             var crt = colliders[i];
@@ -382,6 +383,26 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Serial.CompareTo(y.Serial));
             bodyOrderDirty = false;
         }
+    }
+
+    private readonly List<(MeshCollider Collider, Vector3 Scale)> meshesToPrepare = new();
+
+    /// <summary>
+    /// The triangle meshes of the static mesh colliders about to be built are made side by side (a terrain has
+    /// dozens); their shapes are then made one by one in the usual order, so the physics world is the same.
+    /// </summary>
+    private void PrepareTriangleMeshes()
+    {
+        meshesToPrepare.Clear();
+        foreach (var crt in colliders)
+        {
+            if (crt.Owner is not MeshCollider mc || !(crt.AttachDirty || crt.GeometryDirty)) continue;
+            bool convexOnly = !mc.OwnBodyIsKinematic && mc.FindBody() != null;
+            if (!crt.GeometryDirty && crt.BuiltConvex == convexOnly && !mc.GeometrySourceChanged) continue;
+            if (mc.WantsTriangles(convexOnly)) meshesToPrepare.Add((mc, mc.ShapeScale));
+        }
+        if (meshesToPrepare.Count < 2) return;
+        Parallel.For(0, meshesToPrepare.Count, i => meshesToPrepare[i].Collider.PrepareTriangles(meshesToPrepare[i].Scale));
     }
 
     private void Attach(ColliderRuntime crt)
