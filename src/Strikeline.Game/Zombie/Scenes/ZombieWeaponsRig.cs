@@ -380,6 +380,9 @@ public static class ZombieWeaponsRig
         gunRig.Transform.LocalPosition = new Vector3(0, 0.32f, -0.75f);
         var recoil = world.CreateObject("RecoilCameraParent", gunRig.Transform);
         var camObj = world.CreateObject("MachineGunCamera", recoil.Transform);
+        // The view the shots leave from while the player's own camera is away with him.
+        camObj.Tag = Tags.MainCamera;
+        camObj.AddComponent<AudioListener>();
         var camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClip = 0.05f;

@@ -42,8 +42,10 @@ public sealed class ZombieGunChangeManager : Component
     protected override void OnStart()
     {
         var prefs = World.Preferences;
+        // The carried guns are shown also where no slot key was ever written (they fall back to the first rifle and pistol).
+        var carried = (LoadoutKeys.PrimaryGunForMission(prefs), LoadoutKeys.SecondaryGunForMission(prefs));
         foreach (var (image, gun) in SlotPictures())
-            if (image.Exists() && prefs.IsOn(PrefKeys.SlotEquip(gun))) image!.SetActive(true);
+            if (image.Exists() && (prefs.IsOn(PrefKeys.SlotEquip(gun)) || gun == carried.Item1 || gun == carried.Item2)) image!.SetActive(true);
     }
 
     protected override void OnFrame()
@@ -155,19 +157,14 @@ public sealed class ZombieGunChangeManager : Component
     private void HideInHand()
     {
         var prefs = World.Preferences;
-        if (RiflesAndSniper.Exists() && RiflesAndSniper!.ActiveInHierarchy)
-            foreach (var gun in LoadoutKeys.MissionPrimaryGuns) HideEquipped(prefs, gun);
-        if (PistolsAndSMG.Exists() && PistolsAndSMG!.ActiveInHierarchy)
-            foreach (var gun in LoadoutKeys.MissionSecondaryGuns) HideEquipped(prefs, gun);
+        if (RiflesAndSniper.Exists() && RiflesAndSniper!.ActiveInHierarchy) HideCarried(LoadoutKeys.PrimaryGunForMission(prefs));
+        if (PistolsAndSMG.Exists() && PistolsAndSMG!.ActiveInHierarchy) HideCarried(LoadoutKeys.SecondaryGunForMission(prefs));
         foreach (var holder in (ReadOnlySpan<SceneObject?>)[ShotGun, GrenadeLauncher, Grenade, Crossbow, Knife])
             if (holder.Exists() && holder!.ActiveInHierarchy) holder.GetComponentInChildren<Animator>()?.SetBool(GunUpgradeManager.HideBool, true);
     }
 
-    private void HideEquipped(Engine.Services.PreferencesStore prefs, LoadoutGun gun)
-    {
-        if (!prefs.IsOn(PrefKeys.SlotEquip(gun))) return;
+    private void HideCarried(LoadoutGun gun) =>
         ControllerOf(gun)?.GetComponentInParent<Animator>(includeInactive: true)?.SetBool(GunUpgradeManager.HideBool, true);
-    }
 
     private IEnumerator BringUp()
     {
