@@ -15,7 +15,7 @@ namespace Strikeline.Game.Zombie.Scenes;
 public static class ZombieFirstLevelScene
 {
     public const int BuildIndex = Menu.Flow.BuildIndices.ZombieFirstLevel;
-    public const string Controls = "WASD move · Shift run · F1 mouse look · Left click fire · Right click aim · R reload · C crouch · Tab weapons · E mounted gun · P pause";
+    public const string Controls = "WASD move · Shift run · F1 mouse look · Left click fire · Right click aim · R reload · C crouch · Tab or U weapons · E mounted gun · P pause";
 
     private static readonly Color Pill = Color.FromBytes(10, 14, 20, 170);
     private static readonly Color Gold = Color.FromBytes(250, 196, 44);

@@ -66,6 +66,11 @@ public static class ZombieWeaponsRig
             modelObj.Transform.LocalScale = new Vector3(0.6f);
             var view = modelObj.AddComponent<GunViewModel>();
             view.Anim = anim;
+            // Small things in one hand are held higher than a long gun; the launcher's tube sits forward of its grip;
+            // the crossbow's limbs are kept clear of the view when aiming.
+            if (model is HandWeapon.HandGrenade or HandWeapon.Knife) view.HipPosition = new Vector3(0.16f, -0.1f, 0.3f);
+            else if (model == null) view.HipPosition = new Vector3(0.14f, -0.12f, 0.44f);
+            else if (model == HandWeapon.Crossbow) view.AimPosition = new Vector3(0f, -0.09f, 0.46f);
             var w = o.AddComponent<T>();
             w.Anim = anim;
             w.FirstPersonPlayer = rig.Player;
@@ -177,7 +182,7 @@ public static class ZombieWeaponsRig
         syringeObj.Transform.LocalPosition = -HolderLift;
         var syringeModel = SceneKit.Weapons.Build(world, HandWeapon.Syringe, syringeObj.Transform);
         syringeModel.Transform.LocalScale = new Vector3(0.6f);
-        syringeModel.Transform.LocalPosition = new Vector3(0.12f, -0.15f, 0.35f);
+        syringeModel.Transform.LocalPosition = new Vector3(0.12f, -0.1f, 0.3f);
         var syringe = syringeObj.AddComponent<PlayerSyringeController>();
         syringe.FirstPersonPlayer = rig.Player;
         syringe.GunUpgradeManagerObj = rig.Loadout.Owner;
@@ -257,7 +262,7 @@ public static class ZombieWeaponsRig
         var pageObj = UiBuilder.Panel(canvas.Owner.Transform, "GunChangePage", Color.FromBytes(4, 6, 10, 190)).Owner;
         var title = UiBuilder.Text(pageObj.Transform, "Title", "CHOOSE A WEAPON", new Vector2(0, 330), new Vector2(1400, 90), 60, TextAlign.MiddleCenter, Gold);
         title.Bold = true;
-        UiBuilder.Text(pageObj.Transform, "Keys", "Click a card or press its number · Tab closes", new Vector2(0, 262), new Vector2(1400, 50), 30, TextAlign.MiddleCenter, Muted);
+        UiBuilder.Text(pageObj.Transform, "Keys", "Click a card or press its number · Tab or U closes", new Vector2(0, 262), new Vector2(1400, 50), 30, TextAlign.MiddleCenter, Muted);
         var cards = new (string Label, Action Select, string Key)[]
         {
             ("RIFLE", m.RiflesAndSniperSelect, "1"), ("PISTOL", m.PistolsAndSMGSelect, "2"), ("SHOTGUN", m.ShotgunSelect, "3"),
@@ -302,15 +307,19 @@ public static class ZombieWeaponsRig
         m.GrenadeText = readouts[4];
         m.CrossbowText = readouts[5];
         readouts[6].Text = "melee";
-        m.ExtraLifeRemainText = UiBuilder.Text(pageObj.Transform, "ExtraLifeRemainText", "0", new Vector2(90, -260), new Vector2(200, 60), 44, TextAlign.MiddleLeft, Color.White);
-        UiBuilder.Text(pageObj.Transform, "ExtraLifeCaption", "FIRST AID KITS", new Vector2(-140, -260), new Vector2(380, 60), 32, TextAlign.MiddleRight, Muted);
+        UiBuilder.Text(pageObj.Transform, "ExtraLifeCaption", "FIRST AID KITS", new Vector2(-120, -260), new Vector2(380, 60), 32, TextAlign.MiddleRight, Muted);
+        m.ExtraLifeRemainText = UiBuilder.Text(pageObj.Transform, "ExtraLifeRemainText", "0", new Vector2(180, -260), new Vector2(200, 60), 44, TextAlign.MiddleLeft, Color.White);
+        // Only the cards take the pointer; what lies on them lets a click through to the card.
+        foreach (var card in pageObj.GetComponentsInChildren<UiButton>(includeInactive: true))
+        {
+            foreach (var text in card.Owner.GetComponentsInChildren<UiText>(includeInactive: true)) text.RaycastTarget = false;
+            foreach (var img in card.Owner.GetComponentsInChildren<UiImage>(includeInactive: true))
+                if (img.Owner != card.Owner) img.RaycastTarget = false;
+        }
         pageObj.SetActive(false);
         m.GunChangeCanvas = pageObj;
-
-        // The HUD button that opens it, naming its key.
-        var open = UiBuilder.Button(hud.Transform, "GunChangeButton", "WEAPONS (Tab)", new Vector2(-360, 60), new Vector2(300, 80), m.GunChangePageOpen,
-            fontSize: 30, anchor: UiAnchor.BottomRight, pivot: UiAnchor.BottomRight);
-        health.GunChangeButton = open.Owner;
+        // The touch layer's swap button opens the page here.
+        health.GunChangeButton = rig.Touch.Owner.FindDeep("SwapButton");
         return m;
     }
 
@@ -490,34 +499,15 @@ public static class ZombieWeaponsRig
         return s;
     }
 
-    private static AudioClip[] Clips(World world, params string[] names) =>
-        names.Select(n => ClipLibrary.Get(world, n)).Where(c => c != null).Select(c => c!).ToArray();
+    private static AudioClip[] Clips(World world, params string[] names) => PlayerRig.Clips(world, names);
 
-    private static (GroupEmitter, AfterFireSmoke) MuzzleFx(World world, SceneObject muzzle)
-    {
-        var flash = world.CreateObject("MuzzleFlash", muzzle.Transform);
-        var ps = flash.AddComponent<ParticleSystem>();
-        ps.Loop = false; ps.PlayOnEnable = false; ps.EmissionRate = 0; ps.Burst = 0;
-        ps.StartLifetime = 0.06f; ps.StartSpeed = 1.5f; ps.StartSize = 0.16f; ps.ConeAngle = 14f;
-        ps.StartColor = Color.FromBytes(255, 210, 120); ps.EndColor = Color.FromBytes(255, 120, 40, 0);
-        ps.Additive = true; ps.WorldSpace = false;
-        var emitter = muzzle.AddComponent<GroupEmitter>();
-        emitter.BurstCount = 5;
-        emitter.Systems.Add(ps);
-        var smokeObj = world.CreateObject("AfterFireSmoke", muzzle.Transform);
-        var sps = smokeObj.AddComponent<ParticleSystem>();
-        sps.PlayOnEnable = false; sps.EmissionRate = 12; sps.StartLifetime = 1.2f; sps.StartSpeed = 0.35f;
-        sps.StartSize = 0.06f; sps.EndSizeScale = 4f; sps.ConeAngle = 20f; sps.Gravity = -0.4f;
-        sps.StartColor = Color.FromBytes(200, 200, 200, 90); sps.EndColor = Color.FromBytes(200, 200, 200, 0);
-        return (emitter, smokeObj.AddComponent<AfterFireSmoke>());
-    }
+    private static (GroupEmitter, AfterFireSmoke) MuzzleFx(World world, SceneObject muzzle) =>
+        PlayerRig.MuzzleEffects(world, muzzle, 5, 0.06f, 0.16f, 14f, 12);
 
-    /// <summary>The hands' bools the weapons and the view model share.</summary>
+    /// <summary>The hands' bools the weapons and the view model share, and the shotgun's shell count.</summary>
     private static AnimatorController ArmsController(string name)
     {
-        var c = new AnimatorController(name + "Arms");
-        c.AddState("Idle");
-        foreach (var p in new[] { "Aim", "Walk", "Run", "Reload", "Shoot", GunUpgradeManager.HideBool }) c.AddBool(p);
+        var c = PlayerRig.ArmsController(name + "Arms");
         c.AddInt("ReloadNewBullets");
         return c;
     }
@@ -527,7 +517,7 @@ public static class ZombieWeaponsRig
     {
         var c = ArmsController("Grenade");
         var clip = new AnimationClip("Throw", 0.7f)
-            .AnimatePosition("HandGrenadeModel", (0f, new Vector3(0.16f, -0.17f, 0.36f)), (0.25f, new Vector3(0.2f, 0.05f, 0.1f)), (0.45f, new Vector3(0.1f, -0.05f, 0.6f)), (0.7f, new Vector3(0.16f, -0.17f, 0.36f)))
+            .AnimatePosition("HandGrenadeModel", (0f, new Vector3(0.16f, -0.1f, 0.3f)), (0.25f, new Vector3(0.24f, 0f, 0.22f)), (0.45f, new Vector3(0.12f, -0.04f, 0.55f)), (0.7f, new Vector3(0.16f, -0.1f, 0.3f)))
             .AddEvent(0.3f, nameof(PlayerGrenadeController.ThrowSoundPlay))
             .AddEvent(0.4f, nameof(PlayerGrenadeController.ThrowGrenade));
         c.AddState("Throw", clip);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Input;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Loadout;
@@ -50,8 +51,12 @@ public sealed class ZombieGunChangeManager : Component
 
     protected override void OnFrame()
     {
-        if (PageKey.Length == 0 || !Input.Raw.GetKeyDown(PageKey) || !GunChangeCanvas.Exists()) return;
-        if (GunChangeCanvas!.ActiveSelf) GunChangePageClose();
+        if (!GunChangeCanvas.Exists()) return;
+        bool open = GunChangeCanvas!.ActiveSelf;
+        // The touch layer is silent while the page is open, so its swap key closes it as a plain key.
+        bool key = (PageKey.Length > 0 && Input.Raw.GetKeyDown(PageKey)) || (open ? Input.Raw.GetKeyDown(VirtualKeys.Swap) : Input.GetKeyDown(VirtualKeys.Swap));
+        if (!key) return;
+        if (open) GunChangePageClose();
         else if (PlayingOnFoot) GunChangePageOpen();
     }
 
