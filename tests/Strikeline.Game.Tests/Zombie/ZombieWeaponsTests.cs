@@ -105,6 +105,32 @@ public class ZombieWeaponsTests
     }
 
     [Fact]
+    public void A_new_player_brings_up_each_group_on_the_page_and_uses_it()
+    {
+        var run = QuietRun();
+        run.Host.Step(3);
+        var uses = new (string Key, string Holder, Func<bool> Used)[]
+        {
+            ("3", "ShotGun", () => run.World.FindFirst<ShotgunController>()!.CurrentBulletsInMagazine == 6),
+            ("4", "GrenadeLauncher", () => run.World.FindAll<ZombieGrenadeLauncherBullet>().Any(b => b.Owner.Name.EndsWith("(Clone)", StringComparison.Ordinal))),
+            ("6", "Crossbow", () => run.World.FindFirst<PlayerCrossbowController>()! is { CurrentBulletsInMagazine: 0 } or { AllBulletsRemain: 23 }),
+            ("5", "Grenade", () => run.World.FindFirst<PlayerGrenadeController>()!.RemainGrenadesNumber == 2),
+            ("7", "Knife", () => run.World.FindFirst<PlayerKnifeController>()!.Anim!.CurrentStateName.StartsWith("Attack", StringComparison.Ordinal)),
+            ("2", "PistolsPage", () => run.ActiveGun()!.CurrentBulletsInMagazine < run.ActiveGun()!.MaxBulletsInMagazine),
+            ("1", "RiflesPage", () => run.ActiveGun()!.CurrentBulletsInMagazine < run.ActiveGun()!.MaxBulletsInMagazine),
+        };
+        string[] holders = ["RiflesPage", "PistolsPage", "ShotGun", "GrenadeLauncher", "Grenade", "Crossbow", "Knife"];
+        foreach (var (key, holder, used) in uses)
+        {
+            Choose(run, key);
+            foreach (var h in holders) Assert.True(Active(run, h) == (h == holder), $"after {key}: {h}");
+            run.Host.Hold(VirtualKeys.Fire).Step(2);
+            run.Host.Release(VirtualKeys.Fire).StepSeconds(0.4f);
+            Assert.True(used(), $"{holder} was not used");
+        }
+    }
+
+    [Fact]
     public void The_page_shows_the_equipped_guns_from_the_loadout_with_their_counts_and_two_quick_choices_end_on_the_last()
     {
         var run = QuietRun(p =>
@@ -264,6 +290,19 @@ public class ZombieWeaponsTests
         run.Host.StepSeconds(8f);
         Assert.Equal((magazineAfter, reserveAfter), (gun.CurrentBulletsInMagazine, gun.AllBulletsRemain));
         Assert.True(gun.CanReload);
+    }
+
+    [Fact]
+    public void A_shell_count_outside_the_tube_is_kept_to_the_table()
+    {
+        var run = QuietRun();
+        Choose(run, "3");
+        var gun = run.World.FindFirst<ShotgunController>()!;
+        (gun.MaxBulletsInMagazine, gun.CurrentBulletsInMagazine) = (9, 8);
+        gun.StartReload();
+        Assert.Equal((1, 2.5f), (gun.ReloadNewBullets, gun.ReloadDelayTime));
+        run.Host.StepSeconds(2.6f);
+        Assert.Equal(9, gun.CurrentBulletsInMagazine);
     }
 
     [Fact]

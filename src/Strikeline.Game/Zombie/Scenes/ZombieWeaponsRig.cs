@@ -278,6 +278,9 @@ public static class ZombieWeaponsRig
             var button = UiBuilder.Button(pageObj.Transform, label + "Card", key + "  " + label, new Vector2(x0 + i * (width + gap), 0), new Vector2(width, 380), select,
                 "", 34);
             button.Owner.GetComponent<UiImage>()!.Color = Card;
+            // The names the shop looks for when it sells these two.
+            if (label == "SHOTGUN") button.Owner.Name = "ShotgunSelectButton";
+            if (label == "LAUNCHER") button.Owner.Name = "GrenadeLauncherSelectButton";
             var lbl = button.Label;
             if (lbl != null)
             {

@@ -140,4 +140,15 @@ public class BarrelExplosionTests
         Assert.Equal(0, g.Barrel.CanDoExplosionForce);
         Assert.Equal(BarrelExplosion.BlastMass, g.Barrel.GetComponent<Rigidbody>()!.Mass);
     }
+
+    [Theory]
+    [InlineData(0f, 20f, 1f)]
+    [InlineData(5f, 20f, 0.75f)]
+    [InlineData(15f, 20f, 0.25f)]
+    [InlineData(20f, 20f, 0f)]
+    [InlineData(23f, 20f, 0f)]
+    [InlineData(5f, 0f, 0f)]
+    [InlineData(float.NaN, 20f, 0f)]
+    public void Blast_falloff_is_linear_and_never_below_0(float distance, float radius, float factor) =>
+        Assert.Equal(factor, Blast.Falloff(distance, radius), 5);
 }
