@@ -458,6 +458,29 @@ public class ZombieWeaponsTests
         Assert.Equal(14f, z.ZombieHealth);
     }
 
+    // ---------------- syringe ----------------
+
+    [Fact]
+    public void A_first_aid_kit_puts_the_weapon_away_for_the_syringe_hands_which_keep_the_stamina_going()
+    {
+        var run = QuietRun();
+        Choose(run, "6");
+        run.Health.FirstAidNumber = 1;
+        run.Health.Player_Shield = 0f;
+        var blood = run.World.FindWithTag("BloodScreen")!.GetComponent<UiImage>()!;
+        blood.Color = blood.Color with { A = 1f };
+        run.Host.StepSeconds(1.7f);
+        Assert.True(run.Health.FirstAidInUse);
+        Assert.True(Active(run, "Syringe"));
+        Assert.False(Active(run, "Crossbow"));
+        float before = run.Director.EnergyAmount;
+        run.Host.Hold(VirtualKeys.Run).StepSeconds(2f);
+        Assert.InRange(before - run.Director.EnergyAmount, 11f, 13f);
+        run.Host.Release(VirtualKeys.Run).StepSeconds(8f);
+        Assert.False(Active(run, "Syringe"));
+        Assert.True(Active(run, "Crossbow"));
+    }
+
     // ---------------- mounted gun ----------------
 
     [Fact]
