@@ -270,7 +270,13 @@ public class ZombieWeaponsTests
         run.Host.Tap(VirtualKeys.Reload);
         Assert.Equal(3, gun.ReloadNewBullets);
         Assert.Equal(4.3f, gun.ReloadDelayTime);
-        run.Host.StepSeconds(4.1f);
+        run.Host.StepSeconds(0.5f);
+        // The reload animation of three shells plays, showing each shell in the hand as it goes in.
+        Assert.Equal("Reload2", gun.Anim!.CurrentStateName);
+        bool shellSeen = false;
+        for (int i = 0; i < 60; i++) { run.Host.Step(); shellSeen |= gun.AnimationBulletObj!.ActiveSelf; }
+        Assert.True(shellSeen);
+        run.Host.StepSeconds(1.6f);
         Assert.Equal(4, gun.CurrentBulletsInMagazine);
         run.Host.StepSeconds(0.3f);
         Assert.Equal((7, reserve - 3), (gun.CurrentBulletsInMagazine, gun.AllBulletsRemain));

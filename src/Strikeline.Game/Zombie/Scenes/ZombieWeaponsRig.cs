@@ -113,12 +113,16 @@ public static class ZombieWeaponsRig
         crossbow.ArrowObj = crossbowModel.FindDeep("Arrow");
 
         var shotgunHolder = Holder("ShotGun");
-        var shotgun = Hands<ShotgunController>(shotgunHolder, HandWeapon.Shotgun, out var shotgunModel);
+        var shotgun = Hands<ShotgunController>(shotgunHolder, HandWeapon.Shotgun, out var shotgunModel, ShellReloadController());
         Firearm(shotgun, shotgunModel, ShotgunController.TubeSize, 35, 1f, "shotgunshot", "reload");
         shotgun.AudioSrc = shotgun.GetComponent<AudioSource>();
         shotgun.GunSounds = Clips(world, "shotgunshot");
+        shotgun.ShotgunReloadStartSound = ClipLibrary.Get(world, "emptyclick");
         shotgun.ShotgunReloadBulletSound = ClipLibrary.Get(world, "reload");
+        shotgun.ShotgunReloadEndSound = ClipLibrary.Get(world, "emptyclick");
+        shotgun.ReloadAudioSrc = null;
         shotgun.AnimationBulletObj = shotgunModel.FindDeep("Shell");
+        shotgun.AnimationBulletObj?.SetActive(false);
         shotgun.bulletPerShot = 8;
         shotgun.inaccuracyDistance = 2.2f;
         shotgun.range = 60f;
@@ -512,6 +516,35 @@ public static class ZombieWeaponsRig
     {
         var c = PlayerRig.ArmsController(name + "Arms");
         c.AddInt("ReloadNewBullets");
+        return c;
+    }
+
+    /// <summary>
+    /// The shotgun's seven reloads, one per row of the shell table: each loads its shells one by one with a sound
+    /// and the shell shown in the hand, and ends with the pump.
+    /// </summary>
+    private static AnimatorController ShellReloadController()
+    {
+        var c = ArmsController("Shotgun");
+        c.DefaultState = "Idle";
+        for (int row = 0; row < ShotgunController.ShellTable.Length; row++)
+        {
+            var (animation, seconds) = ShotgunController.ShellTable[row];
+            int shells = row + 1;
+            var clip = new AnimationClip("Reload" + animation, seconds).AddEvent(0.1f, nameof(ShotgunController.ShotgunReloadStart));
+            float step = (seconds - 0.6f) / shells;
+            for (int i = 0; i < shells; i++)
+            {
+                float at = 0.3f + i * step;
+                clip.AddEvent(at, nameof(ShotgunController.AnimationBulletShow))
+                    .AddEvent(at + step * 0.6f, nameof(ShotgunController.ShotgunReloadBullet))
+                    .AddEvent(at + step * 0.7f, nameof(ShotgunController.AnimationBulletHide));
+            }
+            clip.AddEvent(seconds - 0.2f, nameof(ShotgunController.ShotgunReloadEnd));
+            c.AddState(clip.Name, clip);
+            c.AddTransitionFromAny(clip.Name).If("Reload").Equal("ReloadNewBullets", animation);
+            c.AddTransition(clip.Name, "Idle").AfterExitTime(1f);
+        }
         return c;
     }
 
