@@ -375,7 +375,8 @@ public static class ZombieWeaponsRig
         var trigger = world.CreateObject("MachineGunTrigger", postObj.Transform);
         trigger.Transform.LocalPosition = new Vector3(0, 1f, 0);
         var box = trigger.AddComponent<BoxCollider>();
-        box.Size = new Vector3(5f, 2.4f, 5f);
+        // Wider than the sandbag ring, so walking up to the bags from any side offers the gun.
+        box.Size = new Vector3(8f, 2.4f, 8f);
         box.IsTrigger = true;
         var post = trigger.AddComponent<MachineGunTrigger>();
 
