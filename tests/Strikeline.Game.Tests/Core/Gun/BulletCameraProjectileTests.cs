@@ -11,10 +11,11 @@ namespace Strikeline.Game.Tests.Core.Gun;
 
 public class BulletCameraProjectileTests
 {
-    private sealed class Shot : IDisposable
+    internal sealed class Shot : IDisposable
     {
         public SoldierTestScene S = null!;
         public ThirdLevelEnemy Soldier = null!;
+        public FirstLevelNewEnemyStatic Static = null!;
         public SceneObject SlowCamera = null!;
         public void Dispose() => S.Dispose();
 
@@ -52,20 +53,24 @@ public class BulletCameraProjectileTests
             && !SlowCamera.Exists();
     }
 
-    private static Shot Build(string bodyTag = "")
+    internal static Shot Build(string bodyTag = "", bool staticSoldier = false)
     {
         var r = new Shot();
         r.S = SoldierTestScene.Start((scene, w) =>
         {
-            r.Soldier = scene.Soldier<ThirdLevelEnemy>(w, new Vector3(0, 0, 30), heading: 180f);
+            // The static soldier faces away, so it neither sees nor fires at the player while the shot flies.
+            if (staticSoldier) r.Static = scene.StaticSoldier(w, new Vector3(0, 0, 30), set: x => x.TagsArray = [bodyTag, bodyTag]);
+            else r.Soldier = scene.Soldier<ThirdLevelEnemy>(w, new Vector3(0, 0, 30), heading: 180f);
             scene.Camera.Owner.AddComponent<AudioListener>();
         }, playerAt: new Vector3(0, 1, 0));
+        var root = staticSoldier ? r.Static.Owner : r.Soldier.Owner;
         if (bodyTag != "")
-            foreach (var c in r.Soldier.Owner.GetComponentsInChildren<Collider>()) if (c.Owner != r.Soldier.Owner) c.Owner.Tag = bodyTag;
+            foreach (var c in root.GetComponentsInChildren<Collider>()) if (c.Owner != root) c.Owner.Tag = bodyTag;
         return r;
     }
 
-    private Vector3 Chest(Shot r) => r.Soldier.Owner.FindDeep("Spine")!.GetComponent<Collider>()!.Bounds.Center;
+    internal static Vector3 Chest(Shot r) =>
+        (r.Static?.Owner ?? r.Soldier.Owner).FindDeep("Spine")!.GetComponent<Collider>()!.Bounds.Center;
 
     [Fact]
     public void A_projectile_that_misses_everything_still_gives_the_view_back_within_its_life_and_ramps_time_up_to_1()
