@@ -35,6 +35,7 @@ public static class GameSetup
         table.Register(Showcase.Scenes.CarKitGround.BuildIndex, "CarKitGround", Showcase.Scenes.CarKitGround.Build);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
+        table.Register(Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.BuildIndex, "FirstLevel", Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.Build);
         table.Register(Showcase.Scenes.ImageEffectsShowcase.BuildIndex, "ImageEffectsShowcase", Showcase.Scenes.ImageEffectsShowcase.Build);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
