@@ -110,9 +110,9 @@ public static class FirstLevelScene
         Level.Scatter(world, Prop.DeadTree, 40, 90, 30, 6, seed: 9, spacing: 12);
 
         Structures.Compound(world, 0, 205, 180, 70, 26, wallHeight: 2.4f);
-        Structures.House(world, -34, 206, 180, 10, 7, storeys: 2, roof: RoofKind.Flat);
+        Structures.House(world, -21, 208, 180, 10, 7, storeys: 2, roof: RoofKind.Flat);
         Structures.House(world, -6, 212, 180, 9, 7, storeys: 1, color: Palette.Mudbrick);
-        Structures.House(world, 24, 206, 180, 10, 8, storeys: 2);
+        Structures.House(world, 20, 207, 180, 10, 8, storeys: 2);
         Structures.Watchtower(world, 46, 196, 180);
         Structures.Bunker(world, -58, 176, 150);
         Structures.Wall(world, -70, 132, -52, 132, 1.3f);
