@@ -78,6 +78,8 @@ public static class GameSetup
         Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieController>(Core.Gun.ShotMission.ZombieFirst);
         Core.Gun.ShotTargets.Register<Missions.AirArmour.SecondLevel.TankLevelSoldierEnemy>(Core.Gun.ShotMission.SecondLevel);
         Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieDroneController>(Core.Gun.ShotMission.Any);
+        Core.Gun.ShotTargets.Register<Core.Combat.FifthLevelEnemy>(Core.Gun.ShotMission.FifthLevel, Core.Gun.ShotMission.Drone);
+        Core.Gun.ShotTargets.Register<Core.Combat.FifthLevelEnemyAI>(Core.Gun.ShotMission.Drone);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>
