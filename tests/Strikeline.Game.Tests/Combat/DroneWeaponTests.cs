@@ -158,12 +158,21 @@ public class DroneWeaponTests
         Assert.Equal(0, Live(s, "DroneBullet"));
 
         // A missile fired at the sky never meets the ground.
-        drone.DroneCamera.Transform.LookAt(DroneAt + new Vector3(0, 50, 10));
+        Point(drone, DroneAt + new Vector3(0, 50, 10));
         s.Host.Tap(VirtualKeys.Missile);
-        s.Seconds(2f);
+        s.Seconds(4f);
         Assert.Equal(1, Live(s, "DroneMissle"));
+        Assert.DoesNotContain(s.World.FindAll<DroneMissle>(), m => m.Detonated);
         s.Seconds(drone.MissileTemplate.GetComponent<DroneMissle>()!.Lifetime);
         Assert.Equal(0, Live(s, "DroneMissle"));
+    }
+
+    /// <summary>Turns the drone camera to look at a point, as the look rotator keeps it.</summary>
+    internal static void Point(DroneRigParts drone, Vector3 at)
+    {
+        drone.DroneCamera.Transform.LookAt(at);
+        drone.Look.originalRotation = drone.DroneCamera.Transform.LocalRotation;
+        drone.Look.targetAngles = drone.Look.followAngles = Vector3.Zero;
     }
 
     private static float DroneBulletLifetime(DroneRigParts drone) => drone.BulletTemplate.GetComponent<DroneBullet>()!.Lifetime;

@@ -147,6 +147,13 @@ public sealed class DroneController : Component
         CallLater(nameof(MissileReady), MissileCoolDown);
     }
 
+    /// <summary>Lets the next bullet go now.</summary>
+    public void GunReady()
+    {
+        gunReadyAt = 0;
+        CanShootBullet = true;
+    }
+
     public void MissileReady() => CanShootMissle = true;
 
     private void SetFieldOfView(float fov)

@@ -79,6 +79,7 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier
     /// <summary>Seconds a fired bullet lives at most, whatever its template does.</summary>
     public float BulletLifetime = 5f;
 
+    private double canShootAt;
     private List<Rigidbody>? bodies;
     private readonly List<Collider> overlaps = new();
     private readonly HashSet<string> reported = new();
@@ -116,6 +117,14 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier
     }
 
     protected override void OnPhysicsStep()
+    {
+        Step();
+        // The gap between shots is kept by game time (a timed call would land a step late): the gate opens at the
+        // end of the step before the one the next shot is due in.
+        if (!EnemyCanShoot && !Dead && canShootAt > 0 && Time.PhysicsTime + Time.PhysicsStep >= canShootAt - 1e-4) EnemyCanShoot = true;
+    }
+
+    private void Step()
     {
         var agent = Enemy;
         if (agent != null) agent.Speed = CurrentSpeed;
@@ -210,9 +219,10 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier
         }
         ShotsFired++;
         EnemyCanShoot = false;
-        CallLater(nameof(ShootAgain), FireInterval);
+        canShootAt = Time.PhysicsTime + FireInterval;
     }
 
+    /// <summary>Opens the fire gate now (a living soldier only).</summary>
     public void ShootAgain()
     {
         if (!Dead) EnemyCanShoot = true;

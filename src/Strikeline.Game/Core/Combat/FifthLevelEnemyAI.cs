@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Audio;
@@ -56,6 +55,7 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     /// <summary>Seconds a fired bullet lives at most, whatever its template does.</summary>
     public float BulletLifetime = 5f;
 
+    private double canShootAt;
     private readonly HashSet<string> reported = new();
 
     /// <summary>True from the death step on.</summary>
@@ -94,6 +94,14 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     }
 
     protected override void OnPhysicsStep()
+    {
+        Step();
+        // The gap between shots is kept by game time (a routine's wait would land a step late): the gate opens at
+        // the end of the step before the one the next shot is due in.
+        if (!Dead && !EnemyCanShoot && canShootAt > 0 && Time.PhysicsTime + Time.PhysicsStep >= canShootAt - 1e-4) EnemyCanShoot = true;
+    }
+
+    private void Step()
     {
         var slot = CoverSituationCheck.Of(TargetDestination);
         bool hasDestination = TargetDestination.Exists();
@@ -148,13 +156,7 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
         }
         ShotsFired++;
         EnemyCanShoot = false;
-        StartRoutine(Reload());
-    }
-
-    private IEnumerator Reload()
-    {
-        yield return Wait.Seconds(Random.Range(1, 3));
-        EnemyCanShoot = true;
+        canShootAt = Time.PhysicsTime + Random.Range(1, 3);
     }
 
     private void Die(CoverSituationCheck? slot)
