@@ -32,6 +32,7 @@ public static class GameSetup
         table.Register(Showcase.Scenes.MissionPagePreview.WinBuildIndex, "WinPagePreview", Showcase.Scenes.MissionPagePreview.BuildWin);
         table.Register(Showcase.Scenes.CrowdPeakBench.BuildIndex, "CrowdPeakBench", Showcase.Scenes.CrowdPeakBench.Build);
         table.Register(Showcase.Scenes.VehicleTestGround.BuildIndex, "VehicleTestGround", Showcase.Scenes.VehicleTestGround.Build);
+        table.Register(Showcase.Scenes.CombatKitGround.BuildIndex, "CombatKitGround", Showcase.Scenes.CombatKitGround.Build);
         table.Register(Showcase.Scenes.CarKitGround.BuildIndex, "CarKitGround", Showcase.Scenes.CarKitGround.Build);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);

@@ -48,6 +48,7 @@ public static class DroneRig
         shake.Power = 0.04f;
         shake.Duration = 0.3f;
         shake.SlowDownAmount = 1f;
+        shake.camera = camObj.Transform;
 
         var impacts = ImpactTemplates.Build(world);
         var holder = world.FindIncludingInactive(CoverSoldierTemplate.HolderName) ?? world.CreateObject(CoverSoldierTemplate.HolderName);
@@ -72,7 +73,7 @@ public static class DroneRig
         weapons.AudioSrc2 = camObj.AddComponent<AudioSource>();
         weapons.AudioSrc2.Volume = 0.6f;
         weapons.AudioSrc3 = camObj.AddComponent<AudioSource>();
-        weapons.AudioSrc3.Clip = ClipLibrary.Get(world, "rocketlaunch") ?? ClipLibrary.Get(world, "explosion");
+        weapons.AudioSrc3.Clip = ClipLibrary.Get(world, "swordswing");
         weapons.AudioSrc3.Volume = 0.5f;
         weapons.GunSounds = [.. new[] { "machinegunshot", "rifleshot" }.Select(n => ClipLibrary.Get(world, n)).Where(c => c != null).Cast<AudioClip>()];
 
@@ -80,13 +81,11 @@ public static class DroneRig
         return new DroneRigParts(drone, camObj, camera, weapons, look, bullet, missile, hud, text, reload);
     }
 
+    // The kit's drone model, without colliders: the drone's own rays must never stop on it.
     private static void Airframe(World world, SceneObject drone)
     {
-        var t = drone.Transform;
-        Parts.Box(world, t, "Fuselage", new Vector3(0, 0, 0), new Vector3(0.5f, 0.28f, 1.6f), Palette.DarkMetal);
-        Parts.Box(world, t, "Wing", new Vector3(0, 0.08f, 0.1f), new Vector3(4.2f, 0.05f, 0.5f), Palette.Gunmetal);
-        Parts.Box(world, t, "Tail", new Vector3(0, 0.2f, -0.75f), new Vector3(1.2f, 0.05f, 0.25f), Palette.Gunmetal);
-        Parts.Box(world, t, "Sensor", new Vector3(0, -0.3f, 0.3f), new Vector3(0.22f, 0.22f, 0.22f), Palette.Black);
+        var model = SceneKit.Vehicles.Build(world, Vehicle.Drone, drone.Transform, Palette.Gunmetal, parked: false);
+        foreach (var c in model.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
     }
 
     private static SceneObject Place(World world, SceneObject parent, string name, Vector3 at)
