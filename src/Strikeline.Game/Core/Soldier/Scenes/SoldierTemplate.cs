@@ -279,7 +279,20 @@ public sealed class SoldierTemplate
         }
     }
 
-    private static SceneObject BuildRifle(World world, SceneObject root, Transform hand, out Transform muzzlePoint, out ParticleSystem flash)
+    /// <summary>The shared enemy bullet template of the world (a rigid body with <see cref="FirstLevelNewEnemyBullet"/>), built on first use.</summary>
+    public static SceneObject SharedBullet(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var holder = world.FindIncludingInactive(HolderName) ?? world.CreateObject(HolderName);
+        holder.SetActive(false);
+        return holder.FindChild("EnemyBullet") ?? BuildBullet(world, holder);
+    }
+
+    /// <summary>
+    /// A soldier's rifle under <paramref name="root"/>, held by <paramref name="hand"/>: a kinematic body and a
+    /// switched-off box collider for dropping it, the muzzle point and its flash.
+    /// </summary>
+    public static SceneObject BuildRifle(World world, SceneObject root, Transform hand, out Transform muzzlePoint, out ParticleSystem flash)
     {
         var gun = world.CreateObject("Rifle", root.Transform);
         gun.Layer = Layers.NameToLayer("Weapon");
