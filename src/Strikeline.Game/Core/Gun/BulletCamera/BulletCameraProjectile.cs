@@ -87,7 +87,7 @@ public abstract class BulletCameraProjectile : Component
 
     private void Remove() => World.Destroy(Owner);
 
-    private FPSCharacterController? FindGun() =>
+    protected FPSCharacterController? FindGun() =>
         World.FindWithTag(FPSCharacterController.GunTag)?.GetComponent<FPSCharacterController>() ?? (FPSCC.Exists() ? FPSCC : null);
 
     protected override void OnPhysicsStep()
