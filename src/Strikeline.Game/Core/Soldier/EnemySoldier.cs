@@ -334,26 +334,7 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
         StartRoutine(Wait2());
     }
 
-    private void SyncSlowMotion(bool slowMotion)
-    {
-        var agent = Agent;
-        if (slowMotion)
-        {
-            if (agent != null)
-            {
-                agent.Velocity = Vector3.Zero;
-                agent.Speed = 0f;
-            }
-            if (Anim != null) Anim.Speed = 0f;
-            EnemyCanShootSM = false;
-        }
-        else
-        {
-            if (agent != null) agent.Speed = CurrentSpeed;
-            if (Anim != null) Anim.Speed = 1f;
-            EnemyCanShootSM = true;
-        }
-    }
+    private void SyncSlowMotion(bool slowMotion) => EnemyCanShootSM = SoldierBody.Freeze(Agent, Anim, slowMotion, CurrentSpeed);
 
     // ---------------- death ----------------
 
@@ -361,18 +342,7 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
     {
         CountDeathFirst();
 
-        if (EnemyGun.Exists())
-        {
-            EnemyGun.Transform.SetParent(null, true);
-            var box = EnemyGun.GetComponent<BoxCollider>();
-            if (box != null) box.Enabled = true;
-            var rb = EnemyGun.GetComponent<Rigidbody>();
-            if (rb != null)
-            {
-                rb.IsKinematic = false;
-                rb.UseGravity = true;
-            }
-        }
+        SoldierBody.DropGun(EnemyGun);
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = false;
         if (IndicatorNumber >= 1) ShowIndicator(false);

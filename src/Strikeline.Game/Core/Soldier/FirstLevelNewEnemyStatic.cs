@@ -325,23 +325,7 @@ public sealed class FirstLevelNewEnemyStatic : Component, IBulletCameraTarget
             ReportOnce("gun", $"no object tagged \"{FPSCharacterController.GunTag}\" carries a gun controller; it never freezes");
             return;
         }
-        var agent = Agent;
-        if (gun.Is_SlowMotion)
-        {
-            if (agent != null)
-            {
-                agent.Velocity = Vector3.Zero;
-                agent.Speed = 0f;
-            }
-            if (Anim != null) Anim.Speed = 0f;
-            EnemyCanShootSM = false;
-        }
-        else
-        {
-            if (agent != null) agent.Speed = CurrentSpeed;
-            if (Anim != null) Anim.Speed = 1f;
-            EnemyCanShootSM = true;
-        }
+        EnemyCanShootSM = SoldierBody.Freeze(Agent, Anim, gun.Is_SlowMotion, CurrentSpeed);
     }
 
     // ---------------- death ----------------
@@ -349,17 +333,8 @@ public sealed class FirstLevelNewEnemyStatic : Component, IBulletCameraTarget
     private void Die()
     {
         dead = true;
-        if (EnemyGun.Exists())
-        {
-            EnemyGun!.Transform.SetParent(null, true);
-            if (EnemyGun.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
-            if (EnemyGun.GetComponent<Rigidbody>() is { } rb)
-            {
-                rb.IsKinematic = false;
-                rb.UseGravity = true;
-            }
-            World.Destroy(EnemyGun, 60f);
-        }
+        SoldierBody.DropGun(EnemyGun);
+        if (EnemyGun.Exists()) World.Destroy(EnemyGun, 60f);
         var agent = Agent;
         if (agent != null)
         {

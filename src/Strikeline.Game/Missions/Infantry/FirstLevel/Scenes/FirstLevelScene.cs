@@ -29,7 +29,9 @@ public static class FirstLevelScene
     public const int BuildIndex = 100;
     public const float EyeHeight = 1.55f;
     public const float BulletMass = 0.5f;
-    public const float CoverDrop = 0.75f;
+    /// <summary>In cover the eye drops below the sandbags and back from them, past the scope's near clip.</summary>
+    public static readonly Vector3 CoverEye = new(0f, -0.95f, -1.7f);
+    private static readonly Vector3 GunHip = new(0.2f, -0.27f, 0.5f);
 
     /// <summary>Where the riflemen stand (x, z) and whether the bullet camera follows the shot at them.</summary>
     public static readonly (float X, float Z, bool SlowMotion)[] RiflemanPosts =
@@ -159,6 +161,9 @@ public static class FirstLevelScene
         player.Tag = SniperController.PlayerTag;
         player.Layer = Layers.NameToLayer("Player");
         player.Transform.Position = post + new Vector3(0, EyeHeight, 0);
+        // The post faces the middle of the riflemen's line, the second of them straight down the scope.
+        var (facedX, facedZ, _) = RiflemanPosts[1];
+        player.Transform.LookAt(Level.OnGround(world, facedX, facedZ, 1.4f));
         var body = player.AddComponent<CapsuleCollider>();
         body.Center = new Vector3(0, -0.7f, 0);
         body.Height = 1.8f;
@@ -174,7 +179,8 @@ public static class FirstLevelScene
         // Everything the player sees through hangs under the eye, which ducks behind the sandbags in cover.
         var eye = world.CreateObject("Eye", player.Transform);
         var cameraMain = ViewCamera(world, eye.Transform, "CameraMain", 55f, 0.05f);
-        var cameraSniper = ViewCamera(world, eye.Transform, "CameraSniper", 9f, 0.3f);
+        // The scope looks past the rifle and its muzzle flash.
+        var cameraSniper = ViewCamera(world, eye.Transform, "CameraSniper", 9f, 1.6f);
         // The binoculars' own barrels sit nearer than its near clip.
         var cameraBinocular = ViewCamera(world, eye.Transform, "CameraBinocular", 16f, 0.6f);
         foreach (var c in new[] { cameraMain, cameraSniper, cameraBinocular }) c.SetActive(false);
@@ -226,7 +232,7 @@ public static class FirstLevelScene
 
     private static SceneObject RifleModel(World world, Transform eye, out Transform muzzle)
     {
-        var gun = Parts.Group(world, "SniperGun", eye, new Vector3(0.16f, -0.2f, 0.45f));
+        var gun = Parts.Group(world, "SniperGun", eye, GunHip);
         gun.Layer = Layers.NameToLayer(PlayerRig.GunModelLayer);
         Parts.Box(world, gun.Transform, "Stock", new Vector3(0, -0.02f, -0.28f), new Vector3(0.05f, 0.11f, 0.3f), Palette.DarkWood);
         Parts.Box(world, gun.Transform, "Receiver", new Vector3(0, 0, 0.05f), new Vector3(0.06f, 0.08f, 0.42f), Color.FromBytes(58, 66, 48));
@@ -241,12 +247,12 @@ public static class FirstLevelScene
     {
         var c = new AnimatorController("Sniper");
         c.AddBool(SniperController.ZoomIn).AddBool(SniperController.SniperCamera).AddBool(SniperController.CoverBool);
-        var gunHip = new Vector3(0.16f, -0.2f, 0.45f);
+        var gunHip = GunHip;
         var gunUp = new Vector3(0f, -0.08f, 0.3f);
         c.AddState("Hip", new AnimationClip("Hip", 0.3f).AnimatePosition("Eye", (0f, Vector3.Zero), (0.3f, Vector3.Zero))
             .AnimatePosition("Eye/SniperGun", (0f, gunHip), (0.3f, gunHip)));
         c.AddState("ZoomIn", new AnimationClip("ZoomIn", 1f).AnimatePosition("Eye/SniperGun", (0f, gunHip), (1f, gunUp)));
-        c.AddState("Cover", new AnimationClip("Cover", 0.4f).AnimatePosition("Eye", (0f, Vector3.Zero), (0.4f, new Vector3(0, -CoverDrop, -0.3f))));
+        c.AddState("Cover", new AnimationClip("Cover", 0.4f).AnimatePosition("Eye", (0f, Vector3.Zero), (0.4f, CoverEye)));
         c.AddTransitionFromAny("Cover").If(SniperController.CoverBool);
         c.AddTransitionFromAny("ZoomIn").IfNot(SniperController.CoverBool).If(SniperController.ZoomIn);
         c.AddTransitionFromAny("Hip").IfNot(SniperController.CoverBool).IfNot(SniperController.ZoomIn);
@@ -257,15 +263,8 @@ public static class FirstLevelScene
     /// <summary>The sniper's bullet: a fast slug without gravity, its camera riding just behind it.</summary>
     private static SceneObject PlayerBulletTemplate(World world, Transform templates, SceneObject impact, SceneObject blood)
     {
-        var b = world.CreateObject("SniperBullet", templates);
+        var b = BulletBody(world, templates, "SniperBullet", BulletMass);
         b.Tag = SniperController.BulletTag;
-        b.Layer = Layers.IgnoreRaycast;
-        var rb = b.AddComponent<Rigidbody>();
-        rb.Mass = BulletMass;
-        rb.UseGravity = false;
-        var col = b.AddComponent<SphereCollider>();
-        col.Radius = 0.02f;
-        col.IsTrigger = true;
         var mesh = Parts.Box(world, b.Transform, "BulletMesh", Vector3.Zero, new Vector3(0.03f, 0.03f, 0.12f), Color.FromBytes(196, 160, 70));
         var cam = world.CreateObject("CameraBullet", b.Transform);
         cam.Tag = Tags.MainCamera;
@@ -279,6 +278,20 @@ public static class FirstLevelScene
         bullet.BulletMesh = mesh;
         bullet.Blood = blood;
         bullet.impact = impact;
+        return b;
+    }
+
+    /// <summary>A bullet's body: no gravity, a tiny trigger that rays pass by; its own ray decides what it hits.</summary>
+    private static SceneObject BulletBody(World world, Transform parent, string name, float mass)
+    {
+        var b = world.CreateObject(name, parent);
+        b.Layer = Layers.IgnoreRaycast;
+        var rb = b.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.UseGravity = false;
+        var col = b.AddComponent<SphereCollider>();
+        col.Radius = 0.02f;
+        col.IsTrigger = true;
         return b;
     }
 
@@ -331,14 +344,7 @@ public static class FirstLevelScene
 
     private static SceneObject EnemyBulletTemplate(World world, Transform templates, SceneObject impact)
     {
-        var b = world.CreateObject("EnemyBullet", templates);
-        b.Layer = Layers.IgnoreRaycast;
-        var rb = b.AddComponent<Rigidbody>();
-        rb.Mass = 0.2f;
-        rb.UseGravity = false;
-        var col = b.AddComponent<SphereCollider>();
-        col.Radius = 0.02f;
-        col.IsTrigger = true;
+        var b = BulletBody(world, templates, "EnemyBullet", 0.2f);
         var tracer = Parts.Box(world, b.Transform, "Tracer", Vector3.Zero, new Vector3(0.03f, 0.03f, 0.4f), Color.FromBytes(255, 226, 140));
         tracer.GetComponent<MeshRenderer>()!.Lit = false;
         b.AddComponent<EnemyBullet>().EnemyImpact = impact;
