@@ -209,4 +209,19 @@ public class FirstLevelPlaythroughTests
         run.Host.Step();
         Assert.Equal(0f, health.Health);
     }
+
+    [Theory]
+    [InlineData("RestartButton", FirstLevelScene.BuildIndex)]
+    [InlineData("MainMenuButton", 0)]
+    public void The_game_over_page_restarts_the_mission_or_returns_to_the_menu_at_normal_speed(string button, int scene)
+    {
+        var run = Start();
+        run.Health.Health = 0f;
+        run.Host.Step();
+        Assert.Equal(0f, run.World.Clock.TimeScale);
+        Assert.True(run.World.Find(button)!.GetComponent<UiButton>()!.Click());
+        Assert.True(run.Host.StepUntil(() => run.World.LoadInProgress == null && run.World.ActiveSceneIndex == scene
+            && run.World.FindWithTag(SniperHealth.HealthTag)?.GetComponent<SniperHealth>() is not { IsOver: true }, 5f));
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+    }
 }

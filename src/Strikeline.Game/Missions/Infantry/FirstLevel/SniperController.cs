@@ -66,6 +66,8 @@ public sealed class SniperController : Component
 
     protected override void OnStart()
     {
+        // The mission runs at normal speed from its start, whatever the page it came from left behind.
+        World.Clock.TimeScale = 1f;
         look = GetComponent<MouseRotator>();
         body = GetComponent<CapsuleCollider>();
         if (body != null) body.Enabled = false;

@@ -24,13 +24,14 @@ public sealed class SniperHealth : Component
     public SceneObject? GameOverPause;
 
     private float shownHealth = float.NaN;
+    private bool leaving;
 
     /// <summary>True once the game-over page is open.</summary>
     public bool IsOver { get; private set; }
 
     protected override void OnFrame()
     {
-        if (Health <= 0f)
+        if (Health <= 0f && !leaving)
         {
             if (GameOverPause.Exists() && !GameOverPause!.ActiveSelf) GameOverPause.SetActive(true);
             World.Clock.TimeScale = 0f;
@@ -78,7 +79,8 @@ public sealed class SniperHealth : Component
 
     private void Load(int index)
     {
-        // The page stopped time; the next scene starts at normal speed.
+        // The page stopped time; the next scene starts at normal speed, and the page holds it no longer.
+        leaving = true;
         World.Clock.TimeScale = 1f;
         StartRoutine(Core.Mission.SceneLoading.LoadAsynchronously(World, LoadingScreen, index));
     }
