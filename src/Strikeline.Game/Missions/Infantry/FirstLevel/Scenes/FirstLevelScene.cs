@@ -252,7 +252,8 @@ public static class FirstLevelScene
         c.AddState("Hip", new AnimationClip("Hip", 0.3f).AnimatePosition("Eye", (0f, Vector3.Zero), (0.3f, Vector3.Zero))
             .AnimatePosition("Eye/SniperGun", (0f, gunHip), (0.3f, gunHip)));
         c.AddState("ZoomIn", new AnimationClip("ZoomIn", 1f).AnimatePosition("Eye/SniperGun", (0f, gunHip), (1f, gunUp)));
-        c.AddState("Cover", new AnimationClip("Cover", 0.4f).AnimatePosition("Eye", (0f, Vector3.Zero), (0.4f, CoverEye)));
+        c.AddState("Cover", new AnimationClip("Cover", 0.4f).AnimatePosition("Eye", (0f, Vector3.Zero), (0.4f, CoverEye))
+            .AnimatePosition("Eye/SniperGun", (0f, gunHip), (0.4f, gunHip)));
         c.AddTransitionFromAny("Cover").If(SniperController.CoverBool);
         c.AddTransitionFromAny("ZoomIn").IfNot(SniperController.CoverBool).If(SniperController.ZoomIn);
         c.AddTransitionFromAny("Hip").IfNot(SniperController.CoverBool).IfNot(SniperController.ZoomIn);
