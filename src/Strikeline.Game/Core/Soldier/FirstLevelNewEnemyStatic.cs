@@ -253,7 +253,7 @@ public sealed class FirstLevelNewEnemyStatic : Component, IBulletCameraTarget
     private void Alerted()
     {
         CanFollow = false;
-        MoveBody(Owner, bodyOnly: true);
+        MoveBodyToAlertedLayer();
         if (EnemyCanShoot && EnemyCanShootSM) Fire();
         Pose(Run);
         CurrentSpeed = RunSpeed;
@@ -341,7 +341,8 @@ public sealed class FirstLevelNewEnemyStatic : Component, IBulletCameraTarget
             agent.Speed = 0f;
             agent.Enabled = false;
         }
-        MoveBody(agent?.Owner ?? Owner, bodyOnly: false);
+        (agent?.Owner ?? Owner).Layer = AlertedLayer;
+        MoveBodyToAlertedLayer();
         Enabled = false;
         var host = agent?.Owner ?? Owner;
         if (host.GetComponent<Animator>() is { } animator) animator.Enabled = false;
@@ -355,9 +356,8 @@ public sealed class FirstLevelNewEnemyStatic : Component, IBulletCameraTarget
         World.Destroy(Owner, 120f);
     }
 
-    private void MoveBody(SceneObject agentObject, bool bodyOnly)
+    private void MoveBodyToAlertedLayer()
     {
-        if (!bodyOnly) agentObject.Layer = AlertedLayer;
         if (EnemyChild.Exists()) EnemyChild!.Layer = AlertedLayer;
     }
 
