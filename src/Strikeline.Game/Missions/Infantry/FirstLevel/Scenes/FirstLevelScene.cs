@@ -2,7 +2,6 @@ using System.Numerics;
 using Strikeline.Engine.Animation;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
-using Strikeline.Engine.Effects;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
@@ -52,8 +51,8 @@ public static class FirstLevelScene
 
         var templates = world.CreateObject("Templates");
         templates.SetActive(false);
-        var impact = Impact(world, templates.Transform, "Impact", Color.FromBytes(70, 60, 48));
-        var blood = Impact(world, templates.Transform, "Blood", Color.FromBytes(120, 10, 12));
+        var impacts = ImpactTemplates.Build(world);
+        var (impact, blood) = (impacts.Ground, impacts.Blood);
 
         var controls = TouchControls.BuildDefault(world, TouchControlSet.Look | TouchControlSet.Fire | TouchControlSet.Aim | TouchControlSet.Crouch);
         var hud = controls.Owner;
@@ -122,24 +121,6 @@ public static class FirstLevelScene
         Level.Row(world, Prop.BarrelRow, -20, 182, -4, 182, 5f);
         Level.Place(world, Prop.ContainerStack, 64, 180, 90);
         Level.Scatter(world, Prop.Palm, 0, 230, 50, 8, seed: 11, spacing: 10);
-    }
-
-    /// <summary>A short-lived burst of dark bits thrown off a surface (the shot's impact, the blood).</summary>
-    private static SceneObject Impact(World world, Transform parent, string name, Color colour)
-    {
-        var o = world.CreateObject(name, parent);
-        var fx = o.AddComponent<ParticleSystem>();
-        fx.Loop = false;
-        fx.EmissionRate = 0f;
-        fx.Burst = 14;
-        fx.Duration = 0.1f;
-        fx.StartLifetime = 0.5f;
-        fx.StartSpeed = 3f;
-        fx.StartSize = 0.18f;
-        fx.ConeAngle = 40f;
-        fx.StartColor = colour;
-        fx.EndColor = colour.WithAlpha(0f);
-        return o;
     }
 
     private static SceneObject Flash(World world, Transform parent, string name, float size)
