@@ -56,6 +56,7 @@ public static class GameSetup
         Strikeline.Engine.Rendering.ScreenSettings.Install(world);
         Strikeline.Engine.Cinematics.CameraDirector.Install(world);
         Strikeline.Engine.Services.Ads.AdService.Install(world);
+        Strikeline.Engine.Services.Purchases.PurchaseService.Install(world);
         Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
         Strikeline.Engine.Physics.PhysicsWorld.Install(world);
         Strikeline.Engine.Physics.PhysicsPointerRaycaster.Install(world);
