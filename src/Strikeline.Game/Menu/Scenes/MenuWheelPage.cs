@@ -188,7 +188,9 @@ internal static class MenuWheelPage
         timer.AdTimer = countdown;
         timer.AdReadyText = ready;
 
-        var ad = spin.AddComponent<AdsRewardedWOF>();
+        // On an object of its own that is always on: the ad service's start-up hands it its advertisement while the
+        // wheel page is still hidden.
+        var ad = world.CreateObject("AdsRewardedWOF").AddComponent<AdsRewardedWOF>();
         ad.androidAdUnitId = AdsSetup.UnitId(world, AdPlacement.RewardedWOF);
         ad.rewardAdButton = button;
         ad.RewardAdTimerObj = timer.Owner;
