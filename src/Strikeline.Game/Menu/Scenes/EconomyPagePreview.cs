@@ -6,8 +6,8 @@ namespace Strikeline.Game.Menu.Scenes;
 
 /// <summary>
 /// Scenes 84 and 85: the main menu exactly as scene 0 builds it, driven through its own handlers to the tank garage
-/// (84) or to the wheel of fortune turning (85), for testers and screenshots. They write only what a player's taps
-/// there would write (the wheel's spin pays its prize).
+/// (84) or to the wheel of fortune (85), for testers and screenshots. They write only what a player's taps there
+/// would write.
 /// </summary>
 public static class EconomyPagePreview
 {
@@ -42,7 +42,7 @@ public sealed class GaragePreviewDriver : Component
     }
 }
 
-/// <summary>Opens the wheel page and spins it, as the free spin does with advertisements off.</summary>
+/// <summary>Opens the wheel page from the side button's handler.</summary>
 public sealed class WheelPreviewDriver : Component
 {
     protected override void OnStart()
@@ -52,6 +52,5 @@ public sealed class WheelPreviewDriver : Component
         if (menu == null || wheel == null) { Log.Warning("The wheel preview has no menu or wheel to drive."); return; }
         menu.TapForStart();
         wheel.WheelOfFortunePageOpen();
-        wheel.Spin();
     }
 }

@@ -106,8 +106,8 @@ internal static class MenuGarage
         tanks.SetActive(false);
 
         var cam = world.CreateObject("TankSelectCam");
-        var position = GarageSpot + new Vector3(8.5f, 3.4f, -10.5f);
-        cam.Transform.SetPositionAndRotation(position, MathX.LookRotation(GarageSpot + new Vector3(0.6f, 1.1f, 0.8f) - position, Vector3.UnitY));
+        var position = GarageSpot + new Vector3(7.4f, 3.1f, -9.2f);
+        cam.Transform.SetPositionAndRotation(position, MathX.LookRotation(GarageSpot + new Vector3(0.5f, 0.5f, 0.8f) - position, Vector3.UnitY));
         var view = cam.AddComponent<VirtualCamera>();
         view.Priority = 30;
         view.Lens = new LensSettings(42f, 0.1f, 90f);
@@ -128,7 +128,9 @@ internal static class MenuGarage
         var f = Frame(world, page.Transform, "Frame").Transform;
         Bar(world, f, "TopShade", 0, 860, 1920, 220, Color.FromBytes(0, 0, 0, 110));
         Bar(world, f, "BottomShade", 0, 0, 1920, 330, Color.FromBytes(0, 0, 0, 130));
-        MenuPages.Header(world, f, "GARAGE", "Choose the tank you take into battle");
+        // Right of the coin balance, which stays in the top-left corner over the garage.
+        var header = Node(world, f, "Header", 340, 0, 1580, 1080).Transform;
+        MenuPages.Header(world, header, "GARAGE", "Choose the tank you take into battle");
         Button(world, f, "TankGarageBackButton", 1660, 960, 200, 76, "BACK", PanelLight, Ink, 32, menu.TankGarageBackButton);
 
         foreach (var card in Cards) BuildGroup(world, f, menu, card);

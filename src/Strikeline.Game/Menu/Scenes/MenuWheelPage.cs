@@ -21,8 +21,8 @@ namespace Strikeline.Game.Menu.Scenes;
 internal static class MenuWheelPage
 {
     /// <summary>The wheel's radius and centre on the page's 1920 × 1080 frame.</summary>
-    private const float Radius = 380f;
-    private static readonly Vector2 Centre = new(660f, 490f);
+    private const float Radius = 350f;
+    private static readonly Vector2 Centre = new(660f, 465f);
     /// <summary>Whole turns before the wheel reaches its item.</summary>
     private const int Turns = 5;
     private const float Inertia = 1f;
@@ -142,16 +142,17 @@ internal static class MenuWheelPage
     private static SceneObject Face(World world, Transform wheel, string name, float degreesClockwise, int index, string text)
     {
         float rad = degreesClockwise * MathX.Deg2Rad;
-        var face = Node(world, wheel, name, 0, 0, 200f, 96f);
+        // Long side along the radius, so the twelve plates clear each other near the hub.
+        var face = Node(world, wheel, name, 0, 0, 190f, 66f);
         var r = face.GetComponent<UiRect>()!;
         r.Pivot = new Vector2(0.5f, 0.5f);
         r.AnchoredPosition = new Vector2(Radius + MathF.Sin(rad) * (Radius - 120f), Radius + MathF.Cos(rad) * (Radius - 120f));
-        r.Rotation = -degreesClockwise;
+        r.Rotation = 90f - degreesClockwise;
         var plate = face.AddComponent<UiImage>();
         plate.Color = Sectors[index % 2];
         plate.CornerRadius = 14f;
         plate.RaycastTarget = false;
-        Caption(world, face.Transform, "Text", text, 30, Ink);
+        Caption(world, face.Transform, "Text", text, 28, Ink);
         return face;
     }
 
