@@ -6,7 +6,6 @@ using Strikeline.Engine.Services;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Loadout;
-using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Menu.Flow;
 

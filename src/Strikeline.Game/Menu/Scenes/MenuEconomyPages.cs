@@ -26,7 +26,7 @@ internal static class MenuEconomyPages
 
     // ---------------- hearts ----------------
 
-    public static void BuildHeartsShop(World world, Transform canvas, Transform frame, SceneObject page, MainMenu menu)
+    public static void BuildHeartsShop(World world, Transform frame, SceneObject page, MainMenu menu)
     {
         var shop = world.CreateObject("HeartBuyManagerObject").AddComponent<HeartsBuy>();
         menu.HeartBuyManagerObject = shop.Owner;

@@ -33,7 +33,7 @@ internal static class MenuSidePages
         menu.HeartsBuyPage = Page(world, canvas, "HeartsBuyPage", "HEARTS", "A heart revives you where you fell", menu.HeartsBuyPageClose, out var hearts);
         var heartCoins = MenuEconomyPages.Balance(world, hearts, "COINS", "CurrentCoinsTextHeartBuyPage", 80);
         if (profile?.Profile != null) profile.Profile.CurrentCoinsTextHeartBuyPage = heartCoins;
-        MenuEconomyPages.BuildHeartsShop(world, canvas, hearts, menu.HeartsBuyPage, menu);
+        MenuEconomyPages.BuildHeartsShop(world, hearts, menu.HeartsBuyPage, menu);
 
         MenuShopPages.BuildCoinShop(world, canvas, menu, profile);
         BuildFollowPage(world, canvas, menu);
