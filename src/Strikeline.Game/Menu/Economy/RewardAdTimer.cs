@@ -25,6 +25,8 @@ public sealed class RewardAdTimer : Component
 
     private const ulong TicksPerMillisecond = 10_000UL;
 
+    private long shownSecond = -1;
+
     protected override void OnStart()
     {
         string stored = World.Preferences.GetString(PrefKeys.LastRewardADWatch);
@@ -47,7 +49,11 @@ public sealed class RewardAdTimer : Component
         }
         SetShown(AdReadyText, false);
         SetShown(AdTimer, true);
-        if (AdTimer.Exists()) AdTimer.Text = Countdown(RemainingSeconds());
+        // Formatted only when the shown second changes, not every frame.
+        long second = (long)MathF.Round(MathF.Max(0f, RemainingSeconds()));
+        if (second == shownSecond || !AdTimer.Exists()) return;
+        shownSecond = second;
+        AdTimer.Text = Countdown(second);
     }
 
     /// <summary>True once the cooldown has passed; then the countdown hides and the ready label shows.</summary>
