@@ -34,6 +34,9 @@ internal sealed class MenuRun
         return new MenuRun(host);
     }
 
+    /// <summary>A run over a host that has loaded scene 0 already.</summary>
+    public static MenuRun Attach(HeadlessHost host) => new(host);
+
     /// <summary>Leaves the title screen for the main buttons.</summary>
     public MenuRun PastTitle()
     {
