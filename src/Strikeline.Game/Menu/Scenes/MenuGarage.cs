@@ -125,9 +125,10 @@ internal static class MenuGarage
 
         var page = Fill(world, canvas, "TankSelectPage");
         menu.TankSelectPage = page;
+        // Shades across the whole window, whatever its shape, behind the header and the tank's buttons.
+        WindowShade(world, page.Transform, "TopShade", 0.8f, 1f, Color.FromBytes(0, 0, 0, 110));
+        WindowShade(world, page.Transform, "BottomShade", 0f, 0.31f, Color.FromBytes(0, 0, 0, 130));
         var f = Frame(world, page.Transform, "Frame").Transform;
-        Bar(world, f, "TopShade", 0, 860, 1920, 220, Color.FromBytes(0, 0, 0, 110));
-        Bar(world, f, "BottomShade", 0, 0, 1920, 330, Color.FromBytes(0, 0, 0, 130));
         // Right of the coin balance, which stays in the top-left corner over the garage.
         var header = Node(world, f, "Header", 340, 0, 1580, 1080).Transform;
         MenuPages.Header(world, header, "GARAGE", "Choose the tank you take into battle");
@@ -136,6 +137,17 @@ internal static class MenuGarage
         foreach (var card in Cards) BuildGroup(world, f, menu, card);
         BuildPurchasePages(world, page.Transform, menu);
         page.SetActive(false);
+    }
+
+    private static void WindowShade(World world, Transform page, string name, float bottom, float top, Color color)
+    {
+        var shade = Fill(world, page, name);
+        var r = shade.GetComponent<UiRect>()!;
+        r.AnchorMin = new Vector2(0f, bottom);
+        r.AnchorMax = new Vector2(1f, top);
+        var image = shade.AddComponent<UiImage>();
+        image.Color = color;
+        image.RaycastTarget = false;
     }
 
     private static void BuildGroup(World world, Transform frame, MainMenu menu, TankCard card)
