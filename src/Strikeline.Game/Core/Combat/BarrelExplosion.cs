@@ -3,7 +3,6 @@ using System.Numerics;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
-using Strikeline.Game.Core.Gun;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Combat;
@@ -11,9 +10,8 @@ namespace Strikeline.Game.Core.Combat;
 /// <summary>
 /// An explosive barrel. Weapons lower <see cref="BarrelHealth"/>: it burns from the first damage (only exactly 2 is
 /// intact) and at 0 or below explodes once: effect, sound, removal 15 s later, and one blast of radius 10 per
-/// physics step while <see cref="CanDoExplosionForce"/> lasts. The blast pushes loose bodies and hurts only the
-/// soldiers registered as shot targets of <see cref="HurtsTargetsOf"/> (the fifth mission's), never the player,
-/// other barrels or zombies.
+/// physics step while <see cref="CanDoExplosionForce"/> lasts. The blast is the cover soldiers' (<see cref="CoverBlast"/>):
+/// it pushes loose bodies and hurts only the cover soldiers, never the player, other barrels or zombies.
 /// </summary>
 public sealed class BarrelExplosion : Component
 {
@@ -34,8 +32,6 @@ public sealed class BarrelExplosion : Component
     /// <summary>Blast applications left; 0 leaves the barrel burning for good.</summary>
     public int CanDoExplosionForce = 3;
     public bool DoforOneTime1, DoforOneTime2;
-    /// <summary>The branch whose registered soldiers the blast hurts.</summary>
-    public ShotMission HurtsTargetsOf = ShotMission.FifthLevel;
 
     /// <summary>True once the explosion has gone off.</summary>
     public bool Exploded => started && !DoforOneTime2;
@@ -90,17 +86,10 @@ public sealed class BarrelExplosion : Component
         AreaDamageEnemies(Transform.Position, BlastRadius);
     }
 
-    /// <summary>One blast application: each soldier in reach loses 3 once, each loose body is pushed.</summary>
+    /// <summary>One blast application: each cover soldier in reach loses 3 once, each loose body is pushed.</summary>
     public void AreaDamageEnemies(Vector3 location, float radius)
     {
-        var hurt = new HashSet<IShotTarget>();
         var from = ExplosionPoint.Exists() ? ExplosionPoint!.Transform.Position : location;
-        foreach (var collider in Blast.Overlap(World, location, radius))
-        {
-            // A soldier has many colliders; one application costs it 3 once.
-            var soldier = ShotTargets.Find<IShotSoldier>(HurtsTargetsOf, collider.Owner);
-            if (soldier != null && hurt.Add(soldier)) soldier.TargetHealth -= SoldierDamage;
-            Blast.Push(collider, ExplosionPower, from, 5f * radius, Upforce);
-        }
+        CoverBlast.Strike(World, location, radius, SoldierDamage, ExplosionPower, from, 5f * radius, Upforce);
     }
 }

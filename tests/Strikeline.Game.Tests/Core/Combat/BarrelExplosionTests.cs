@@ -4,23 +4,9 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Physics;
 using Strikeline.Game.Core.Combat;
-using Strikeline.Game.Core.Gun;
+using Strikeline.Game.Core.Soldier;
 
 namespace Strikeline.Game.Tests.Core.Combat;
-
-/// <summary>A soldier for the barrel's blast, registered under one mission's branch.</summary>
-public class BlastTestSoldier : Component, IShotSoldier
-{
-    public float Health = 10f;
-    public float TargetHealth { get => Health; set => Health = value; }
-    public bool CanGoSlowMotion { get; set; }
-    public bool CanIncreaseHeadShotNumber { get; set; }
-    public bool IsGeneral => false;
-    public void OnEnemyShot(Vector3 shootDirection, Rigidbody? shotRB) { }
-}
-
-/// <summary>The same soldier registered under another mission: the barrel must leave it alone.</summary>
-public sealed class OtherMissionSoldier : BlastTestSoldier { }
 
 public class BarrelExplosionTests
 {
@@ -28,8 +14,6 @@ public class BarrelExplosionTests
 
     private static Ground Build(float health = 2f, int pulses = 3, Action<World>? more = null)
     {
-        ShotTargets.Register<BlastTestSoldier>(ShotMission.FifthLevel);
-        ShotTargets.Register<OtherMissionSoldier>(ShotMission.SixthLevel);
         BarrelExplosion barrel = null!;
         SceneObject fire = null!;
         var table = new SceneTable();
@@ -92,17 +76,16 @@ public class BarrelExplosionTests
     }
 
     [Fact]
-    public void Its_blast_costs_each_registered_soldier_3_a_pulse_once_pushes_loose_bodies_and_spares_others_and_barrels()
+    public void Its_blast_costs_each_cover_soldier_3_a_pulse_once_pushes_loose_bodies_and_spares_others_and_barrels()
     {
-        BlastTestSoldier mine = null!;
-        OtherMissionSoldier other = null!;
+        FifthLevelEnemyAI near = null!, far = null!;
+        ThirdLevelEnemy other = null!;
         BarrelExplosion second = null!;
         Rigidbody crate = null!;
-        var g = Build(pulses: 3, more: w =>
+        FifthLevelEnemyAI Soldier(World w, string name, Vector3 at)
         {
-            var s = w.CreateObject("Soldier");
-            s.Transform.Position = new Vector3(4, 1, 0);
-            mine = s.AddComponent<BlastTestSoldier>();
+            var s = w.CreateObject(name);
+            s.Transform.Position = at;
             // Two colliders of one soldier: still 3 a pulse.
             foreach (var y in new[] { -0.5f, 0.5f })
             {
@@ -110,14 +93,21 @@ public class BarrelExplosionTests
                 limb.Transform.LocalPosition = new Vector3(0, y, 0);
                 limb.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.8f, 0.4f);
             }
+            var ai = s.AddComponent<FifthLevelEnemyAI>();
+            ai.EnemyHealth = 20f;
+            ai.Enabled = false;
+            return ai;
+        }
+        var g = Build(pulses: 3, more: w =>
+        {
+            near = Soldier(w, "Soldier", new Vector3(4, 1, 0));
+            far = Soldier(w, "FarSoldier", new Vector3(30, 1, 0));
             var o = w.CreateObject("OtherSoldier");
             o.Transform.Position = new Vector3(-4, 1, 0);
             o.AddComponent<BoxCollider>();
-            other = o.AddComponent<OtherMissionSoldier>();
-            var far = w.CreateObject("FarSoldier");
-            far.Transform.Position = new Vector3(30, 1, 0);
-            far.AddComponent<BoxCollider>();
-            far.AddComponent<BlastTestSoldier>();
+            other = o.AddComponent<ThirdLevelEnemy>();
+            other.EnemyHealth = 20f;
+            other.Enabled = false;
             var b = w.CreateObject("SecondBarrel");
             b.Transform.Position = new Vector3(0, 0.6f, 5);
             b.AddComponent<CapsuleCollider>();
@@ -131,9 +121,9 @@ public class BarrelExplosionTests
         var start = crate.Position;
         g.Barrel.BlastHit();
         g.Host.StepSeconds(0.5f);
-        Assert.Equal(10f - 3 * BarrelExplosion.SoldierDamage, mine.Health);
-        Assert.Equal(10f, other.Health);
-        Assert.Equal(10f, g.Host.World.Find("FarSoldier")!.GetComponent<BlastTestSoldier>()!.Health);
+        Assert.Equal(20f - 3 * BarrelExplosion.SoldierDamage, near.EnemyHealth);
+        Assert.Equal(20f, far.EnemyHealth);
+        Assert.Equal(20f, other.EnemyHealth);
         Assert.Equal(BarrelExplosion.IntactHealth, second.BarrelHealth);
         Assert.False(second.Exploded);
         Assert.True(Vector3.Distance(start, crate.Position) > 0.5f);
