@@ -18,11 +18,19 @@ internal sealed class MenuRun
     public Log Log => Host.Log;
     public MainMenu Menu => World.FindFirst<MainMenu>(includeInactive: true)!;
 
-    /// <summary>Loads scene 0 on the reference screen after the stored values are set, and runs its first frame.</summary>
-    public static MenuRun Start(Action<PreferencesStore>? stored = null, Action<World>? beforeFirstFrame = null)
+    /// <summary>
+    /// Loads scene 0 on the reference screen after the stored values are set, and runs its first frame. Unless told
+    /// otherwise the first-run privacy and analytics pages count as answered, so they do not cover the menu.
+    /// </summary>
+    public static MenuRun Start(Action<PreferencesStore>? stored = null, Action<World>? beforeFirstFrame = null, bool firstRunAnswered = true)
     {
         var host = GameSetup.CreateHeadless();
         host.World.Input.ScreenSize = new Vector2(1920, 1080);
+        if (firstRunAnswered)
+        {
+            host.Preferences.SetString(Strikeline.Game.Core.Profile.PrefKeys.FirstTimePrivacyPolicyAccept, "True");
+            host.Preferences.SetString(Strikeline.Game.Core.Profile.PrefKeys.FirstTimeAnalyticsSet, "True");
+        }
         stored?.Invoke(host.Preferences);
         host.Load(0);
         beforeFirstFrame?.Invoke(host.World);

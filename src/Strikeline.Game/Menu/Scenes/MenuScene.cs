@@ -40,6 +40,8 @@ public static class MenuScene
         BuildCameras(world, menu);
         BuildGunStudio(world, menu);
         MenuPages.Build(world, menu);
+        if (menu.MainCanvas != null) FirstRun.FirstRunPages.Build(world, menu.MainCanvas.Transform);
+        Debug.DebugOverlays.AddIfEnabled(world);
         Strikeline.Game.Ads.AdsSetup.AddToMenu(world);
     }
 

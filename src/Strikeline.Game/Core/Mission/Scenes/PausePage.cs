@@ -118,7 +118,8 @@ public sealed class PausePage
         }
     }
 
-    private static void RegisterButtonSprites(World world)
+    /// <summary>The grey and green graphics-level button sprites, shared with the menu's options page.</summary>
+    public static void RegisterButtonSprites(World world)
     {
         var atlas = SpriteAtlas.Install(world);
         void Add(string name, Color fill, Color edge)
