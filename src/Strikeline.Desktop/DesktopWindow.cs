@@ -10,7 +10,7 @@ namespace Strikeline.Desktop;
 /// The modes offered are those that fit the monitor; a stored size that does not fit (or is damaged) is replaced by the
 /// size the window opened at, and a size given on the command line always wins.
 /// </summary>
-internal static class DesktopWindow
+public static class DesktopWindow
 {
     /// <summary>Window sizes the options page can offer, before they are fitted to the monitor.</summary>
     public static readonly ScreenResolution[] Modes =
