@@ -182,22 +182,16 @@ public sealed class PauseMenuFirstlevelNew : Component
 
     // ---------------- graphics ----------------
 
-    public void HighQualityGraphic() => ChooseGraphics(GraphicsLevel.High);
-    public void MediumQualityGraphic() => ChooseGraphics(GraphicsLevel.Medium);
-    public void LowQualityGraphic() => ChooseGraphics(GraphicsLevel.Low);
+    public void HighQualityGraphic() => ApplyGraphics(GraphicsLevel.High, choose: true);
+    public void MediumQualityGraphic() => ApplyGraphics(GraphicsLevel.Medium, choose: true);
+    public void LowQualityGraphic() => ApplyGraphics(GraphicsLevel.Low, choose: true);
 
-    private void ChooseGraphics(GraphicsLevel level)
+    private void ApplyGraphics(GraphicsLevel level, bool choose = false)
     {
-        StoredOptions.WriteGraphicsLevel(World.Preferences, level);
-        ApplyGraphics(level);
-    }
-
-    private void ApplyGraphics(GraphicsLevel level)
-    {
+        if (choose) StoredOptions.WriteGraphicsLevel(World.Preferences, level);
         StoredOptions.ApplyGraphicsLevel(Quality, level);
-        SetSprite(HighGraphicButton, level == GraphicsLevel.High);
-        SetSprite(MediumGraphicButton, level == GraphicsLevel.Medium);
-        SetSprite(LowGraphicButton, level == GraphicsLevel.Low);
+        StoredOptions.ShowGraphicsLevel(level, GreenButtonRoundedFilled, GrayButtonRoundedFilled,
+            Image(HighGraphicButton), Image(MediumGraphicButton), Image(LowGraphicButton));
         if (ZombieLevel)
         {
             var volume = PostProObj.Exists() ? PostProObj.GetComponent<PostProcessVolume>() : null;
@@ -207,11 +201,7 @@ public sealed class PauseMenuFirstlevelNew : Component
         }
     }
 
-    private void SetSprite(UiButton? button, bool chosen)
-    {
-        var image = button.Exists() ? button.GetComponent<UiImage>() : null;
-        if (image != null) image.Sprite = chosen ? GreenButtonRoundedFilled : GrayButtonRoundedFilled;
-    }
+    private static UiImage? Image(UiButton? button) => button.Exists() ? button!.GetComponent<UiImage>() : null;
 
     // ---------------- sensitivity ----------------
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Services;
+using Strikeline.Engine.UI;
 
 namespace Strikeline.Game.Core.Profile;
 
@@ -114,6 +115,21 @@ public static class StoredOptions
         quality.AntiAliasing = 0;
         quality.TextureMipLimit = level == GraphicsLevel.Low ? 1 : 0;
         quality.LodBias = level switch { GraphicsLevel.High => 3f, GraphicsLevel.Medium => 2.6f, _ => 2.5f };
+    }
+
+    /// <summary>Writes the chosen level and applies it.</summary>
+    public static void ChooseGraphicsLevel(PreferencesStore store, QualitySettings quality, GraphicsLevel level)
+    {
+        WriteGraphicsLevel(store, level);
+        ApplyGraphicsLevel(quality, level);
+    }
+
+    /// <summary>The chosen level's button gets <paramref name="chosenSprite"/>, the other two <paramref name="otherSprite"/>.</summary>
+    public static void ShowGraphicsLevel(GraphicsLevel level, string chosenSprite, string otherSprite, UiImage? high, UiImage? medium, UiImage? low)
+    {
+        if (high != null) high.Sprite = level == GraphicsLevel.High ? chosenSprite : otherSprite;
+        if (medium != null) medium.Sprite = level == GraphicsLevel.Medium ? chosenSprite : otherSprite;
+        if (low != null) low.Sprite = level == GraphicsLevel.Low ? chosenSprite : otherSprite;
     }
 
     // ---------------- sensitivity ----------------

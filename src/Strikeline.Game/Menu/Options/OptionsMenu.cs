@@ -137,23 +137,21 @@ public sealed class OptionsMenu : Component
 
     private void ChooseGraphics(GraphicsLevel level)
     {
-        StoredOptions.WriteGraphicsLevel(World.Preferences, level);
-        ApplyGraphics(level);
+        StoredOptions.ChooseGraphicsLevel(World.Preferences, Quality, level);
+        ShowGraphics(level);
     }
 
     private void ApplyGraphics(GraphicsLevel level)
     {
         StoredOptions.ApplyGraphicsLevel(Quality, level);
-        SetSprite(HighGraphicButton, level == GraphicsLevel.High);
-        SetSprite(MediumGraphicButton, level == GraphicsLevel.Medium);
-        SetSprite(LowGraphicButton, level == GraphicsLevel.Low);
+        ShowGraphics(level);
     }
 
-    private void SetSprite(SceneObject? button, bool chosen)
-    {
-        var image = button.Exists() ? button!.GetComponent<UiImage>() : null;
-        if (image != null) image.Sprite = chosen ? GreenButtonRoundedFilled : GrayButtonRoundedFilled;
-    }
+    private void ShowGraphics(GraphicsLevel level) =>
+        StoredOptions.ShowGraphicsLevel(level, GreenButtonRoundedFilled, GrayButtonRoundedFilled,
+            Image(HighGraphicButton), Image(MediumGraphicButton), Image(LowGraphicButton));
+
+    private static UiImage? Image(SceneObject? button) => button.Exists() ? button!.GetComponent<UiImage>() : null;
 
     // ---------------- volumes ----------------
 
