@@ -240,6 +240,18 @@ public sealed class OptionsMenuTests
         Assert.True(run.World.GetService<Application>()!.QuitRequested);
     }
 
+    [Fact]
+    public void Scene_83_opens_on_the_options_graphics_tab_past_the_first_run_pages()
+    {
+        var host = GameSetup.CreateHeadless();
+        host.Load(OptionsPagePreview.BuildIndex).Step(3);
+        Assert.True(host.World.FindIncludingInactive("OptionsPage")!.ActiveInHierarchy);
+        Assert.True(host.World.FindFirst<OptionsMenu>(includeInactive: true)!.GraphicsPage!.ActiveInHierarchy);
+        Assert.False(host.World.FindIncludingInactive("PrivacyPolicyAndAnalyticsPage")!.ActiveSelf);
+        Assert.Equal("False", host.Preferences.GetString(PrefKeys.AnalyticsAccepted));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= Strikeline.Engine.Core.LogLevel.Warning);
+    }
+
     internal static void Copy(PreferencesStore from, PreferencesStore to)
     {
         foreach (var key in from.Keys)
