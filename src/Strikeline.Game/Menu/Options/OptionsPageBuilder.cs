@@ -93,8 +93,12 @@ public static class OptionsPageBuilder
     private static void Tab(World world, Transform frame, string name, string caption, float x, Action onClick,
         out SceneObject? button, out SceneObject? idle, out SceneObject? selected, out SceneObject? mark)
     {
-        button = Panel(world, frame, name + "Button", x, 770, 340, 84, PanelLight, 10);
+        button = Panel(world, frame, name + "Button", x, 770, 340, 84, Color.White, 10);
         button.AddComponent<UiButton>().AddListener(onClick);
+        // The tab wears the menu's outlined button, named in the menu's atlas.
+        var sprite = button.AddComponent<Debug.SpritesAtlas>();
+        sprite.Atlas = SpriteAtlas.Install(world);
+        sprite.Atlas_Name = Scenes.MenuScene.OutlineButtonSprite;
         idle = Label(world, button.Transform, name + "Text1", 0, 0, 340, 84, caption, 36, Muted, TextAlign.MiddleCenter, bold: true).Owner;
         selected = Label(world, button.Transform, name + "Text2", 0, 0, 340, 84, caption, 36, Accent, TextAlign.MiddleCenter, bold: true).Owner;
         mark = Bar(world, button.Transform, name + "Image", 20, 0, 300, 6, Accent);
