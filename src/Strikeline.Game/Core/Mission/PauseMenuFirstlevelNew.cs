@@ -176,7 +176,9 @@ public sealed class PauseMenuFirstlevelNew : Component
     private void ApplyStoredVolume(string decibelKey, string sliderKey, string parameter, UiSlider? slider)
     {
         // Never written (the menu's options were never opened): the mixer keeps its level.
-        if (Stored(decibelKey, out float db)) TheMixer.SetFloat(parameter, db);
+        // A damaged level reads as the nearest one the sliders can set (−80 to 0 dB).
+        if (Stored(decibelKey, out float db))
+            TheMixer.SetFloat(parameter, Math.Clamp(db, AudioMixer.SilentDecibels, StoredOptions.SliderToDecibels(StoredOptions.VolumeMax)));
         if (slider != null && Stored(sliderKey, out float position)) slider.SetValueWithoutNotify(position);
     }
 
