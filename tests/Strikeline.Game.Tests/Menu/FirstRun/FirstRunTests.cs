@@ -74,6 +74,20 @@ public sealed class FirstRunTests
         Assert.Contains(run.Log.Entries, e => e.Message == AnalyticsInit.InitializedMessage);
     }
 
+    [Theory]
+    [InlineData("False", ConsentStatus.Denied)]
+    [InlineData("True", ConsentStatus.Granted)]
+    public void A_game_started_outside_the_menu_follows_the_stored_answer_too(string answer, ConsentStatus expected)
+    {
+        var store = new PreferencesStore(new MemoryPreferencesStorage());
+        store.SetString(PrefKeys.AnalyticsAccepted, answer);
+        var host = GameSetup.CreateHeadless(store);
+        host.Load(BuildIndices.Tutorial).Step(2);
+        GameAnalytics.Send(host.World, AnalyticsEvents.OptionsButton);
+        Assert.Equal(new ConsentState(expected, expected), GameAnalytics.Service(host.World).Consent);
+        Assert.Equal(expected == ConsentStatus.Denied, GameAnalytics.Service(host.World).Recorded[^1].WithheldForConsent);
+    }
+
     [Fact]
     public void An_answer_given_while_the_start_runs_is_not_overwritten_by_its_completion()
     {
