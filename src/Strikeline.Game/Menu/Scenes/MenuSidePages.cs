@@ -59,6 +59,8 @@ internal static class MenuSidePages
         {
             blur.Amount = 1f;
             blur.Enabled = false;
+            // The side pages all but cover the view: one blurred frame serves while they are open.
+            blur.KeepFrame = true;
         }
     }
 
