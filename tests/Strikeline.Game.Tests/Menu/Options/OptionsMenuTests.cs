@@ -163,6 +163,24 @@ public sealed class OptionsMenuTests
         Assert.Equal(1.4f, quality.ResolutionScalingFixedDpiFactor, 5);
     }
 
+    [Theory]
+    [InlineData(-5f, 1.1f, 1150f / 1920f * 1.1f)]          // damaged width: measured against the screen in use
+    [InlineData(float.NaN, 1.1f, 1150f / 1920f * 1.1f)]
+    [InlineData(1150f, 9f, StoredOptions.ResolutionMax)]     // a slider value beyond the slider's end
+    [InlineData(1150f, float.NaN, StoredOptions.DefaultResolution)]
+    public void Damaged_resolution_values_give_a_sane_factor(float width, float slider, float expectedFactor)
+    {
+        var run = MenuRun.Start(p =>
+        {
+            p.SetString(PrefKeys.FirstTimeGraphicSet, "True");
+            p.SetString(PrefKeys.FirstTimeResolutionSet, "True");
+            p.SetFloat(PrefKeys.DefaultScreenWidth, width);
+            p.SetFloat(PrefKeys.ResolutionSliderValue, slider);
+        });
+        Assert.Equal(expectedFactor, QualitySettings.Install(run.World).ResolutionScalingFixedDpiFactor, 4);
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Resolution scaling factor", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_chosen_level_is_applied_again_at_the_next_start_with_its_button_green()
     {
