@@ -19,10 +19,12 @@ internal sealed class MenuRun
     public MainMenu Menu => World.FindFirst<MainMenu>(includeInactive: true)!;
 
     /// <summary>
-    /// Loads scene 0 on the reference screen after the stored values are set, and runs its first frame. Unless told
-    /// otherwise the first-run privacy and analytics pages count as answered, so they do not cover the menu.
+    /// Loads scene 0 on the reference screen after the stored values are set (and the world's services, through
+    /// <paramref name="beforeLoad"/>), and runs its first frame. Unless told otherwise the first-run privacy and
+    /// analytics pages count as answered, so they do not cover the menu.
     /// </summary>
-    public static MenuRun Start(Action<PreferencesStore>? stored = null, Action<World>? beforeFirstFrame = null, bool firstRunAnswered = true)
+    public static MenuRun Start(Action<PreferencesStore>? stored = null, Action<World>? beforeFirstFrame = null, Action<World>? beforeLoad = null,
+        bool firstRunAnswered = true)
     {
         var host = GameSetup.CreateHeadless();
         host.World.Input.ScreenSize = new Vector2(1920, 1080);
@@ -32,11 +34,15 @@ internal sealed class MenuRun
             host.Preferences.SetString(Strikeline.Game.Core.Profile.PrefKeys.FirstTimeAnalyticsSet, "True");
         }
         stored?.Invoke(host.Preferences);
+        beforeLoad?.Invoke(host.World);
         host.Load(0);
         beforeFirstFrame?.Invoke(host.World);
         host.Step();
         return new MenuRun(host);
     }
+
+    /// <summary>A run over a host that has loaded scene 0 already.</summary>
+    public static MenuRun Attach(HeadlessHost host) => new(host);
 
     /// <summary>Leaves the title screen for the main buttons.</summary>
     public MenuRun PastTitle()
