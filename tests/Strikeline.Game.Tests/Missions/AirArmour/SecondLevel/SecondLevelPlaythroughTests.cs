@@ -1,0 +1,172 @@
+using System.Numerics;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Services;
+using Strikeline.Engine.Services.Analytics;
+using Strikeline.Engine.Vehicles;
+using Strikeline.Game.Core.Profile;
+using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.Missions.AirArmour.SecondLevel;
+using Strikeline.Game.Missions.AirArmour.SecondLevel.Scenes;
+using Xunit.Abstractions;
+
+namespace Strikeline.Game.Tests.Missions.AirArmour.SecondLevel;
+
+/// <summary>Scene 3 played as a player would: through every enemy tank to the open gate, and a player who will not fight.</summary>
+public class SecondLevelPlaythroughTests(ITestOutputHelper output)
+{
+    private sealed record Run(HeadlessHost Host, ScriptedTankPlayer Player, PlayerTankHealth Health, AliveTanksNumber Counter,
+        List<EnemyTankController> Enemies, SceneObject Gate, BoxCollider End)
+    {
+        public World World => Host.World;
+        public PreferencesStore Prefs => Host.Preferences;
+    }
+
+    private static Run Start(string tank = "AbramsBF3")
+    {
+        var store = new PreferencesStore(new MemoryPreferencesStorage());
+        // As the menu's tank page leaves the keys: exactly one "On".
+        foreach (var key in PlayerTankHealth.TankKeys) store.SetString(key, key == tank ? "On" : "Off");
+        var host = GameSetup.CreateHeadless(store);
+        host.Load(BuildIndices.SecondLevel).Step(2);
+        var w = host.World;
+        var health = PlayerTankHealth.Find(w)!;
+        var orbit = w.FindFirst<OrbitCamera>()!;
+        var counter = w.FindWithTag(AliveTanksNumber.ManagerTag)!.GetComponent<AliveTanksNumber>()!;
+        return new Run(host, new ScriptedTankPlayer(host, health.ChosenTank!, orbit), health, counter,
+            w.FindAll<EnemyTankController>(), counter.Gate!, w.Find("CubeTriggerCinematic")!.GetComponent<BoxCollider>()!);
+    }
+
+    private static Vector3 Ground(World w, float x, float z) => Strikeline.Game.SceneKit.Level.OnGround(w, x, z);
+
+    private static bool Shows(SceneObject? o) => o != null && o.ActiveInHierarchy;
+
+    private static List<string> Events(World w, string name) =>
+        AnalyticsService.Install(w).Recorded.Where(e => e.Name == name).Select(e => e["Level"]?.ToString() ?? "").ToList();
+
+    [Fact]
+    public void With_T90_on_the_T90_is_the_tank_driven_with_the_camera_minimap_and_hud_on_it()
+    {
+        var run = Start("T90");
+        var w = run.World;
+        Assert.Equal("T90Tank", run.Health.ChosenTank!.Name);
+        foreach (var name in new[] { "AbramsBF3Tank", "MerkavaTank", "T54Tank" }) Assert.False(Shows(w.FindIncludingInactive(name)));
+        Assert.Same(run.Health.ChosenTank.Transform, run.Player.Orbit.Target);
+        Assert.Same(run.Health.T90TankMiniGun!.Transform, w.FindFirst<Engine.UI.Minimap>()!.Target);
+        Assert.True(Shows(w.Find("MissionHud")));
+        Assert.True(Shows(w.Find("TankHud")));
+        Assert.Equal("100", run.Health.Health_Text!.Text);
+        Assert.Equal(["SecondLevelStart"], Events(w, "LevelStart"));
+        // The enemies engage the tank the menu chose.
+        Assert.All(run.Enemies, e => Assert.Same(run.Health.ChosenTank.Transform, e.PlayerTank));
+    }
+
+    [Fact]
+    public void Destroying_every_enemy_tank_opens_the_gate_and_the_tank_drives_through_to_the_end_trigger()
+    {
+        var run = Start();
+        var p = run.Player;
+        int hearts = run.Prefs.GetInt(PrefKeys.Hearts);
+        Assert.True(Shows(run.Gate));
+        Assert.Equal(7, run.Counter.AliveTanks);
+
+        // Up the valley road, stopping to fight each tank in turn from a stand-off, the rocket soldiers with the main
+        // gun and the riflemen who come close with the machine gun.
+        Vector3[] road = [Ground(run.World, -8, -100), Ground(run.World, 6, 40), Ground(run.World, -4, 180), Ground(run.World, 0, 270)];
+        int leg = 0;
+        float time = 0f;
+        while (run.Counter.AliveTanks > 0 && time < 300f)
+        {
+            Fight(run, road, ref leg, driveOn: true);
+            run.Host.Step();
+            time += run.Host.FrameSeconds;
+            Assert.False(run.Health.IsDown, $"the tank was knocked out at {time:0} s with {run.Counter.AliveTanks} tanks left");
+        }
+        p.Stop();
+        output.WriteLine($"all tanks down at {time:0} s, health {run.Health.Tank_Health}");
+        Assert.Equal(0, run.Counter.AliveTanks);
+        Assert.All(run.Enemies, e => Assert.True(e.Wrecked));
+        run.Host.Step(2);
+        Assert.False(Shows(run.Gate));
+
+        // Through the gate to the trigger beyond it, still fighting off what is left of the infantry.
+        Vector3[] way = [Ground(run.World, 0, 285), Ground(run.World, 0, SecondLevelPlace.BaseSouth + 6f), Ground(run.World, 0, SecondLevelPlace.EndPoint.Y)];
+        foreach (var point in way)
+        {
+            int at = 0;
+            bool reached = false;
+            for (float t = 0f; t < 60f && !reached && !run.Health.IsDown; t += run.Host.FrameSeconds)
+            {
+                reached = p.DriveToward(point, 3f);
+                if (!reached) Fight(run, [point], ref at, driveOn: false);
+                run.Host.Step();
+            }
+            Assert.False(run.Health.IsDown, $"the tank was knocked out on its way to {point}");
+            Assert.True(reached, $"the tank did not reach {point} (at {p.Position})");
+        }
+        p.Stop();
+        var inside = run.End.Transform.InverseTransformPoint(p.Position) - run.End.Center;
+        Assert.True(MathF.Abs(inside.X) < run.End.Size.X / 2 && MathF.Abs(inside.Z) < run.End.Size.Z / 2, $"the tank stands at {p.Position}, outside the end trigger");
+        Assert.True(run.Health.Tank_Health > 0f);
+        Assert.Empty(Events(run.World, "LevelLost"));
+        Assert.Equal(hearts, run.Prefs.GetInt(PrefKeys.Hearts));
+    }
+
+    /// <summary>
+    /// One frame of a careful gunner: the nearest tank in view gets the main gun, else a rocket soldier in range, and a
+    /// rifleman close by gets the machine gun; with nothing to shoot at it drives on along the road.
+    /// </summary>
+    private static void Fight(Run run, Vector3[] road, ref int leg, bool driveOn)
+    {
+        var p = run.Player;
+        var w = run.World;
+        SceneObject? target = null;
+        Vector3 aim = default;
+        var tank = run.Enemies.Where(e => !e.Wrecked).OrderBy(e => Vector3.Distance(e.Transform.Position, p.Position)).FirstOrDefault();
+        if (tank != null && Vector3.Distance(tank.Transform.Position, p.Position) < 220f && p.HasLineTo(tank.Transform.Position + new Vector3(0, 2f, 0), tank.Owner))
+            (target, aim) = (tank.Owner, tank.Transform.Position + new Vector3(0, 2f, 0));
+        var rocket = w.FindAll<TankLevelRPGZan>().Where(r => !r.CanDeath && Vector3.Distance(r.Transform.Position, p.Position) < r.Dis_Fire
+            && p.HasLineTo(r.Transform.Position + new Vector3(0, 1.4f, 0), r.Owner)).FirstOrDefault();
+        if (target == null && rocket != null) (target, aim) = (rocket.Owner, rocket.Transform.Position + new Vector3(0, 1.4f, 0));
+        var rifleman = w.FindAll<TankLevelSoldierEnemy>().Where(s => !s.Dead && Vector3.Distance(s.Transform.Position, p.Position) < 50f)
+            .OrderBy(s => Vector3.Distance(s.Transform.Position, p.Position)).FirstOrDefault();
+
+        w.Input.SetKey(Strikeline.Engine.Input.VirtualKeys.Fire, false);
+        if (target != null)
+        {
+            p.Brake();
+            p.ShootAt(aim, target);
+        }
+        else
+        {
+            // Riflemen are fought on the move: they scratch the armour, the tanks and rockets do not wait.
+            w.Input.SetKey(Strikeline.Engine.Input.VirtualKeys.Missile, false);
+            if (rifleman != null) p.MachineGunAt(rifleman.Transform.Position + new Vector3(0, 1.1f, 0), rifleman.Owner);
+            else if (tank != null) p.LookToward(tank.Transform.Position + new Vector3(0, 2f, 0));
+            if (driveOn && leg < road.Length && p.DriveToward(road[leg], 8f)) leg++;
+        }
+    }
+
+    [Fact]
+    public void A_tank_that_drives_into_the_enemy_without_firing_is_knocked_out_and_the_loss_page_shows_once()
+    {
+        var run = Start();
+        var p = run.Player;
+        int hearts = run.Prefs.GetInt(PrefKeys.Hearts);
+        Assert.True(run.Host.StepUntil(() => { p.DriveToward(Ground(run.World, 0, 150), 10f, throttle: 0.5f); return run.Health.IsDown; }, 240f),
+            "the enemy never knocked the tank out");
+        p.Stop();
+        Assert.Equal(0f, run.Health.Tank_Health);
+        Assert.Equal(0f, run.World.Clock.TimeScale);
+        Assert.True(Shows(run.Health.LoseCanvas));
+        Assert.False(Shows(run.Health.MainControllerCanvas));
+        Assert.Equal("0", run.Health.Health_Text!.Text);
+        run.Host.StepSeconds(2f);
+        Assert.Equal(["SecondLevelLost"], Events(run.World, "LevelLost"));
+        Assert.Equal(hearts, run.Prefs.GetInt(PrefKeys.Hearts));
+        Assert.NotEqual("True", run.Prefs.GetString(PrefKeys.SecondLevelHasPassed));
+        Assert.Equal(0, run.Prefs.GetInt(PrefKeys.SecondLevelStars));
+        Assert.True(run.Counter.AliveTanks > 0);
+    }
+}
