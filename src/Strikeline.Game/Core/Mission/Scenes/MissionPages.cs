@@ -158,7 +158,7 @@ public sealed class MissionPages
         var hud = HudCanvas.Transform;
         tank.PassedTimeText = ClockPill(hud);
         (tank.PlayerLevelText, tank.PlayerLevelBar) = LevelBadge(hud, -40);
-        (tank.HealthBarObj, tank.HealthBarImage, tank.Health_Text) = HealthPanel(hud, -140, "ARMOUR");
+        (tank.HealthBarObj, tank.HealthBarImage, tank.Health_Text) = HealthPanel(hud, -140, "HULL");
         QuietHud();
 
         BuildPagesCanvas(world);

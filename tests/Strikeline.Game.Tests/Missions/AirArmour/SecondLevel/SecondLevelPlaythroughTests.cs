@@ -28,6 +28,7 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         var store = new PreferencesStore(new MemoryPreferencesStorage());
         // As the menu's tank page leaves the keys: exactly one "On".
         foreach (var key in PlayerTankHealth.TankKeys) store.SetString(key, key == tank ? "On" : "Off");
+        store.SetInt(PrefKeys.Hearts, 2);
         var host = GameSetup.CreateHeadless(store);
         host.Load(BuildIndices.SecondLevel).Step(2);
         var w = host.World;
@@ -168,5 +169,18 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         Assert.NotEqual("True", run.Prefs.GetString(PrefKeys.SecondLevelHasPassed));
         Assert.Equal(0, run.Prefs.GetInt(PrefKeys.SecondLevelStars));
         Assert.True(run.Counter.AliveTanks > 0);
+
+        // A heart from the loss page puts the tank back in the fight with 70.
+        var pages = run.World.Find("MissionPages")!;
+        var heart = pages.GetComponentsInChildren<Engine.UI.UiButton>(includeInactive: true).First(b => b.Owner.Name == "SpentHeartButton");
+        Assert.True(heart.Click());
+        run.Host.Step(2);
+        Assert.False(run.Health.IsDown);
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+        Assert.False(Shows(run.Health.LoseCanvas));
+        Assert.True(Shows(run.Health.MainControllerCanvas));
+        Assert.Equal(70f, run.Health.Tank_Health, 0.01f);
+        Assert.Equal(1, run.Prefs.GetInt(PrefKeys.Hearts));
+        Assert.Equal(["SecondLevelHeartSpent"], Events(run.World, "HeartSpent"));
     }
 }

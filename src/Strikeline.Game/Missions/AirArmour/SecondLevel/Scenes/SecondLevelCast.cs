@@ -23,7 +23,7 @@ public static class SecondLevelCast
     public const string PlayerTankTag = "PlayerTank";
     public const string TankBulletTag = RPGTrigger.ProjectileTag;
     public const float MainGunReload = 3f;
-    public const float EnemyViewRadius = 260f, EnemyViewAngle = 100f;
+    public const float EnemyViewRadius = 190f, EnemyViewAngle = 90f;
     public const float SoldierRangeMin = 25f, SoldierRangeMax = 45f;
     /// <summary>Living soldiers at once: two places of four keep the valley busy without crowding the frame.</summary>
     public const int SoldierCap = 8;
@@ -174,11 +174,8 @@ public static class SecondLevelCast
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 1.3f, 0);
         box.Size = new Vector3(3.6f, 2.6f, 7f);
-        var agent = root.AddComponent<NavAgent>();
-        agent.Radius = 2.5f;
-        agent.Speed = 0f;
-        agent.AngularSpeed = 40f;
-        agent.Acceleration = 2f;
+        // Still until it chases: the controller gives it its speed.
+        var agent = Agent(root, speed: 0f, radius: 2.5f, turn: 40f, acceleration: 2f);
         var audio = root.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
         audio.MinDistance = 10f;
@@ -235,6 +232,16 @@ public static class SecondLevelCast
         return c1;
     }
 
+    private static NavAgent Agent(SceneObject o, float speed, float radius, float turn, float acceleration)
+    {
+        var agent = o.AddComponent<NavAgent>();
+        agent.Speed = speed;
+        agent.Radius = radius;
+        agent.AngularSpeed = turn;
+        agent.Acceleration = acceleration;
+        return agent;
+    }
+
     // ---------------- infantry ----------------
 
     private static AnimatorController SoldierController()
@@ -273,11 +280,7 @@ public static class SecondLevelCast
     {
         var (figure, anim, hit) = Figure(world, holder, name, TankMachineGunBullet.SoldierTag);
         var root = figure.Root;
-        var agent = root.AddComponent<NavAgent>();
-        agent.Speed = 4.5f;
-        agent.Radius = 0.4f;
-        agent.AngularSpeed = 360f;
-        agent.Acceleration = 8f;
+        var agent = Agent(root, speed: 4.5f, radius: 0.4f, turn: 360f, acceleration: 8f);
         var s = root.AddComponent<TankLevelSoldierEnemy>();
         s.Enemy = agent;
         s.Anim = anim;

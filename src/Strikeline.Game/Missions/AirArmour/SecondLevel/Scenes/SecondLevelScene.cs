@@ -72,7 +72,7 @@ public static class SecondLevelScene
         PausePage.Build(world, pages, tank: rig);
         var health = pages.TankHealth!;
 
-        var hud = Hud(world, pages, out var heatBar, out var heatImage, out var keysHint, out var destroyAllTanks);
+        Hud(world, pages, out var heatBar, out var heatImage, out var keysHint);
         var templates = SecondLevelCast.BuildTemplates(world);
         var start = Level.OnGround(world, SecondLevelPlace.Start.X, SecondLevelPlace.Start.Y, 0.3f);
         var tanks = PlayerModels.Select(m => SecondLevelCast.PlayerTank(world, m.Model, m.Name + "Tank", start, 0f, templates, camObj.Transform, camObj, heatBar, heatImage))
@@ -159,8 +159,6 @@ public static class SecondLevelScene
         // Soldiers do not stop a tank: it drives through them as through scrub.
         world.Physics().IgnoreLayerCollision(Layers.NameToLayer("Enemy"), Layers.NameToLayer("Vehicle"));
         ClipLibrary.Install(world).Preload(VehicleSounds.Engine, VehicleSounds.EngineStart, VehicleSounds.Blast, VehicleSounds.Brake, "machinegunshot");
-        destroyAllTanks.SetActive(false);
-        _ = hud;
         return new SecondLevelParts(pages, health, tanks, enemies, alive, gate, endTrigger, spawner, rockets, orbit, camera, keysHint);
     }
 
@@ -180,8 +178,7 @@ public static class SecondLevelScene
     /// <summary>
     /// Crosshair and gunner sight, the main gun's reload bar and the machine gun's heat bar, the keys and the objective.
     /// </summary>
-    private static SceneObject Hud(World world, MissionPages pages, out SceneObject heatBar, out UiImage heatImage, out SceneObject keysHint,
-        out SceneObject destroyAllTanks)
+    private static SceneObject Hud(World world, MissionPages pages, out SceneObject heatBar, out UiImage heatImage, out SceneObject keysHint)
     {
         var canvas = UiBuilder.Canvas(world, "TankHud", 6).Owner;
         var t = canvas.Transform;
@@ -218,14 +215,13 @@ public static class SecondLevelScene
         display.CoolDowntime = SecondLevelCast.MainGunReload;
         var anim = reload.Owner.AddComponent<Animator>();
         anim.Controller = ReloadController(SecondLevelCast.MainGunReload);
-        Label(panel.Transform, "MachineGunCaption", "MG HEAT", new Vector2(170, 28), new Vector2(200, 40), 26, PageMuted);
-        var track = Box(panel.Transform, "GunHeatBack", new Vector2(170, -34), new Vector2(40, 64), BarTrack, 8, UiAnchor.Center, new Vector2(0.5f, 0f));
-        heatImage = UiBuilder.Image(track.Transform, "GunHeat", Vector2.Zero, new Vector2(40, 64), "", Color.FromBytes(255, 220, 0), UiAnchor.Bottom, UiAnchor.Bottom);
+        Label(panel.Transform, "MachineGunCaption", "MG HEAT  [LMB]", new Vector2(170, 34), new Vector2(240, 36), 24, PageMuted);
+        var track = Box(panel.Transform, "GunHeatBack", new Vector2(170, -48), new Vector2(36, 60), BarTrack, 8, UiAnchor.Center, new Vector2(0.5f, 0f));
+        heatImage = UiBuilder.Image(track.Transform, "GunHeat", Vector2.Zero, new Vector2(36, 60), "", Color.FromBytes(255, 220, 0), UiAnchor.Bottom, UiAnchor.Bottom);
         heatBar = heatImage.Owner;
 
-        keysHint = Label(t, "KeysHint", KeysText, new Vector2(0, -124), new Vector2(1700, 44), 26, Color.White.WithAlpha(0.85f), anchor: UiAnchor.Top).Owner;
-        Label(t, "ObjectiveText", ObjectiveText, new Vector2(0, -166), new Vector2(1200, 44), 28, Gold, anchor: UiAnchor.Top);
-        destroyAllTanks = Label(t, "TextDestroyAllTanks", "DESTROY ALL ENEMY TANKS FIRST", new Vector2(0, 180), new Vector2(1200, 80), 54, Red, bold: true).Owner;
+        keysHint = Label(t, "KeysHint", KeysText, new Vector2(0, -176), new Vector2(940, 40), 24, Color.White.WithAlpha(0.85f), anchor: UiAnchor.Top).Owner;
+        Label(t, "ObjectiveText", ObjectiveText, new Vector2(0, -132), new Vector2(940, 44), 28, Gold, anchor: UiAnchor.Top);
 
         foreach (var image in canvas.GetComponentsInChildren<UiImage>(includeInactive: true)) image.RaycastTarget = false;
         foreach (var text in canvas.GetComponentsInChildren<UiText>(includeInactive: true)) text.RaycastTarget = false;
