@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Physics;
+using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.Services.Analytics;
 using Strikeline.Engine.Vehicles;
@@ -63,17 +64,16 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         Assert.All(run.Enemies, e => Assert.Same(run.Health.ChosenTank.Transform, e.PlayerTank));
     }
 
-    [Fact]
-    public void Destroying_every_enemy_tank_opens_the_gate_and_the_tank_drives_through_to_the_end_trigger()
+    /// <summary>
+    /// The battle as a player fights it: up the valley road, stopping to fight each tank in turn from a stand-off, the
+    /// rocket soldiers with the main gun and the riflemen who come close with the machine gun; then to the opened gate.
+    /// Returns when the end-of-battle trigger has taken the tank (the fade is on).
+    /// </summary>
+    private void FightToTheGate(Run run)
     {
-        var run = Start();
         var p = run.Player;
-        int hearts = run.Prefs.GetInt(PrefKeys.Hearts);
         Assert.True(Shows(run.Gate));
         Assert.Equal(7, run.Counter.AliveTanks);
-
-        // Up the valley road, stopping to fight each tank in turn from a stand-off, the rocket soldiers with the main
-        // gun and the riflemen who come close with the machine gun.
         Vector3[] road = [Ground(run.World, -8, -100), Ground(run.World, 6, 40), Ground(run.World, -4, 180), Ground(run.World, 0, 270)];
         int leg = 0;
         float time = 0f;
@@ -91,27 +91,117 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         run.Host.Step(2);
         Assert.False(Shows(run.Gate));
 
-        // Through the gate to the trigger beyond it, still fighting off what is left of the infantry.
-        Vector3[] way = [Ground(run.World, 0, 285), Ground(run.World, 0, SecondLevelPlace.BaseSouth + 6f), Ground(run.World, 0, SecondLevelPlace.EndPoint.Y)];
-        foreach (var point in way)
+        // Through the gate, still fighting off what is left of the infantry, until the trigger fades the battle out.
+        var fader = run.World.FindIncludingInactive("Fader1")!;
+        Vector3[] way = [Ground(run.World, 0, 285), Ground(run.World, 0, SecondLevelPlace.EndPoint.Y)];
+        int at = 0;
+        for (float t = 0f; t < 90f && !Shows(fader) && !run.Health.IsDown; t += run.Host.FrameSeconds)
         {
-            int at = 0;
-            bool reached = false;
-            for (float t = 0f; t < 60f && !reached && !run.Health.IsDown; t += run.Host.FrameSeconds)
-            {
-                reached = p.DriveToward(point, 3f);
-                if (!reached) Fight(run, [point], ref at, driveOn: false);
-                run.Host.Step();
-            }
-            Assert.False(run.Health.IsDown, $"the tank was knocked out on its way to {point}");
-            Assert.True(reached, $"the tank did not reach {point} (at {p.Position})");
+            if (at < way.Length && p.DriveToward(way[at], 3f)) at++;
+            else Fight(run, [way[Math.Min(at, way.Length - 1)]], ref at, driveOn: false);
+            run.Host.Step();
         }
+        Assert.False(run.Health.IsDown, "the tank was knocked out on its way through the gate");
+        Assert.True(Shows(fader), $"the end trigger never took the tank (at {p.Position})");
         p.Stop();
-        var inside = run.End.Transform.InverseTransformPoint(p.Position) - run.End.Center;
-        Assert.True(MathF.Abs(inside.X) < run.End.Size.X / 2 && MathF.Abs(inside.Z) < run.End.Size.Z / 2, $"the tank stands at {p.Position}, outside the end trigger");
-        Assert.True(run.Health.Tank_Health > 0f);
-        Assert.Empty(Events(run.World, "LevelLost"));
-        Assert.Equal(hearts, run.Prefs.GetInt(PrefKeys.Hearts));
+    }
+
+    /// <summary>Sets the look axes so the drone's camera swings toward a point; returns the degrees still off.</summary>
+    private static float DroneLook(World w, Strikeline.Game.Core.Fx.MouseRotator look, Vector3 point)
+    {
+        var parent = look.Transform.Parent!.Rotation * look.originalRotation;
+        var local = Vector3.Transform(point - look.Transform.Position, Quaternion.Inverse(parent));
+        float yaw = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        float pitch = MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * MathX.Rad2Deg;
+        float limit = 6f;
+        w.Input.SetAxis(Strikeline.Engine.Input.VirtualKeys.LookX, Math.Clamp(yaw - look.targetAngles.Y, -limit, limit) / look.rotationSpeed);
+        w.Input.SetAxis(Strikeline.Engine.Input.VirtualKeys.LookY, Math.Clamp(pitch - look.targetAngles.X, -limit, limit) / look.rotationSpeed);
+        var to = Vector3.Normalize(point - look.Transform.Position);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(look.Transform.Forward, to), -1f, 1f)) * MathX.Rad2Deg;
+    }
+
+    /// <summary>From the fade through the closing cinematic to the drone's hand-over at 42.66 s.</summary>
+    private static SecondLevelCinematic ThroughTheCinematic(Run run, float healthBefore)
+    {
+        var w = run.World;
+        var cinematic = w.FindFirst<SecondLevelCinematic>(includeInactive: true)!;
+        Assert.False(Shows(run.Health.MainControllerCanvas));
+        run.Host.StepSeconds(2.2f);
+        Assert.True(cinematic.Enabled);
+        Assert.Equal("CinematicCamera", Camera.FindMain(w)!.Owner.Name);
+        Assert.False(Shows(run.Health.ChosenTank));
+        Assert.True(Shows(cinematic.Missle));
+        run.Host.StepSeconds(SecondLevelCinematic.JetAt);
+        Assert.True(Shows(cinematic.F36));
+        run.Host.StepSeconds(SecondLevelCinematic.StrikeAt - SecondLevelCinematic.JetAt);
+        Assert.True(Shows(cinematic.Explosion1));
+        Assert.False(Shows(cinematic.Missle));
+        Assert.False(cinematic.InDronePhase);
+        Assert.True(run.Host.StepUntil(() => cinematic.InDronePhase, 14f));
+        run.Host.Step(2);
+        Assert.Equal(Math.Min(100f, healthBefore + SecondLevelCinematic.DroneHealthBonus), run.Health.Tank_Health, 0.01f);
+        Assert.Same(cinematic.DroneCamera!.GetComponent<Camera>(), Camera.FindMain(w));
+        var radar = w.FindFirst<Engine.UI.Minimap>()!;
+        Assert.Equal(SecondLevelCinematic.RadarDistance, radar.RadarDistance);
+        Assert.Same(cinematic.DroneCameraTransform, radar.Target);
+        Assert.True(Shows(cinematic.DroneHUD));
+        Assert.True(Shows(run.Health.MainControllerCanvas));
+        Assert.False(Shows(cinematic.EnemyTanks));
+        return cinematic;
+    }
+
+    [Fact]
+    public void Every_tank_destroyed_the_gate_opens_onto_the_closing_cinematic_and_24_kills_from_the_drone_win_the_mission()
+    {
+        var run = Start();
+        int coins = run.Prefs.GetInt(PrefKeys.Coins);
+        FightToTheGate(run);
+        var cinematic = ThroughTheCinematic(run, run.Health.Tank_Health);
+        var w = run.World;
+        var look = cinematic.DroneCamera!.GetComponent<Strikeline.Game.Core.Fx.MouseRotator>()!;
+
+        // The drone's gun on whichever cover soldier is nearest its sights.
+        float fought = 0f;
+        while (!cinematic.Won && fought < 240f)
+        {
+            var target = w.FindAll<Strikeline.Game.Core.Combat.FifthLevelEnemyAI>().Where(e => !e.Dead)
+                .OrderBy(e => Vector3.Distance(e.Transform.Position, cinematic.DroneCamera.Transform.Position)).FirstOrDefault();
+            bool fire = target != null && DroneLook(w, look, target.Transform.Position + new Vector3(0, 1.1f, 0)) < 0.8f;
+            w.Input.SetKey(Strikeline.Engine.Input.VirtualKeys.Fire, fire);
+            run.Host.Step();
+            fought += run.Host.FrameSeconds;
+            Assert.False(run.Health.IsDown, $"the tank was lost in the drone phase after {fought:0} s with {cinematic.DeadEnemiesNumber} kills");
+        }
+        output.WriteLine($"won after {fought:0} s of the drone phase with {cinematic.DeadEnemiesNumber} kills");
+        Assert.True(cinematic.Won, $"no win after {fought:0} s: {cinematic.DeadEnemiesNumber} kills");
+        Assert.True(cinematic.DeadEnemiesNumber >= SecondLevelCinematic.KillsToWin);
+        Assert.Equal(0f, w.Clock.TimeScale);
+        Assert.True(Shows(cinematic.EndWinmanager));
+        run.Host.Step(3);
+        Assert.Equal("True", run.Prefs.GetString(PrefKeys.SecondLevelHasPassed));
+        Assert.InRange(run.Prefs.GetInt(PrefKeys.SecondLevelStars), 1, 3);
+        Assert.True(run.Prefs.GetInt(PrefKeys.Coins) > coins);
+        Assert.Empty(Events(w, "LevelLost"));
+    }
+
+    [Fact]
+    public void A_drone_that_never_fires_lets_the_soldiers_wear_the_tank_down_and_the_loss_page_opens()
+    {
+        var run = Start();
+        FightToTheGate(run);
+        var cinematic = ThroughTheCinematic(run, run.Health.Tank_Health);
+        var glitch = cinematic.DroneCamera!.GetComponent<GlitchEffect>()!;
+        Assert.True(run.Host.StepUntil(() => run.Health.Tank_Health <= 50f, 240f), "the cover soldiers never hurt the tank");
+        run.Host.StepSeconds(2.1f);
+        Assert.True(glitch.Enabled);
+        Assert.True(run.Host.StepUntil(() => run.Health.IsDown, 240f), "the tank never fell in the drone phase");
+        Assert.Equal(16f, glitch.InterferenceSpeed);
+        Assert.True(Shows(run.Health.LoseCanvas));
+        Assert.Equal(0f, run.World.Clock.TimeScale);
+        Assert.False(cinematic.Won);
+        run.Host.StepSeconds(2f);
+        Assert.Equal(["SecondLevelLost"], Events(run.World, "LevelLost"));
+        Assert.NotEqual("True", run.Prefs.GetString(PrefKeys.SecondLevelHasPassed));
     }
 
     /// <summary>

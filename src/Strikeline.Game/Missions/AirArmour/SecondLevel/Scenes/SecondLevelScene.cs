@@ -18,7 +18,8 @@ namespace Strikeline.Game.Missions.AirArmour.SecondLevel.Scenes;
 /// <summary>What scene 3 hands its tests.</summary>
 public sealed record SecondLevelParts(MissionPages Pages, PlayerTankHealth Health, IReadOnlyList<PlayerTankParts> Tanks,
     IReadOnlyList<EnemyTankController> Enemies, AliveTanksNumber Counter, SceneObject Gate, BoxCollider EndTrigger,
-    TankLevelInstantiate Spawner, IReadOnlyList<TankLevelRPGZan> Rockets, OrbitCamera Orbit, Camera Camera, SceneObject KeysHint);
+    TankLevelInstantiate Spawner, IReadOnlyList<TankLevelRPGZan> Rockets, OrbitCamera Orbit, Camera Camera, SceneObject KeysHint,
+    SecondLevelFinaleParts Finale);
 
 /// <summary>
 /// Scene 3, the tank mission: the player's tank (the one chosen in the menu) at the south end of a desert valley, seven
@@ -44,8 +45,11 @@ public static class SecondLevelScene
         SecondLevelPlace.Dress(world);
 
         var clock = world.CreateObject("PassedTimeManager").AddComponent<TimePassed>();
+        // One group holds the tank's and, later, the drone's controls: the pages hide the group.
+        var controls = world.CreateObject("MainCanvasController");
         var touch = TouchControls.BuildDefault(world, TouchControlSet.Joystick | TouchControlSet.Look | TouchControlSet.Fire | TouchControlSet.Aim
-            | TouchControlSet.Crouch | TouchControlSet.Missile | TouchControlSet.Pause);
+            | TouchControlSet.Crouch | TouchControlSet.Missile | TouchControlSet.Pause, controls.Transform);
+        touch.Owner.Name = "TankButtonsCanvas";
 
         // The orbit camera turns the rig; the camera itself sits on a child, so the machine gun's shake shows.
         var rig = world.CreateObject("TankCameraRig");
@@ -68,11 +72,11 @@ public static class SecondLevelScene
         shake.Duration = 1f;
         shake.SlowDownAmount = 0.5f;
 
-        var pages = MissionPages.BuildTank(world, clock, touch.Owner);
+        var pages = MissionPages.BuildTank(world, clock, controls);
         PausePage.Build(world, pages, tank: rig);
         var health = pages.TankHealth!;
 
-        Hud(world, pages, out var heatBar, out var heatImage, out var keysHint);
+        var hud = Hud(world, pages, out var heatBar, out var heatImage, out var keysHint, out var aimPost, out var weaponsPanel);
         var templates = SecondLevelCast.BuildTemplates(world);
         var start = Level.OnGround(world, SecondLevelPlace.Start.X, SecondLevelPlace.Start.Y, 0.3f);
         var tanks = PlayerModels.Select(m => SecondLevelCast.PlayerTank(world, m.Model, m.Name + "Tank", start, 0f, templates, camObj.Transform, camObj, heatBar, heatImage))
@@ -85,12 +89,18 @@ public static class SecondLevelScene
         var doubles = PlayerModels.Select(m =>
         {
             var o = TankModels.Build(world, m.Model, m.Name + "TankCinematic", Vector3.Zero, 0f, cinematic.Transform);
+            // The drone phase's soldiers shoot at it: their rounds meet the tank's tag.
+            o.Tag = SecondLevelCast.PlayerTankTag;
+            var hull = o.AddComponent<BoxCollider>();
+            hull.Center = new Vector3(0, 1.2f, 0);
+            hull.Size = new Vector3(3.6f, 2.4f, 7.4f);
             o.SetActive(false);
             return o;
         }).ToList();
         cinematic.SetActive(false);
 
-        var endTrigger = SecondLevelPlace.Trigger(world, "CubeTriggerCinematic", SecondLevelPlace.EndPoint, new Vector3(26f, 8f, 18f));
+        // Across the gate: a tank at the closed gate hears it must finish the tanks first.
+        var endTrigger = SecondLevelPlace.Trigger(world, "CubeTriggerCinematic", new Vector2(0, SecondLevelPlace.BaseSouth + 6f), new Vector3(26f, 8f, 40f));
         var map = world.CreateObject("MiniMap").AddComponent<Minimap>();
         map.RadarDistance = 140f;
         map.Corner = ScreenCorner.TopRight;
@@ -158,8 +168,10 @@ public static class SecondLevelScene
 
         // Soldiers do not stop a tank: it drives through them as through scrub.
         world.Physics().IgnoreLayerCollision(Layers.NameToLayer("Enemy"), Layers.NameToLayer("Vehicle"));
+        var finale = SecondLevelFinale.Build(world, new SecondLevelBattle(pages, rig, camObj, controls, touch.Owner, enemyGroup, counter, endTrigger,
+            cinematic, doubles[chosen], aimPost, weaponsPanel, map, templates.SoldierBullet, hud.Transform));
         ClipLibrary.Install(world).Preload(VehicleSounds.Engine, VehicleSounds.EngineStart, VehicleSounds.Blast, VehicleSounds.Brake, "machinegunshot");
-        return new SecondLevelParts(pages, health, tanks, enemies, alive, gate, endTrigger, spawner, rockets, orbit, camera, keysHint);
+        return new SecondLevelParts(pages, health, tanks, enemies, alive, gate, endTrigger, spawner, rockets, orbit, camera, keysHint, finale);
     }
 
     private static AudioSource Track(World world, string name, string clip, bool play)
@@ -178,7 +190,8 @@ public static class SecondLevelScene
     /// <summary>
     /// Crosshair and gunner sight, the main gun's reload bar and the machine gun's heat bar, the keys and the objective.
     /// </summary>
-    private static SceneObject Hud(World world, MissionPages pages, out SceneObject heatBar, out UiImage heatImage, out SceneObject keysHint)
+    private static SceneObject Hud(World world, MissionPages pages, out SceneObject heatBar, out UiImage heatImage, out SceneObject keysHint,
+        out SceneObject aimPost, out SceneObject weaponsPanel)
     {
         var canvas = UiBuilder.Canvas(world, "TankHud", 6).Owner;
         var t = canvas.Transform;
@@ -194,7 +207,7 @@ public static class SecondLevelScene
         Label(sight.Transform, "SightLabel", "GUNNER SIGHT", new Vector2(0, -200), new Vector2(420, 50), 30, Color.FromBytes(120, 255, 140));
         sight.Owner.SetActive(false);
 
-        var aimPost = world.CreateObject("TankAimPostPro");
+        aimPost = world.CreateObject("TankAimPostPro");
         var volume = aimPost.AddComponent<PostProcessVolume>();
         volume.Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Tank);
         volume.Priority = 10f;
@@ -209,6 +222,7 @@ public static class SecondLevelScene
 
         // Weapons panel, bottom middle: the main gun's reload and the machine gun's heat.
         var panel = Box(t, "WeaponsPanel", new Vector2(0, 40), new Vector2(620, 120), Pill, 24, UiAnchor.Bottom, UiAnchor.Bottom);
+        weaponsPanel = panel;
         Label(panel.Transform, "MainGunCaption", "MAIN GUN  [X]", new Vector2(-120, 28), new Vector2(320, 40), 26, PageMuted);
         var reload = FillBar(panel.Transform, "MainGunReload", new Vector2(-120, -14), new Vector2(300, 20), Gold);
         var display = reload.Owner.AddComponent<TankMissleReload>();
