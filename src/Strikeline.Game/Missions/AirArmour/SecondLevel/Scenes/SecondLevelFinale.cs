@@ -42,14 +42,7 @@ public static class SecondLevelFinale
         cinematic.Enabled = false;
 
         // The cinematic: its camera, the jet and its missile, the strike on the barracks.
-        var camObj = world.CreateObject("CinematicCamera");
-        camObj.Tag = Tags.MainCamera;
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        cam.FarClip = 700f;
-        camObj.AddComponent<CameraBrain>().DefaultBlendTime = 0f;
-        camObj.AddComponent<AudioListener>();
-        camObj.SetActive(false);
+        var camObj = ShotList.CinematicCamera(world, 700f);
 
         var target = Level.OnGround(world, BarracksAt.X, BarracksAt.Y, 3f);
         var jet = Level.Place(world, Vehicle.Jet, -300, 120, 30, parked: false);
@@ -212,27 +205,9 @@ public static class SecondLevelFinale
         return image.Owner;
     }
 
+    // Out of the yard's sight, by the north wall.
     private static FifthLevelEnemyInstantiateManager Spawner(World world, string name, FifthLevelEnemyAI template, CoverSituationCheck[][] slots,
-        int budget, float reArmFrom, float reArmTo)
-    {
-        var o = world.CreateObject(name);
-        var spawner = o.AddComponent<FifthLevelEnemyInstantiateManager>();
-        float[] xs = [-46f, 0f, 46f];
-        for (int k = 0; k < 3; k++)
-        {
-            var place = world.CreateObject($"{name} Place {k + 1}");
-            // Out of the yard's sight, by the north wall.
-            place.Transform.SetPositionAndRotation(Level.OnGround(world, xs[k], SecondLevelPlace.BaseNorth - 8f), MathX.Euler(0f, 180f, 0f));
-            spawner.Places[k] = place.Transform;
-            spawner.Soldiers[k] = template.Owner;
-        }
-        spawner.Covers = [.. slots[0].Select(c => (SceneObject?)c.Owner)];
-        spawner.Covers2 = [.. slots[1].Select(c => (SceneObject?)c.Owner)];
-        spawner.Covers3 = [.. slots[2].Select(c => (SceneObject?)c.Owner)];
-        spawner.Soldier1RunToCover = spawner.Soldier2RunToCover = spawner.Soldier3RunToCover = true;
-        spawner.MaxEnemiesCanInstantiate = budget;
-        spawner.EnemyRandomInstantiateTime1 = reArmFrom;
-        spawner.EnemyRandomInstantiateTime2 = reArmTo;
-        return spawner;
-    }
+        int budget, float reArmFrom, float reArmTo) =>
+        CoverSlots.Spawner(world, name, template, [.. new[] { -46f, 0f, 46f }.Select(x => Level.OnGround(world, x, SecondLevelPlace.BaseNorth - 8f))],
+            slots, budget, reArmFrom, reArmTo);
 }
