@@ -185,12 +185,18 @@ public static class SecondLevelCast
 
         var model = SceneKit.Vehicles.Build(world, Vehicle.Tank, root.Transform, Palette.Olive * 0.9f, parked: false);
         model.Name = "MainTank";
+        // A tank is many parts: past the haze it is a speck the fog hides anyway.
+        DrawDistance.On(model, 300f);
         var wreck = SceneKit.Vehicles.Build(world, Vehicle.Tank, root.Transform, Color.FromBytes(36, 34, 32), parked: false);
         wreck.Name = "DestroyedTank";
+        DrawDistance.On(wreck, 300f);
         if (wreck.Transform.FindDeep("Turret") is { } wreckTurret) wreckTurret.LocalRotation = MathX.Euler(-8f, 35f, 6f);
         // The controller's box is the one the shells' ray must meet: the models' own colliders would hide it.
         foreach (var c in model.GetComponentsInChildren<Collider>(includeInactive: true).Concat(wreck.GetComponentsInChildren<Collider>(includeInactive: true)))
             c.Enabled = false;
+        // The skirts hide the road wheels: not drawn, a dozen cylinders less a tank.
+        foreach (var part in model.SelfAndDescendants().Concat(wreck.SelfAndDescendants()).Where(o => o.Name.StartsWith("Wheel ", StringComparison.Ordinal)).ToList())
+            part.SetActive(false);
         wreck.SetActive(false);
 
         var c1 = root.AddComponent<EnemyTankController>();

@@ -41,10 +41,10 @@ public static class SecondLevelPlace
         var env = world.Service<EnvironmentSettings>();
         env.Fog = true;
         env.FogStart = 140f;
-        env.FogEnd = 440f;
+        env.FogEnd = 400f;
         var builder = new TerrainBuilder
         {
-            SizeX = 440f, SizeZ = 780f, CenterZ = 90f, CellSize = 6f, Seed = 33, Amplitude = 2.5f, NoiseScale = 0.012f,
+            SizeX = 440f, SizeZ = 780f, CenterZ = 90f, CellSize = 8f, Seed = 33, Amplitude = 2.5f, NoiseScale = 0.012f,
             RimHeight = 48f, RimWidth = 110f, Low = Palette.DryGrass, Patch = Palette.Sand, High = Palette.Rock, HighFrom = 6f,
         }
             .FlattenCircle(Start.X, Start.Y, 22f, 0f, 14f)
@@ -68,7 +68,7 @@ public static class SecondLevelPlace
         var walls = Structures.WallLoop(world, 5f, 1f, Palette.Concrete, [(0, 0.5f, GateWidth)], null, "Base Wall",
             new Vector2(-BaseHalfWidth, BaseSouth), new Vector2(BaseHalfWidth, BaseSouth),
             new Vector2(BaseHalfWidth, BaseNorth), new Vector2(-BaseHalfWidth, BaseNorth));
-        DrawDistance.On(walls, 600f);
+        DrawDistance.On(walls, 420f);
 
         // Two steel leaves fill the gap: solid while any tank is alive.
         var gate = Parts.Group(world, "Gate", null, Level.OnGround(world, GatePoint.X, GatePoint.Y));

@@ -65,7 +65,7 @@ public static class SecondLevelScene
         camObj.Tag = Tags.MainCamera;
         var camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
-        camera.FarClip = world.Service<EnvironmentSettings>().FogEnd + 40f;
+        camera.FarClip = world.Service<EnvironmentSettings>().FogEnd + 20f;
         camObj.AddComponent<AudioListener>();
         var shake = camObj.AddComponent<CameraShake>();
         shake.Power = 0.04f;
