@@ -7,6 +7,7 @@ using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun;
+using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Combat;
@@ -75,11 +76,7 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     protected override void OnStart()
     {
         rigid = GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        foreach (var rb in rigid)
-        {
-            rb.IsKinematic = true;
-            rb.UseGravity = false;
-        }
+        SoldierBodies.SetRagdoll(rigid, false, gravity: false);
         DoForOneTime = DoForOneTime2 = EnemyCanShoot = true;
         if (FireTarget.Length > 0)
         {
@@ -109,7 +106,7 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
         {
             var goal = TargetDestination!.Transform.Position;
             DisTarget = Vector3.Distance(AgentPosition, goal);
-            HeadFor(goal);
+            CoverSoldierSteps.HeadFor(Enemy, goal);
             if (slot != null) slot.Empty = false;
             EnemyAnim?.SetBool("Run", true);
         }
@@ -140,20 +137,8 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
         }
         var muzzle = EnemyFirePlace.Exists() ? EnemyFirePlace! : Transform;
         muzzle.LookAt(target.Transform.Position);
-        if (EnemyBullet.Exists())
-        {
-            var bullet = Clone(EnemyBullet!, muzzle.Position, muzzle.Rotation);
-            if (!bullet.ActiveSelf) bullet.SetActive(true);
-            bullet.GetComponent<Rigidbody>()?.AddForce(muzzle.Forward * ShotForce, ForceMode.Force);
-            Destroy(bullet, BulletLifetime);
-        }
-        else ReportOnce("bullet", "EnemyBullet is not set; its shots carry no bullet");
-        EnemyFireMuzzle?.Play();
-        if (GunSounds.Length > 0)
-        {
-            RandomGunSound = Random.Range(0, GunSounds.Length);
-            AudioSrc?.PlayOneShot(GunSounds[RandomGunSound]);
-        }
+        if (!CoverSoldierSteps.Shoot(this, EnemyBullet, muzzle, ShotForce, BulletLifetime, EnemyFireMuzzle, GunSounds, AudioSrc, ref RandomGunSound))
+            ReportOnce("bullet", "EnemyBullet is not set; its shots carry no bullet");
         ShotsFired++;
         EnemyCanShoot = false;
         canShootAt = Time.PhysicsTime + Random.Range(1, 3);
@@ -166,11 +151,11 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
         if (IsDroneEnemy && DoForOneTime && DroneManagerCinematic.Exists() && DroneManagerCinematic!.ActiveInHierarchy)
         {
             DoForOneTime = false;
-            CountInto(DroneManagerCinematic, nameof(DroneManagerCinematic));
+            CoverSoldierSteps.CountKill(this, DroneManagerCinematic, nameof(DroneManagerCinematic));
         }
         if (IsSecondLevel && DoForOneTime2)
         {
-            CountInto(SecondLevelCinematicManager, nameof(SecondLevelCinematicManager));
+            CoverSoldierSteps.CountKill(this, SecondLevelCinematicManager, nameof(SecondLevelCinematicManager));
             if (GetComponentInChildren<MinimapMarker>(includeInactive: true) is { } marker) marker.Enabled = false;
             DoForOneTime2 = false;
         }
@@ -198,36 +183,10 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     public void LetBodyFall()
     {
         if (rigid.Count == 0) rigid = GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        foreach (var rb in rigid)
-        {
-            if (!rb.Exists()) continue;
-            rb.IsKinematic = false;
-            rb.UseGravity = true;
-            rb.Interpolate = true;
-        }
-    }
-
-    private void CountInto(SceneObject? counterObj, string field)
-    {
-        var counter = counterObj.Exists() ? counterObj!.GetComponent<IKillCounter>() : null;
-        if (counter == null)
-        {
-            Log.Warning($"FifthLevelEnemyAI on '{Name}': {field} carries no kill counter; this kill is not counted.");
-            return;
-        }
-        counter.CountKill();
+        SoldierBodies.SetRagdoll(rigid, true, gravity: true);
     }
 
     private Vector3 AgentPosition => Enemy.Exists() ? Enemy!.Transform.Position : Transform.Position;
-
-    private void HeadFor(Vector3 goal)
-    {
-        var agent = Enemy;
-        if (agent == null || !agent.IsActiveAndEnabled) return;
-        // Asked every step: only a new goal needs a new path.
-        if (agent.PathStatus != NavPathStatus.None && Vector3.DistanceSquared(agent.Destination, goal) < 1e-4f) return;
-        agent.SetDestination(goal);
-    }
 
     private void ReportOnce(string key, string message)
     {

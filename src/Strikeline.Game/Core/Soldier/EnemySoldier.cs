@@ -334,26 +334,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
         StartRoutine(Wait2());
     }
 
-    private void SyncSlowMotion(bool slowMotion)
-    {
-        var agent = Agent;
-        if (slowMotion)
-        {
-            if (agent != null)
-            {
-                agent.Velocity = Vector3.Zero;
-                agent.Speed = 0f;
-            }
-            if (Anim != null) Anim.Speed = 0f;
-            EnemyCanShootSM = false;
-        }
-        else
-        {
-            if (agent != null) agent.Speed = CurrentSpeed;
-            if (Anim != null) Anim.Speed = 1f;
-            EnemyCanShootSM = true;
-        }
-    }
+    private void SyncSlowMotion(bool slowMotion) => EnemyCanShootSM = SoldierFreeze.Apply(Agent, Anim, slowMotion, CurrentSpeed);
 
     // ---------------- death ----------------
 
@@ -437,25 +418,9 @@ public abstract class EnemySoldier : Component, IShotSoldier
         Ragdoll.ApplyShot(shotRB, shootDirection, ShotImpulse);
     }
 
-    public void EnableRagdoll()
-    {
-        foreach (var rb in rigidbodies)
-        {
-            if (!rb.Exists()) continue;
-            rb.IsKinematic = false;
-            rb.Interpolate = true;
-        }
-    }
+    public void EnableRagdoll() => SoldierBodies.SetRagdoll(rigidbodies, true);
 
-    public void DisableRagdoll()
-    {
-        foreach (var rb in rigidbodies)
-        {
-            if (!rb.Exists()) continue;
-            rb.IsKinematic = true;
-            rb.Interpolate = false;
-        }
-    }
+    public void DisableRagdoll() => SoldierBodies.SetRagdoll(rigidbodies, false);
 
     /// <summary>Shows the rifle model (bound in scenes, for example to an animation event).</summary>
     public void GunEnable()
