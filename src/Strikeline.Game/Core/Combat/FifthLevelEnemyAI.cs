@@ -55,6 +55,15 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     [SceneOptional] public SceneObject? SecondLevelCinematicManager;
     /// <summary>Seconds a fired bullet lives at most, whatever its template does.</summary>
     public float BulletLifetime = 5f;
+    // Declared for the scenes' data; the cover soldier reads none of them.
+    public float DisP;
+    [SceneOptional] public SceneObject? EnemyMuzzle;
+    [SceneOptional] public Transform? EnemyMuzzlePoint;
+    [SceneOptional] public SceneObject[] Covers = [];
+    public bool Can_Cover, Is_Static;
+    [SceneOptional] public Transform? InstantiatePlace;
+    public Engine.Rendering.Color GizmosColor = Engine.Rendering.Color.Red;
+    public float GizmosSize = 0.3f;
 
     private double canShootAt;
     private readonly HashSet<string> reported = new();
