@@ -181,7 +181,7 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier
     {
         var gun = PlayerFireplaces.Count > 0 && PlayerFireplaces[0].Exists() ? PlayerFireplaces[0].GetComponent<FPSCharacterController>() : null;
         bool frozen = gun != null && gun.Is_SlowMotion;
-        EnemyCanShootSM = SoldierFreeze.Apply(Enemy ?? GetComponentInParent<NavAgent>(), EnemyAnim ?? GetComponentInParent<Animator>(), frozen, CurrentSpeed);
+        EnemyCanShootSM = SoldierBody.Freeze(Enemy ?? GetComponentInParent<NavAgent>(), EnemyAnim ?? GetComponentInParent<Animator>(), frozen, CurrentSpeed);
     }
 
     private void Shoot()
@@ -209,16 +209,7 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier
             DoforOnce = false;
             CoverSoldierSteps.CountKill(this, FifthLevelManager, nameof(FifthLevelManager));
         }
-        if (EnemyGun.Exists())
-        {
-            EnemyGun!.Transform.SetParent(null, true);
-            if (EnemyGun.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
-            if (EnemyGun.GetComponent<Rigidbody>() is { } rb)
-            {
-                rb.IsKinematic = false;
-                rb.UseGravity = true;
-            }
-        }
+        SoldierBody.DropGun(EnemyGun);
         if (IsDroneEnemy && DroneManagerCinematic.Exists() && DroneManagerCinematic!.ActiveInHierarchy)
             CoverSoldierSteps.CountKill(this, DroneManagerCinematic, nameof(DroneManagerCinematic));
         // Without a slot there is nothing to free; the rest of the death still happens.
@@ -256,9 +247,9 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier
         Ragdoll.ApplyShot(shotRB, shootDirection, ShotImpulse);
     }
 
-    public void EnableRagdoll() => SoldierBodies.SetRagdoll(rigidbodies, true);
+    public void EnableRagdoll() => SoldierRagdoll.Set(rigidbodies, true);
 
-    public void DisableRagdoll() => SoldierBodies.SetRagdoll(rigidbodies, false);
+    public void DisableRagdoll() => SoldierRagdoll.Set(rigidbodies, false);
 
     /// <summary>The horizontal unit vector of a heading in degrees (the soldier's own yaw added unless global).</summary>
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)

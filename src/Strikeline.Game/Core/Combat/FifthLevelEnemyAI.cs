@@ -85,7 +85,7 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     protected override void OnStart()
     {
         rigid = GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        SoldierBodies.SetRagdoll(rigid, false, gravity: false);
+        SoldierRagdoll.Set(rigid, false, gravity: false);
         DoForOneTime = DoForOneTime2 = EnemyCanShoot = true;
         if (FireTarget.Length > 0)
         {
@@ -192,7 +192,7 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     public void LetBodyFall()
     {
         if (rigid.Count == 0) rigid = GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        SoldierBodies.SetRagdoll(rigid, true, gravity: true);
+        SoldierRagdoll.Set(rigid, true, gravity: true);
     }
 
     private Vector3 AgentPosition => Enemy.Exists() ? Enemy!.Transform.Position : Transform.Position;

@@ -334,7 +334,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
         StartRoutine(Wait2());
     }
 
-    private void SyncSlowMotion(bool slowMotion) => EnemyCanShootSM = SoldierFreeze.Apply(Agent, Anim, slowMotion, CurrentSpeed);
+    private void SyncSlowMotion(bool slowMotion) => EnemyCanShootSM = SoldierBody.Freeze(Agent, Anim, slowMotion, CurrentSpeed);
 
     // ---------------- death ----------------
 
@@ -342,18 +342,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     {
         CountDeathFirst();
 
-        if (EnemyGun.Exists())
-        {
-            EnemyGun.Transform.SetParent(null, true);
-            var box = EnemyGun.GetComponent<BoxCollider>();
-            if (box != null) box.Enabled = true;
-            var rb = EnemyGun.GetComponent<Rigidbody>();
-            if (rb != null)
-            {
-                rb.IsKinematic = false;
-                rb.UseGravity = true;
-            }
-        }
+        SoldierBody.DropGun(EnemyGun);
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = false;
         if (IndicatorNumber >= 1) ShowIndicator(false);
@@ -418,9 +407,9 @@ public abstract class EnemySoldier : Component, IShotSoldier
         Ragdoll.ApplyShot(shotRB, shootDirection, ShotImpulse);
     }
 
-    public void EnableRagdoll() => SoldierBodies.SetRagdoll(rigidbodies, true);
+    public void EnableRagdoll() => SoldierRagdoll.Set(rigidbodies, true);
 
-    public void DisableRagdoll() => SoldierBodies.SetRagdoll(rigidbodies, false);
+    public void DisableRagdoll() => SoldierRagdoll.Set(rigidbodies, false);
 
     /// <summary>Shows the rifle model (bound in scenes, for example to an animation event).</summary>
     public void GunEnable()

@@ -4,10 +4,10 @@ using Strikeline.Engine.Physics;
 namespace Strikeline.Game.Core.Soldier;
 
 /// <summary>Switches a soldier's ragdoll bodies between following the animation and falling.</summary>
-public static class SoldierBodies
+public static class SoldierRagdoll
 {
     /// <summary>Kinematic without interpolation (animated), or dynamic with it (the ragdoll); <paramref name="gravity"/> also sets gravity.</summary>
-    public static void SetRagdoll(IEnumerable<Rigidbody> bodies, bool on, bool? gravity = null)
+    public static void Set(IEnumerable<Rigidbody> bodies, bool on, bool? gravity = null)
     {
         ArgumentNullException.ThrowIfNull(bodies);
         foreach (var rb in bodies)
