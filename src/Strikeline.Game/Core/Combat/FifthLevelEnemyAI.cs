@@ -84,7 +84,7 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
 
     protected override void OnStart()
     {
-        rigid = GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        rigid = RagdollBodies();
         SoldierRagdoll.Set(rigid, false, gravity: false);
         DoForOneTime = DoForOneTime2 = EnemyCanShoot = true;
         if (FireTarget.Length > 0)
@@ -191,9 +191,13 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     /// <summary>Every body of the soldier dynamic with gravity: the ragdoll falls (a blast may loosen it before the death step).</summary>
     public void LetBodyFall()
     {
-        if (rigid.Count == 0) rigid = GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        if (rigid.Count == 0) rigid = RagdollBodies();
         SoldierRagdoll.Set(rigid, true, gravity: true);
     }
+
+    // Every body of the hierarchy but the held rifle's: the grip keeps it in the hand, and falling it would have no collider.
+    private List<Rigidbody> RagdollBodies() =>
+        GetComponentsInChildren<Rigidbody>(includeInactive: true).Where(b => b.GetComponent<SoldierGunGrip>() == null).ToList();
 
     private Vector3 AgentPosition => Enemy.Exists() ? Enemy!.Transform.Position : Transform.Position;
 
