@@ -26,6 +26,8 @@ public static class GameSetup
         table.Register(Zombie.Scenes.ZombieFirstLevelScene.BuildIndex, "ZombieFirstLevel", Zombie.Scenes.ZombieFirstLevelScene.Build);
         table.Register(Zombie.Scenes.ZombiePeakWaveScene.BuildIndex, "ZombiePeakWave", Zombie.Scenes.ZombiePeakWaveScene.Build);
         table.Register(Menu.Scenes.AttachmentPagePreview.BuildIndex, "AttachmentPagePreview", Menu.Scenes.AttachmentPagePreview.Build);
+        table.Register(Menu.Scenes.EconomyPagePreview.GarageBuildIndex, "GaragePreview", Menu.Scenes.EconomyPagePreview.BuildGarage);
+        table.Register(Menu.Scenes.EconomyPagePreview.WheelBuildIndex, "WheelPreview", Menu.Scenes.EconomyPagePreview.BuildWheel);
         table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
         table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);
         table.Register(Showcase.Scenes.MissionPagePreview.LossBuildIndex, "LossPagePreview", Showcase.Scenes.MissionPagePreview.BuildLoss);
@@ -36,6 +38,7 @@ public static class GameSetup
         table.Register(Showcase.Scenes.CarKitGround.BuildIndex, "CarKitGround", Showcase.Scenes.CarKitGround.Build);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
+        table.Register(Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.BuildIndex, "FirstLevel", Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.Build);
         table.Register(Showcase.Scenes.ImageEffectsShowcase.BuildIndex, "ImageEffectsShowcase", Showcase.Scenes.ImageEffectsShowcase.Build);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
@@ -57,6 +60,7 @@ public static class GameSetup
         Strikeline.Engine.Rendering.ScreenSettings.Install(world);
         Strikeline.Engine.Cinematics.CameraDirector.Install(world);
         Strikeline.Engine.Services.Ads.AdService.Install(world);
+        Strikeline.Engine.Services.Purchases.PurchaseService.Install(world);
         Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
         Strikeline.Engine.Physics.PhysicsWorld.Install(world);
         Strikeline.Engine.Physics.PhysicsPointerRaycaster.Install(world);

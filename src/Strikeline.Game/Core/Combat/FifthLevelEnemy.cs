@@ -20,7 +20,7 @@ namespace Strikeline.Game.Core.Combat;
 /// ragdoll at health 0, counts for the director (and the drone escort when flagged), frees its slot and goes 20 s
 /// later. The player's gun reaches it through <see cref="ShotTargets"/> (the fifth mission's flag).
 /// </summary>
-public sealed class FifthLevelEnemy : Component, IShotSoldier
+public sealed class FifthLevelEnemy : Component, IShotSoldier, IBulletCameraTarget
 {
     public const float RunSpeed = 3.5f;
     public const float FireRange = 25f;
@@ -93,6 +93,7 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier
         .Where(b => !EnemyGun.Exists() || !b.Transform.IsChildOf(EnemyGun!.Transform)).ToList();
 
     float IShotTarget.TargetHealth { get => EnemyHealth; set => EnemyHealth = value; }
+    bool IBulletCameraTarget.CanSM2 { get => CanSM2; set => CanSM2 = value; }
     bool IShotSoldier.CanGoSlowMotion { get => CanGoSlowMotion; set => CanGoSlowMotion = value; }
     bool IShotSoldier.CanIncreaseHeadShotNumber { get => CanIncreaseHeadShotNumber; set => CanIncreaseHeadShotNumber = value; }
     bool IShotSoldier.IsGeneral => false;

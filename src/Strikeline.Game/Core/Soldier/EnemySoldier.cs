@@ -24,7 +24,7 @@ namespace Strikeline.Game.Core.Soldier;
 /// The two soldiers are separate types because guns, the kill camera and directors look them up by type.
 /// <para>Guns, directors and the kill camera read and write the public fields directly.</para>
 /// </summary>
-public abstract class EnemySoldier : Component, IShotSoldier
+public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarget
 {
     /// <summary>The tag of a soldier's root object, which the directors' alarm checks look for.</summary>
     public const string SoldierTag = "ThirdLevelEnemy";
@@ -398,6 +398,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     bool IShotSoldier.CanGoSlowMotion { get => CanGoSlowMotion; set => CanGoSlowMotion = value; }
     bool IShotSoldier.CanIncreaseHeadShotNumber { get => CanIncreaseHeadShotNumber; set => CanIncreaseHeadShotNumber = value; }
     bool IShotSoldier.IsGeneral => IsEnemyGeneral;
+    bool IBulletCameraTarget.CanSM2 { get => CanSM2; set => CanSM2 = value; }
 
     /// <summary>The ragdoll takes over and the struck part is pushed along the shot; the shooter lowers the health itself.</summary>
     public void OnEnemyShot(Vector3 shootDirection, Rigidbody? shotRB)
