@@ -22,8 +22,6 @@ public sealed class ThirdLevelPlaythroughTests
         {
             Host = GameSetup.CreateHeadless();
             Host.FrameSeconds = 1f / 30f;
-            // The scene stays off the scene table until a guard's route point is on the walkable area; its runs register it here.
-            Host.World.Scenes.Register(BuildIndices.ThirdLevel, "ThirdLevel", ThirdLevelScene.Build);
             Host.Load(BuildIndices.ThirdLevel).Step();
             Player = new ScriptedPlayer(Host);
             Director = World.FindIncludingInactive("ThirdLevelSceneManager")!.GetComponent<ThirdLevelSceneManager>()!;

@@ -215,7 +215,8 @@ public static class ThirdLevelScene
         Group("Gate Guards", 3, new Vector3(c.X, 0, 80), new(-8, 80), new(8, 80), new(8, 74), new(-8, 74));
         Group("Yard Guards", 6, new Vector3(c.X, 0, c.Z), new(-20, 112), new(20, 112), new(20, 126), new(-20, 126));
         Group("West House Guards", 3, WestHouse - new Vector3(0, 0, 8), new(-26, 120), new(-10, 120), new(-10, 116));
-        Group("East House Guards", 3, EastHouse - new Vector3(0, 0, 8), new(12, 124), new(28, 124), new(28, 118));
+        // Their walk starts beside the crate stacks west of the east building, not inside them.
+        Group("East House Guards", 3, EastHouse - new Vector3(0, 0, 8), new(11.75f, 124.25f), new(28, 124), new(28, 118));
         Group("Barracks Guards", 3, Barracks, new(8, 100), new(26, 100), new(26, 96));
         Group("North Patrol", 4, new Vector3(c.X, 0, 160), new(-36, 160), new(36, 160), new(36, 156), new(-36, 156));
     }
