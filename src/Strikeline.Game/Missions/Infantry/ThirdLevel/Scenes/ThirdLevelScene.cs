@@ -80,6 +80,21 @@ public static class ThirdLevelScene
         var keys = ui.Canvas.AddComponent<ThirdLevelKeys>();
         (keys.Director, keys.FogVision, keys.Gate) = (director, fog, gate);
         BuildOpening(world, rig, director, ui, pages);
+        ShortenNightDrawDistances(world);
+    }
+
+    /// <summary>
+    /// At night a soldier beyond 110 m is a few dark pixels and a pine beyond 240 m is lost in the fog: they stop
+    /// being drawn there, which halves what a view over the whole compound costs; near the player nothing changes.
+    /// </summary>
+    private static void ShortenNightDrawDistances(World world)
+    {
+        foreach (var d in world.FindAll<DrawDistance>(includeInactive: true))
+        {
+            if (d.Owner.GetComponentInParent<EnemySoldier>() != null || d.Owner.Name.StartsWith("Enemy", StringComparison.Ordinal))
+                d.Distance = MathF.Min(d.Distance, 110f);
+            else if (d.Owner.Name.StartsWith("Pine", StringComparison.Ordinal)) d.Distance = MathF.Min(d.Distance, 240f);
+        }
     }
 
     private sealed record MissionUi(SceneObject Canvas, SceneObject BlackScreen, SceneObject BlackScreen3, SceneObject BlackScreen4,

@@ -9,6 +9,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Loadout;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Profile;
@@ -102,13 +103,16 @@ public static class TutorialScene
         m.PointCrosshair = UiBuilder.Image(hud, "PointCrosshair", Vector2.Zero, new Vector2(12, 12), "ButtonCircle", Color.White.WithAlpha(0.9f)).Owner;
         m.GrenadeLuncherCrosshair = UiBuilder.Image(hud, "GrenadeLuncherCrosshair", Vector2.Zero, new Vector2(90, 90), "Crosshair", Palette.Flame).Owner;
         m.GrenadeLuncherCrosshair.SetActive(false);
-        m.GrenadeLauncherSprite = UiBuilder.Image(hud, "GrenadeLauncherSprite", new Vector2(-40, -250), new Vector2(240, 90), "Rifle3Icon",
-            Palette.Flame, anchor: UiAnchor.TopRight).Owner;
+        m.GrenadeLauncherSprite = UiBuilder.Image(hud, "GrenadeLauncherSprite", new Vector2(-40, -250), new Vector2(240, 90), GameSprites.GrenadeLauncherIcon,
+            anchor: UiAnchor.TopRight).Owner;
         m.GrenadeLauncherSprite.SetActive(false);
-        var bar = UiBuilder.Image(hud, "HealthBarPage", new Vector2(60, -70), new Vector2(360, 40), "", Color.FromBytes(10, 14, 20, 170), anchor: UiAnchor.TopLeft, pivot: UiAnchor.TopLeft);
+        // The health bar and the ammo counter come on together once both guns are picked up: no counter for empty hands.
+        var page = UiBuilder.Panel(hud, "HealthBarPage").Owner;
+        var bar = UiBuilder.Image(page.Transform, "HealthBar", new Vector2(60, -70), new Vector2(360, 40), "", Color.FromBytes(10, 14, 20, 170), anchor: UiAnchor.TopLeft, pivot: UiAnchor.TopLeft);
         UiBuilder.Image(bar.Owner.Transform, "Health", Vector2.Zero, new Vector2(340, 24), "", Color.FromBytes(60, 200, 80));
-        m.HealthBarPage = bar.Owner;
-        bar.Owner.SetActive(false);
+        hud.Find("AmmoPanel")?.SetParent(page.Transform, keepWorldPose: false);
+        m.HealthBarPage = page;
+        page.SetActive(false);
 
         Launcher(world, rig, m, rifle);
         Buttons(world, rig, m);
