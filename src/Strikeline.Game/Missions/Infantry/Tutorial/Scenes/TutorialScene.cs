@@ -208,8 +208,9 @@ public static class TutorialScene
         var canvas = UiBuilder.Canvas(world, "TutorialButtons", 15);
         m.PickButton = UiBuilder.Button(canvas.Transform, "PickButton", "PICK UP   [E]", new Vector2(0, -160), new Vector2(360, 96), m.PickGuns, fontSize: 34).Owner;
         m.PickButton.SetActive(false);
-        m.FogVisionButton = UiBuilder.Button(canvas.Transform, "FogVisionButton", "FOG VISION   [F]", new Vector2(-420, 300), new Vector2(360, 90),
-            m.FogVisionTutorial, fontSize: 30, anchor: UiAnchor.BottomRight, pivot: UiAnchor.Center).Owner;
+        // Top left under the health bar: the lower right holds the fire, aim and reload buttons.
+        m.FogVisionButton = UiBuilder.Button(canvas.Transform, "FogVisionButton", "FOG VISION   [F]", new Vector2(60, -130), new Vector2(360, 90),
+            m.FogVisionTutorial, fontSize: 30, anchor: UiAnchor.TopLeft, pivot: UiAnchor.TopLeft).Owner;
         m.FogVisionButton.SetActive(false);
     }
 
