@@ -142,6 +142,10 @@ public sealed class CommandLineOptions
                     // Read by the ad stand-in's own settings; only skip the value here.
                     Value();
                     break;
+                case "--purchases":
+                    // Read by the purchase stand-in's own settings; only skip the value here.
+                    Value();
+                    break;
                 case "--offline":
                     break;
                 case "--click":

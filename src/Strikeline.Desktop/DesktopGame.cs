@@ -50,6 +50,8 @@ internal sealed class DesktopGame
         };
         world.SetService(DesktopAds.Config(args, Environment.GetEnvironmentVariable));
         world.SetService(new HostEnvironment(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable));
+        // The calendar for what outlasts a run (the menu wheel's cooldown); gameplay never reads it.
+        world.SetService(new LocalClock(() => (ulong)DateTime.Now.Ticks));
         GameSetup.InstallServices(world);
         var application = world.Service<Application>();
         application.UrlOpener = OpenWithSystem;

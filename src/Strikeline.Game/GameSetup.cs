@@ -27,15 +27,19 @@ public static class GameSetup
         table.Register(Zombie.Scenes.ZombieFirstLevelScene.BuildIndex, "ZombieFirstLevel", Zombie.Scenes.ZombieFirstLevelScene.Build);
         table.Register(Zombie.Scenes.ZombiePeakWaveScene.BuildIndex, "ZombiePeakWave", Zombie.Scenes.ZombiePeakWaveScene.Build);
         table.Register(Menu.Scenes.AttachmentPagePreview.BuildIndex, "AttachmentPagePreview", Menu.Scenes.AttachmentPagePreview.Build);
+        table.Register(Menu.Scenes.EconomyPagePreview.GarageBuildIndex, "GaragePreview", Menu.Scenes.EconomyPagePreview.BuildGarage);
+        table.Register(Menu.Scenes.EconomyPagePreview.WheelBuildIndex, "WheelPreview", Menu.Scenes.EconomyPagePreview.BuildWheel);
         table.Register(SceneKit.Scenes.SceneKitShowcase.BuildIndex, "SceneKitShowcase", SceneKit.Scenes.SceneKitShowcase.Build);
         table.Register(Showcase.Scenes.PresentationShowcase.BuildIndex, "PresentationShowcase", Showcase.Scenes.PresentationShowcase.Build);
         table.Register(Showcase.Scenes.MissionPagePreview.LossBuildIndex, "LossPagePreview", Showcase.Scenes.MissionPagePreview.BuildLoss);
         table.Register(Showcase.Scenes.MissionPagePreview.WinBuildIndex, "WinPagePreview", Showcase.Scenes.MissionPagePreview.BuildWin);
         table.Register(Showcase.Scenes.CrowdPeakBench.BuildIndex, "CrowdPeakBench", Showcase.Scenes.CrowdPeakBench.Build);
         table.Register(Showcase.Scenes.VehicleTestGround.BuildIndex, "VehicleTestGround", Showcase.Scenes.VehicleTestGround.Build);
+        table.Register(Showcase.Scenes.CombatKitGround.BuildIndex, "CombatKitGround", Showcase.Scenes.CombatKitGround.Build);
         table.Register(Showcase.Scenes.CarKitGround.BuildIndex, "CarKitGround", Showcase.Scenes.CarKitGround.Build);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
+        table.Register(Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.BuildIndex, "FirstLevel", Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.Build);
         table.Register(Showcase.Scenes.ImageEffectsShowcase.BuildIndex, "ImageEffectsShowcase", Showcase.Scenes.ImageEffectsShowcase.Build);
         // Scenes built so far are registered above; every other build index gets a labelled stand-in.
         StandInScene.RegisterMissing(table);
@@ -57,6 +61,7 @@ public static class GameSetup
         Strikeline.Engine.Rendering.ScreenSettings.Install(world);
         Strikeline.Engine.Cinematics.CameraDirector.Install(world);
         Strikeline.Engine.Services.Ads.AdService.Install(world);
+        Strikeline.Engine.Services.Purchases.PurchaseService.Install(world);
         Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
         Strikeline.Engine.Physics.PhysicsWorld.Install(world);
         Strikeline.Engine.Physics.PhysicsPointerRaycaster.Install(world);
@@ -79,6 +84,8 @@ public static class GameSetup
         Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieController>(Core.Gun.ShotMission.ZombieFirst);
         Core.Gun.ShotTargets.Register<Missions.AirArmour.SecondLevel.TankLevelSoldierEnemy>(Core.Gun.ShotMission.SecondLevel);
         Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieDroneController>(Core.Gun.ShotMission.Any);
+        Core.Gun.ShotTargets.Register<Core.Combat.FifthLevelEnemy>(Core.Gun.ShotMission.FifthLevel, Core.Gun.ShotMission.Drone);
+        Core.Gun.ShotTargets.Register<Core.Combat.FifthLevelEnemyAI>(Core.Gun.ShotMission.Drone);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>

@@ -18,17 +18,24 @@ internal sealed class MenuRun
     public Log Log => Host.Log;
     public MainMenu Menu => World.FindFirst<MainMenu>(includeInactive: true)!;
 
-    /// <summary>Loads scene 0 on the reference screen after the stored values are set, and runs its first frame.</summary>
-    public static MenuRun Start(Action<PreferencesStore>? stored = null, Action<World>? beforeFirstFrame = null)
+    /// <summary>
+    /// Loads scene 0 on the reference screen after the stored values are set (and the world's services, through
+    /// <paramref name="beforeLoad"/>), and runs its first frame.
+    /// </summary>
+    public static MenuRun Start(Action<PreferencesStore>? stored = null, Action<World>? beforeFirstFrame = null, Action<World>? beforeLoad = null)
     {
         var host = GameSetup.CreateHeadless();
         host.World.Input.ScreenSize = new Vector2(1920, 1080);
         stored?.Invoke(host.Preferences);
+        beforeLoad?.Invoke(host.World);
         host.Load(0);
         beforeFirstFrame?.Invoke(host.World);
         host.Step();
         return new MenuRun(host);
     }
+
+    /// <summary>A run over a host that has loaded scene 0 already.</summary>
+    public static MenuRun Attach(HeadlessHost host) => new(host);
 
     /// <summary>Leaves the title screen for the main buttons.</summary>
     public MenuRun PastTitle()

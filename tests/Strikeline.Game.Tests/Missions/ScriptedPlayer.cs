@@ -4,6 +4,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Physics;
+using Strikeline.Game.Core.Fx;
 
 namespace Strikeline.Game.Tests.Missions;
 
@@ -20,17 +21,29 @@ internal sealed class ScriptedPlayer
     {
         this.host = host;
         Body = host.World.FindWithTag(Tags.Player)!;
-        Legs = Body.GetComponent<FirstPersonController>()!;
+        legs = Body.GetComponent<FirstPersonController>()!;
     }
 
+    /// <summary>A player whose view is turned by a look rotator (a post, a scope) rather than walked.</summary>
+    public ScriptedPlayer(HeadlessHost host, MouseRotator view)
+    {
+        this.host = host;
+        Body = view.Owner;
+        this.view = view;
+    }
+
+    private readonly FirstPersonController? legs;
+    private readonly MouseRotator? view;
+
     public SceneObject Body { get; }
-    public FirstPersonController Legs { get; }
-    public Transform Eye => Legs.CameraTransform!;
+    public FirstPersonController Legs => legs ?? throw new InvalidOperationException("this player turns a look rotator and has no legs");
+    public Transform Eye => view != null ? view.Transform : Legs.CameraTransform!;
     private World World => host.World;
 
     /// <summary>Sets the look axes for this frame toward a point; returns the angle still off (degrees).</summary>
     public float LookToward(Vector3 point)
     {
+        if (view != null) return TurnViewToward(point);
         var to = point - Eye.Position;
         float yawNow = MathX.ToEuler(Legs.CharacterTargetRotation).Y;
         float pitchNow = MathX.ToEuler(Legs.CameraTargetRotation).X;
@@ -39,6 +52,22 @@ internal sealed class ScriptedPlayer
         float limit = 600f * host.FrameSeconds;
         World.Input.SetAxis(VirtualKeys.LookX, Math.Clamp(Wrap(yawWant - yawNow), -limit, limit) / Legs.XSensitivity);
         World.Input.SetAxis(VirtualKeys.LookY, Math.Clamp(-Wrap(pitchWant - pitchNow), -limit, limit) / Legs.YSensitivity);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(Eye.Forward), Vector3.Normalize(to)), -1f, 1f)) * MathX.Rad2Deg;
+    }
+
+    // The rotator's angles are its pitch (up) and yaw away from the rotation it started with, within its range.
+    private float TurnViewToward(Vector3 point)
+    {
+        var v = view!;
+        var to = point - Eye.Position;
+        var start = (v.Transform.Parent?.Rotation ?? Quaternion.Identity) * v.originalRotation;
+        var local = Vector3.Transform(to, Quaternion.Inverse(start));
+        float yawWant = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        float pitchWant = MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * MathX.Rad2Deg;
+        float limit = 600f * host.FrameSeconds;
+        float speed = MathF.Max(0.01f, v.rotationSpeed);
+        World.Input.SetAxis(VirtualKeys.LookX, Math.Clamp(yawWant - v.targetAngles.Y, -limit, limit) / speed);
+        World.Input.SetAxis(VirtualKeys.LookY, Math.Clamp(pitchWant - v.targetAngles.X, -limit, limit) / speed);
         return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(Eye.Forward), Vector3.Normalize(to)), -1f, 1f)) * MathX.Rad2Deg;
     }
 

@@ -18,6 +18,8 @@ public enum ShotMission
     ZombieFirst,
     /// <summary>The tank mission: the tank's machine-gun bullets strike its infantry.</summary>
     SecondLevel,
+    /// <summary>The drone's gun: its bullets strike the drone phases' soldiers.</summary>
+    Drone,
 }
 
 /// <summary>Anything a shot lowers the health of and pushes: soldiers, the hostage taker, zombies.</summary>

@@ -42,6 +42,13 @@ public static class StoppedGame
         blur.Enabled = on;
     }
 
+    /// <summary>
+    /// True while a page holds the game: paused or lost (time scale 0), or won (the win page, when given, is on).
+    /// Whatever drives the time scale leaves it alone then.
+    /// </summary>
+    public static bool IsStopped(World world, EndWinMenu? win = null) =>
+        world.Clock.TimeScale == 0f || (win != null && !win.IsDestroyed && win.IsActiveAndEnabled);
+
     /// <summary>Shows or hides an optional object.</summary>
     public static void Show(SceneObject? obj, bool on)
     {

@@ -24,7 +24,7 @@ namespace Strikeline.Game.Core.Soldier;
 /// The two soldiers are separate types because guns, the kill camera and directors look them up by type.
 /// <para>Guns, directors and the kill camera read and write the public fields directly.</para>
 /// </summary>
-public abstract class EnemySoldier : Component, IShotSoldier
+public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarget
 {
     /// <summary>The tag of a soldier's root object, which the directors' alarm checks look for.</summary>
     public const string SoldierTag = "ThirdLevelEnemy";
@@ -334,26 +334,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
         StartRoutine(Wait2());
     }
 
-    private void SyncSlowMotion(bool slowMotion)
-    {
-        var agent = Agent;
-        if (slowMotion)
-        {
-            if (agent != null)
-            {
-                agent.Velocity = Vector3.Zero;
-                agent.Speed = 0f;
-            }
-            if (Anim != null) Anim.Speed = 0f;
-            EnemyCanShootSM = false;
-        }
-        else
-        {
-            if (agent != null) agent.Speed = CurrentSpeed;
-            if (Anim != null) Anim.Speed = 1f;
-            EnemyCanShootSM = true;
-        }
-    }
+    private void SyncSlowMotion(bool slowMotion) => EnemyCanShootSM = SoldierBody.Freeze(Agent, Anim, slowMotion, CurrentSpeed);
 
     // ---------------- death ----------------
 
@@ -361,18 +342,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     {
         CountDeathFirst();
 
-        if (EnemyGun.Exists())
-        {
-            EnemyGun.Transform.SetParent(null, true);
-            var box = EnemyGun.GetComponent<BoxCollider>();
-            if (box != null) box.Enabled = true;
-            var rb = EnemyGun.GetComponent<Rigidbody>();
-            if (rb != null)
-            {
-                rb.IsKinematic = false;
-                rb.UseGravity = true;
-            }
-        }
+        SoldierBody.DropGun(EnemyGun);
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = false;
         if (IndicatorNumber >= 1) ShowIndicator(false);
@@ -428,6 +398,7 @@ public abstract class EnemySoldier : Component, IShotSoldier
     bool IShotSoldier.CanGoSlowMotion { get => CanGoSlowMotion; set => CanGoSlowMotion = value; }
     bool IShotSoldier.CanIncreaseHeadShotNumber { get => CanIncreaseHeadShotNumber; set => CanIncreaseHeadShotNumber = value; }
     bool IShotSoldier.IsGeneral => IsEnemyGeneral;
+    bool IBulletCameraTarget.CanSM2 { get => CanSM2; set => CanSM2 = value; }
 
     /// <summary>The ragdoll takes over and the struck part is pushed along the shot; the shooter lowers the health itself.</summary>
     public void OnEnemyShot(Vector3 shootDirection, Rigidbody? shotRB)

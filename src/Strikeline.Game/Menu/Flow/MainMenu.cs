@@ -6,7 +6,6 @@ using Strikeline.Engine.Services;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Loadout;
-using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Menu.Flow;
 
@@ -143,17 +142,17 @@ public sealed partial class MainMenu : Component
     public SceneObject? T54TankObj;
     public SceneObject? T90TankObj;
     public SceneObject? MerkavaTankObj;
-    [SceneOptional] public SceneObject? TankM1A2SelectButton;
-    [SceneOptional] public SceneObject? TankT54SelectButton;
-    [SceneOptional] public SceneObject? TankT90SelectButton;
-    [SceneOptional] public SceneObject? TankMerkavaSelectButton;
-    [SceneOptional] public SceneObject? TankM1A2ButtonsGroup;
-    [SceneOptional] public SceneObject? TankT54ButtonsGroup;
-    [SceneOptional] public SceneObject? TankT90ButtonsGroup;
-    [SceneOptional] public SceneObject? TankMerkavaButtonsGroup;
-    [SceneOptional] public SceneObject? BuyT54FirstButton;
-    [SceneOptional] public SceneObject? BuyT90FirstButton;
-    [SceneOptional] public SceneObject? BuyMerkavaFirstButton;
+    public SceneObject? TankM1A2SelectButton;
+    public SceneObject? TankT54SelectButton;
+    public SceneObject? TankT90SelectButton;
+    public SceneObject? TankMerkavaSelectButton;
+    public SceneObject? TankM1A2ButtonsGroup;
+    public SceneObject? TankT54ButtonsGroup;
+    public SceneObject? TankT90ButtonsGroup;
+    public SceneObject? TankMerkavaButtonsGroup;
+    public SceneObject? BuyT54FirstButton;
+    public SceneObject? BuyT90FirstButton;
+    public SceneObject? BuyMerkavaFirstButton;
 
     // ---------------- loading ----------------
     public SceneObject? LoadingScreen;

@@ -27,6 +27,7 @@ internal static class MenuPages
         var profile = BuildMainButtons(world, root, menu);
         BuildModeChoice(world, root, menu);
         MenuMissionPages.Build(world, root, menu);
+        MenuEconomyPages.BuildMissionPurchases(world, root, menu);
         BuildZombiePage(world, root, menu);
         MenuMissionPages.BuildDetailPages(world, root, menu);
         MenuWeaponPage.Build(world, root, menu, profile);

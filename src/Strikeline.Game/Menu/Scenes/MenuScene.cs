@@ -23,7 +23,7 @@ public static class MenuScene
     /// <summary>Where the weapon page's guns are filmed: below the ground, so the background's shots never see them.</summary>
     public static readonly Vector3 GunStudio = new(0f, -80f, 0f);
 
-    /// <summary>Where the equipped tank stands.</summary>
+    /// <summary>Where the parked tank stands.</summary>
     public static readonly Vector3 TankSpot = new(-1.5f, 0f, 6.5f);
 
     public static void Build(World world)
@@ -40,7 +40,9 @@ public static class MenuScene
         BuildCameras(world, menu);
         BuildGunStudio(world, menu);
         MenuPages.Build(world, menu);
-        Strikeline.Game.Ads.AdsSetup.AddToMenu(world);
+        MenuGarage.Build(world, menu.MainCanvas!.Transform, menu);
+        var wheelAd = MenuWheelPage.Build(world, menu.MainCanvas.Transform, menu);
+        Strikeline.Game.Ads.AdsSetup.AddToMenu(world, wheelAd);
     }
 
     private static void SetLook(World world)
@@ -96,13 +98,8 @@ public static class MenuScene
         Box(world, terrain.Transform, "HelipadH2", new Vector3(11.4f, 0.05f, 15f), new Vector3(0.5f, 0.02f, 4f), Concrete);
         Box(world, terrain.Transform, "HelipadH3", new Vector3(10f, 0.05f, 15f), new Vector3(2.8f, 0.02f, 0.5f), Concrete);
 
-        // The equipped tank appears here; start-up shows the one whose key is "On".
-        menu.M1A2TankObj = TankModels.Build(world, TankModel.M1A2, "M1A2TankObj", TankSpot, 208f);
-        menu.T54TankObj = TankModels.Build(world, TankModel.T54, "T54TankObj", TankSpot, 208f);
-        menu.T90TankObj = TankModels.Build(world, TankModel.T90, "T90TankObj", TankSpot, 208f);
-        menu.MerkavaTankObj = TankModels.Build(world, TankModel.Merkava, "MerkavaTankObj", TankSpot, 208f);
-        foreach (var tank in new[] { menu.M1A2TankObj, menu.T54TankObj, menu.T90TankObj, menu.MerkavaTankObj })
-            tank.SetActive(false);
+        // A tank parked by the road; the garage shows the player's own.
+        TankModels.Build(world, TankModel.M1A2, "ParkedTank", TankSpot, 208f);
 
         Place(Vehicles.Build(world, Vehicle.Jeep, parked: false), new Vector3(6.5f, 0f, 2.5f), -38f);
         // The rotor idles slowly: the crew is warming it up.

@@ -31,10 +31,9 @@ internal static class MenuSidePages
         Label(world, options, "Note", 200, 500, 1520, 120, "The settings arrive with the options page; the game uses its defaults until then.", 34, Muted, TextAlign.UpperLeft);
 
         menu.HeartsBuyPage = Page(world, canvas, "HeartsBuyPage", "HEARTS", "A heart revives you where you fell", menu.HeartsBuyPageClose, out var hearts);
-        Label(world, hearts, "Note", 200, 500, 1520, 120, "Hearts are not on sale yet: every new player starts with two.", 34, Muted, TextAlign.UpperLeft);
-        Label(world, hearts, "CoinsCaption", 200, 400, 300, 60, "YOUR COINS", 30, Muted, TextAlign.MiddleLeft, bold: true);
-        var heartCoins = Label(world, hearts, "CurrentCoinsTextHeartBuyPage", 500, 400, 400, 60, "0", 44, Accent, TextAlign.MiddleLeft, bold: true);
+        var heartCoins = MenuEconomyPages.Balance(world, hearts, "COINS", "CurrentCoinsTextHeartBuyPage", 80);
         if (profile?.Profile != null) profile.Profile.CurrentCoinsTextHeartBuyPage = heartCoins;
+        MenuEconomyPages.BuildHeartsShop(world, hearts, menu.HeartsBuyPage, menu);
 
         MenuShopPages.BuildCoinShop(world, canvas, menu, profile);
         BuildFollowPage(world, canvas, menu);
@@ -87,9 +86,8 @@ internal static class MenuSidePages
         }
         menu.AboutusButton = Side("AboutusButton", "ABOUT", menu.AboutUsOpen);
         menu.RateUsButton = Side("RateUsButton", "RATE US", rate.OpenRateUsPage);
-        // The rewarded spin comes with the wheel of fortune; until then its button is shown dimmed.
+        // Opens the wheel of fortune (bound by its page).
         menu.ADwatchButton = Side("ADwatchButton", "FREE SPIN", null);
-        menu.ADwatchButton.GetComponent<UiButton>()!.Interactable = false;
         menu.FollowInstagramButton = Side("FollowInstagramButton", "FOLLOW  +250", menu.FollowInstagram);
 
         rate.MainMenuMainButtons = menu.MainMenuMainButtons;

@@ -3,6 +3,8 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
+using Strikeline.Game.Core.Combat;
+using Strikeline.Game.Core.Combat.Scenes;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Tests.Core.Soldier;
@@ -11,10 +13,12 @@ namespace Strikeline.Game.Tests.Core.Gun;
 
 public class BulletCameraProjectileTests
 {
-    private sealed class Shot : IDisposable
+    internal sealed class Shot : IDisposable
     {
         public SoldierTestScene S = null!;
         public ThirdLevelEnemy Soldier = null!;
+        public FirstLevelNewEnemyStatic Static = null!;
+        public FifthLevelEnemy Fifth = null!;
         public SceneObject SlowCamera = null!;
         public void Dispose() => S.Dispose();
 
@@ -52,20 +56,34 @@ public class BulletCameraProjectileTests
             && !SlowCamera.Exists();
     }
 
-    private static Shot Build(string bodyTag = "")
+    internal enum Target { Common, Static, Fifth }
+
+    internal static Shot Build(string bodyTag = "", bool staticSoldier = false) => Build(bodyTag, staticSoldier ? Target.Static : Target.Common);
+
+    internal static Shot Build(string bodyTag, Target target)
     {
         var r = new Shot();
         r.S = SoldierTestScene.Start((scene, w) =>
         {
-            r.Soldier = scene.Soldier<ThirdLevelEnemy>(w, new Vector3(0, 0, 30), heading: 180f);
+            // The static soldier faces away, so it neither sees nor fires at the player while the shot flies.
+            if (target == Target.Static) r.Static = scene.StaticSoldier(w, new Vector3(0, 0, 30), set: x => x.TagsArray = [bodyTag, bodyTag]);
+            else if (target == Target.Fifth)
+            {
+                var copy = w.Clone(CoverSoldierTemplate.BuildFifthSoldier(w).Owner, new Vector3(0, 0, 30), Quaternion.Identity);
+                copy.SetActive(true);
+                r.Fifth = copy.GetComponent<FifthLevelEnemy>()!;
+            }
+            else r.Soldier = scene.Soldier<ThirdLevelEnemy>(w, new Vector3(0, 0, 30), heading: 180f);
             scene.Camera.Owner.AddComponent<AudioListener>();
         }, playerAt: new Vector3(0, 1, 0));
+        var root = target switch { Target.Static => r.Static.Owner, Target.Fifth => r.Fifth.Owner, _ => r.Soldier.Owner };
         if (bodyTag != "")
-            foreach (var c in r.Soldier.Owner.GetComponentsInChildren<Collider>()) if (c.Owner != r.Soldier.Owner) c.Owner.Tag = bodyTag;
+            foreach (var c in root.GetComponentsInChildren<Collider>()) if (c.Owner != root) c.Owner.Tag = bodyTag;
         return r;
     }
 
-    private Vector3 Chest(Shot r) => r.Soldier.Owner.FindDeep("Spine")!.GetComponent<Collider>()!.Bounds.Center;
+    internal static Vector3 Chest(Shot r) =>
+        (r.Static?.Owner ?? r.Fifth?.Owner ?? r.Soldier.Owner).FindDeep("Spine")!.GetComponent<Collider>()!.Bounds.Center;
 
     [Fact]
     public void A_projectile_that_misses_everything_still_gives_the_view_back_within_its_life_and_ramps_time_up_to_1()

@@ -39,6 +39,7 @@ internal sealed class SoldierTestScene : IDisposable
     public ThirdLevelSceneManager Director { get; private set; } = null!;
     public SoldierTemplate Common { get; private set; } = null!;
     public SoldierTemplate FirstLevelNew { get; private set; } = null!;
+    public SoldierTemplate Static { get; private set; } = null!;
     public TimePassed Clock { get; private set; } = null!;
     public TouchControls Touch { get; private set; } = null!;
 
@@ -92,6 +93,7 @@ internal sealed class SoldierTestScene : IDisposable
 
         Common = SoldierTemplate.Build(world, SoldierKind.Common);
         FirstLevelNew = SoldierTemplate.Build(world, SoldierKind.FirstLevelNew);
+        Static = SoldierTemplate.Build(world, SoldierKind.Static, name: "StaticSoldier");
         place(this, world);
     }
 
@@ -119,6 +121,33 @@ internal sealed class SoldierTestScene : IDisposable
             }
         }
         return (T)soldier;
+    }
+
+    /// <summary>Places one static soldier facing along +Z (or the given heading), watching this scene's player.</summary>
+    public FirstLevelNewEnemyStatic StaticSoldier(World world, Vector3 at, float heading = 0f, Vector3? t1 = null, Vector3? t2 = null,
+        Vector3? cover = null, Action<FirstLevelNewEnemyStatic>? set = null)
+    {
+        var o = world.Clone(Static.Root, at, Strikeline.Engine.Core.MathX.Euler(0, heading, 0));
+        o.Name = $"Static {world.Objects.Count}";
+        var soldier = o.GetComponent<FirstLevelNewEnemyStatic>()!;
+        soldier.Player = Player;
+        soldier.is_Static = t1 == null;
+        Transform Point(string name, Vector3 p)
+        {
+            var m = world.CreateObject($"{o.Name} {name}");
+            m.Transform.Position = p;
+            return m.Transform;
+        }
+        if (t1 is { } a) soldier.T1 = Point("T1", a);
+        if (t2 is { } b) soldier.T2 = Point("T2", b);
+        if (cover is { } c)
+        {
+            soldier.Cover = Point("Cover", c).Owner;
+            soldier.is_Cover = true;
+        }
+        set?.Invoke(soldier);
+        o.SetActive(true);
+        return soldier;
     }
 
     /// <summary>A box (untagged on the default layer unless told otherwise: it then blocks sight and stops bullets).</summary>

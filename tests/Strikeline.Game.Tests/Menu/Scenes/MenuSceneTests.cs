@@ -8,16 +8,8 @@ namespace Strikeline.Game.Tests.Menu.Scenes;
 
 public class MenuSceneTests
 {
-    // The tank garage is a page of its own, built with its handlers.
-    private static readonly string[] GarageFields =
-    [
-        "TankM1A2SelectButton", "TankT54SelectButton", "TankT90SelectButton", "TankMerkavaSelectButton",
-        "TankM1A2ButtonsGroup", "TankT54ButtonsGroup", "TankT90ButtonsGroup", "TankMerkavaButtonsGroup",
-        "BuyT54FirstButton", "BuyT90FirstButton", "BuyMerkavaFirstButton",
-    ];
-
     [Fact]
-    public void The_scene_sets_every_reference_of_the_menu_but_the_garages()
+    public void The_scene_sets_every_reference_of_the_menu()
     {
         var run = MenuRun.Start();
         var unset = typeof(MainMenu).GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -25,11 +17,11 @@ public class MenuSceneTests
             .Where(f => f.GetValue(run.Menu) == null)
             .Select(f => f.Name)
             .Order(StringComparer.Ordinal);
-        Assert.Equal(GarageFields.Order(StringComparer.Ordinal), unset);
+        Assert.Empty(unset);
     }
 
     [Fact]
-    public void Start_up_reports_only_the_pages_still_to_come()
+    public void Start_up_finds_every_page_it_switches()
     {
         var run = MenuRun.Start();
         Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
@@ -41,9 +33,7 @@ public class MenuSceneTests
             .ToList();
         // The shop pages give the profile every coin label it writes.
         Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("page references are not set", StringComparison.Ordinal));
-        string[] expected = ["TankM1A2SelectButton", "TankM1A2ButtonsGroup"];
-        Assert.Equal(expected.Length, warnings.Count);
-        Assert.All(warnings, w => Assert.True(expected.Any(name => w.Contains($"'{name}'", StringComparison.Ordinal)), w));
+        Assert.Empty(warnings);
     }
 
     [Fact]

@@ -4,7 +4,9 @@ using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
+using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Soldier;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Gun;
 
@@ -19,6 +21,8 @@ public interface ICinematicEnemyDeath
 /// axis, ramps the time scale from 0.01 back to 1, widens the slow-motion camera and hurts the soldiers it meets.
 /// Whatever activated it switched the player's view away; every end of the projectile (hit, miss, timeout) gives
 /// the view back exactly once, so the game never stays slowed and the player never stays without camera or controls.
+/// Each soldier it meets is struck once, and while a page holds the game (paused, won, lost) it leaves the time
+/// scale alone. The members differ in the soldier class they strike and in the few rules below.
 /// </summary>
 public abstract class BulletCameraProjectile : Component
 {
@@ -28,41 +32,54 @@ public abstract class BulletCameraProjectile : Component
     public const string SlowMotion2Tag = "ThirdLevelEnemySM2";
     public const string CinematicCubeTag = "CinematicCube";
     public const string CinematicManagerTag = "ThirdLevelCinematicManagerCube";
-    public const float Lifetime = 20f;
     public const float ShortRestoreDelay = 3f;
-    public const float LongRestoreDelay = 17f;
     public const float NormalPhysicsStep = 0.02f;
+    public const float CloseRay = 1f, FarRay = 1000f;
+    public const float MaxFieldOfView = 50f;
 
     public SceneObject? Blood;
-    public SceneObject? CameraSM;
-    public SceneObject? BulletMesh;
-    public FPSCharacterController? FPSCC;
-    public ICinematicEnemyDeath? ThirdLVLCinematicM;
+    [SceneOptional] public SceneObject? CameraSM;
+    [SceneOptional] public SceneObject? BulletMesh;
+    [SceneOptional] public FPSCharacterController? FPSCC;
+    [SceneOptional] public ICinematicEnemyDeath? ThirdLVLCinematicM;
     public float SlowMotionSpeed = 0.01f;
     public bool CanWait4;
 
-    private readonly HashSet<EnemySoldier> hurt = new();
-    private bool restored, shortRestoreArmed, removalArmed;
+    private readonly HashSet<IShotTarget> hurt = new();
+    private bool restored, shortRestoreArmed, removalArmed, bloodSpawned;
+    private EndWinMenu? winPage;
 
     /// <summary>True once this projectile has given the view back.</summary>
     public bool Restored => restored;
 
-    /// <summary>Damage of the hits that differ between the rifle and the sniper projectile.</summary>
+    /// <summary>Seconds from start to removal at the latest.</summary>
+    public virtual float Lifetime => 20f;
+    /// <summary>Seconds from start to the fallback hand-back (with <see cref="CanWait4"/>).</summary>
+    public virtual float LongRestoreDelay => 17f;
+    /// <summary>Whether the ramp and the rays run every frame rather than every physics step.</summary>
+    protected virtual bool UpdatesEveryFrame => false;
+
+    /// <summary>The soldier a struck collider belongs to, or null.</summary>
+    protected abstract IShotTarget? TargetOf(SceneObject struck);
+
+    protected virtual float SlowMotionDamage => 1f;
     protected abstract float SlowMotion2Damage { get; }
     protected abstract float LongRayDamage { get; }
+    protected virtual float SpentSlowMotion2Damage => 1f;
+    protected virtual float SlowMotion2RemoveAfter => 4f;
     protected abstract bool StopsOnSlowMotion2 { get; }
     protected abstract bool BloodOncePerProjectile { get; }
     protected abstract bool ShowsHitMarker { get; }
     protected abstract bool HurtsSpentSlowMotion2 { get; }
+    protected virtual bool ReachesCinematicCube => false;
     protected virtual IEnumerable<EffectMaterial> TreeMaterials => [];
-
-    private bool bloodSpawned;
 
     protected override void OnStart()
     {
         CallLater(Remove, Lifetime);
         CameraSM = World.FindWithTag(SlowMotionCameraTag);
         FPSCC = FindGun();
+        winPage = World.FindFirst<EndWinMenu>(includeInactive: true);
         bloodSpawned = false;
         // One long fallback per projectile, timed from launch.
         if (CanWait4) CallLater(Restore, LongRestoreDelay);
@@ -70,83 +87,96 @@ public abstract class BulletCameraProjectile : Component
 
     private void Remove() => World.Destroy(Owner);
 
-    private FPSCharacterController? FindGun() =>
+    protected FPSCharacterController? FindGun() =>
         World.FindWithTag(FPSCharacterController.GunTag)?.GetComponent<FPSCharacterController>() ?? (FPSCC.Exists() ? FPSCC : null);
 
     protected override void OnPhysicsStep()
     {
         var body = GetComponent<Rigidbody>();
         if (body != null && !body.IsKinematic) body.Velocity += Transform.Forward / 20f;
+        if (!UpdatesEveryFrame) Tick();
+    }
 
-        if (Owner.Tag == ProjectileTag && !restored)
-        {
-            float dt = Time.Delta;
-            SlowMotionSpeed = Math.Clamp(SlowMotionSpeed, 0.01f, 1f);
-            SlowMotionSpeed = Math.Min(1f, SlowMotionSpeed + dt * SlowMotionSpeed * 10f);
-            World.Clock.TimeScale = SlowMotionSpeed;
-            World.Clock.PhysicsStep = NormalPhysicsStep * SlowMotionSpeed;
-            var cam = CameraSM.Exists() ? CameraSM!.GetComponent<Camera>() : null;
-            if (cam != null) cam.FieldOfView = Math.Min(50f, cam.FieldOfView + 7f * dt);
-        }
+    protected override void OnFrame()
+    {
+        if (UpdatesEveryFrame) Tick();
+    }
+
+    private void Tick()
+    {
+        if (Owner.Tag == ProjectileTag && !restored && !StoppedGame.IsStopped(World, winPage)) Ramp(Time.Delta);
 
         var physics = World.Physics();
         var origin = Transform.Position;
         var forward = Transform.Forward;
-        if (physics.Raycast(origin, forward, out var near, 1f)) ShortRayHit(near);
-        if (!Owner.IsDestroyed && physics.Raycast(origin, forward, out var far, 1000f)) LongRayHit(far);
+        if (physics.Raycast(origin, forward, out var near, CloseRay)) ShortRayHit(near);
+        if (!Owner.IsDestroyed && physics.Raycast(origin, forward, out var far, FarRay)) LongRayHit(far);
+    }
+
+    private void Ramp(float dt)
+    {
+        SlowMotionSpeed = Math.Clamp(SlowMotionSpeed, 0.01f, 1f);
+        SlowMotionSpeed = Math.Min(1f, SlowMotionSpeed + dt * SlowMotionSpeed * 10f);
+        World.Clock.TimeScale = SlowMotionSpeed;
+        World.Clock.PhysicsStep = NormalPhysicsStep * SlowMotionSpeed;
+        var cam = CameraSM.Exists() ? CameraSM!.GetComponent<Camera>() : null;
+        if (cam != null) cam.FieldOfView = Math.Min(MaxFieldOfView, cam.FieldOfView + 7f * dt);
     }
 
     private void ShortRayHit(RaycastHit hit)
     {
-        var tag = hit.Collider.Owner.Tag;
-        if (tag == SlowMotionTag)
+        var struck = hit.Collider.Owner;
+        if (struck.Tag == SlowMotionTag)
         {
-            Hurt(hit, 1f);
-            SpawnBlood(hit);
+            if (Hurt(TargetOf(struck), SlowMotionDamage)) SpawnBlood(hit);
             SlowMotionEnd(4f);
         }
-        else if (tag == SlowMotion2Tag && hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>() is { CanSM2: true } own)
+        else if (struck.Tag == SlowMotion2Tag && TargetOf(struck) is { } target && FreshForSlowMotion2(target))
         {
-            own.CanSM2 = false;
-            Hurt(hit, SlowMotion2Damage);
+            if (target is IBulletCameraTarget latch) latch.CanSM2 = false;
+            Hurt(target, SlowMotion2Damage);
             if (!BloodOncePerProjectile || !bloodSpawned) SpawnBlood(hit);
-            if (StopsOnSlowMotion2 && GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
-            SlowMotionEnd(5f);
+            if (StopsOnSlowMotion2) StopBody();
+            SlowMotionEnd(SlowMotion2RemoveAfter);
         }
     }
 
-    private void LongRayHit(RaycastHit hit)
+    /// <summary>What the long ray does on a hit; the fifth mission's bullet has its own rules.</summary>
+    protected virtual void LongRayHit(RaycastHit hit)
     {
-        var tag = hit.Collider.Owner.Tag;
-        if (tag == EnemySoldier.SoldierTag)
+        var struck = hit.Collider.Owner;
+        if (struck.Tag == EnemySoldier.SoldierTag)
         {
-            Hurt(hit, LongRayDamage);
+            Hurt(TargetOf(struck), LongRayDamage);
             SpawnBlood(hit);
             if (ShowsHitMarker) SoldierHits.PlayHitMarker(World);
             World.Destroy(Owner);
         }
-        else if (tag == SlowMotion2Tag && HurtsSpentSlowMotion2 && hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>() is { CanSM2: false })
+        else if (struck.Tag == SlowMotion2Tag && HurtsSpentSlowMotion2 && TargetOf(struck) is { } target && !FreshForSlowMotion2(target))
         {
-            if (Hurt(hit, 1f)) SpawnBlood(hit);
-            if (!removalArmed) { removalArmed = true; World.Destroy(Owner, 4f); }
+            if (Hurt(target, SpentSlowMotion2Damage)) SpawnBlood(hit);
+            RemoveLater(4f);
         }
-        else if (tag == CinematicCubeTag)
+        else if (struck.Tag == CinematicCubeTag && ReachesCinematicCube)
         {
             var manager = ThirdLVLCinematicM ?? World.FindWithTag(CinematicManagerTag)?.Components.OfType<ICinematicEnemyDeath>().FirstOrDefault();
             if (manager != null) manager.DieCinematicEnemy = true;
         }
     }
 
-    /// <summary>Hurts the soldier in the collider's parents once per projectile; false when it was already hurt.</summary>
-    private bool Hurt(RaycastHit hit, float damage)
+    /// <summary>A soldier whose "ThirdLevelEnemySM2" close hit has not been spent (by this or another projectile).</summary>
+    protected static bool FreshForSlowMotion2(IShotTarget target) => target is not IBulletCameraTarget latch || latch.CanSM2;
+
+    /// <summary>Lowers a soldier's health once per projectile; false when there is none or it was already struck.</summary>
+    protected bool Hurt(IShotTarget? target, float damage)
     {
-        var soldier = hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>();
-        if (soldier == null || !hurt.Add(soldier)) return false;
-        soldier.EnemyHealth -= damage;
+        if (target == null || !hurt.Add(target)) return false;
+        target.TargetHealth -= damage;
         return true;
     }
 
-    private void SlowMotionEnd(float removeAfter)
+    /// <summary>The struck end of a slow-motion shot: one hand-back 3 s on, the mesh hidden, one removal.</summary>
+    protected void SlowMotionEnd(float removeAfter)
     {
         if (!shortRestoreArmed)
         {
@@ -154,14 +184,22 @@ public abstract class BulletCameraProjectile : Component
             CallLater(Restore, ShortRestoreDelay);
         }
         if (BulletMesh.Exists()) BulletMesh!.SetActive(false);
-        if (!removalArmed)
-        {
-            removalArmed = true;
-            World.Destroy(Owner, removeAfter);
-        }
+        RemoveLater(removeAfter);
     }
 
-    private void SpawnBlood(RaycastHit hit)
+    protected void RemoveLater(float seconds)
+    {
+        if (removalArmed) return;
+        removalArmed = true;
+        World.Destroy(Owner, seconds);
+    }
+
+    protected void StopBody()
+    {
+        if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+    }
+
+    protected void SpawnBlood(RaycastHit hit)
     {
         bloodSpawned = true;
         if (Blood == null) return;
@@ -171,7 +209,10 @@ public abstract class BulletCameraProjectile : Component
     }
 
     /// <summary>Gives the player's view, controls, wind and normal time back; runs once per projectile.</summary>
-    public void Restore()
+    public void Restore() => Restore(beforeTime: null);
+
+    /// <summary>The hand-back, with a last act between clearing the slow motion and resetting the time scale.</summary>
+    protected void Restore(Action? beforeTime)
     {
         if (restored) return;
         restored = true;
@@ -191,7 +232,10 @@ public abstract class BulletCameraProjectile : Component
             gun.EnemiesCanShoot = true;
         }
         else Log.Warning($"{GetType().Name} on '{Name}' found no gun tagged \"{FPSCharacterController.GunTag}\"; only the time scale is restored.");
+        beforeTime?.Invoke();
         foreach (var m in TreeMaterials) m.SetFloat(BulletTimeController.WindQuality, 5f);
+        // A page that holds the game keeps its time scale; it sets 1 itself when the game goes on.
+        if (StoppedGame.IsStopped(World, winPage)) return;
         World.Clock.TimeScale = 1f;
         World.Clock.PhysicsStep = NormalPhysicsStep;
     }
@@ -207,8 +251,11 @@ public sealed class ThirdLevelBullet : BulletCameraProjectile
     public EffectMaterial? BranchesMaterialWithWind, FrondsMaterialWithWind;
     public SceneObject? HitRawImage;
 
+    protected override IShotTarget? TargetOf(SceneObject struck) => struck.GetComponentInParent<ThirdLevelEnemy>();
     protected override float SlowMotion2Damage => 1f;
     protected override float LongRayDamage => 1f;
+    protected override float SlowMotion2RemoveAfter => 5f;
+    protected override bool ReachesCinematicCube => true;
     protected override bool StopsOnSlowMotion2 => true;
     protected override bool BloodOncePerProjectile => true;
     protected override bool ShowsHitMarker => true;
@@ -220,8 +267,11 @@ public sealed class ThirdLevelBullet : BulletCameraProjectile
 /// <summary>The sniper rifle's twin: harder hits, keeps flying after a slow-motion hit, no tree materials.</summary>
 public sealed class ThirdLevelSniperBullet : BulletCameraProjectile
 {
+    protected override IShotTarget? TargetOf(SceneObject struck) => struck.GetComponentInParent<ThirdLevelEnemy>();
     protected override float SlowMotion2Damage => 3f;
     protected override float LongRayDamage => 3f;
+    protected override float SlowMotion2RemoveAfter => 5f;
+    protected override bool ReachesCinematicCube => true;
     protected override bool StopsOnSlowMotion2 => false;
     protected override bool BloodOncePerProjectile => false;
     protected override bool ShowsHitMarker => false;

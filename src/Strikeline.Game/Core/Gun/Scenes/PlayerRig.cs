@@ -364,9 +364,9 @@ public static class PlayerRig
     }
 
     /// <summary>The scope view: dark bars round a circle of sight with a reticle, hidden until the scope is up.</summary>
-    private static SceneObject ScopeOverlay(SceneObject root, int n)
+    public static SceneObject ScopeOverlay(SceneObject root, int n, string? name = null)
     {
-        var o = UiBuilder.Panel(root.Transform, $"SniperRifleSight{n}Image").Owner;
+        var o = UiBuilder.Panel(root.Transform, name ?? $"SniperRifleSight{n}Image").Owner;
         var dark = Color.FromBytes(4, 4, 6, 250);
         const float hole = 820f;
         // Bars run 400 past the screen edge so a wider window than the reference stays dark.

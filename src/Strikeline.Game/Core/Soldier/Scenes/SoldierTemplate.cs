@@ -19,6 +19,8 @@ public enum SoldierKind
     Common,
     /// <summary><see cref="ThirdLevelEnemyFirstLevelNew"/>: the new first mission.</summary>
     FirstLevelNew,
+    /// <summary><see cref="FirstLevelNewEnemyStatic"/>: the new first mission's older soldier, struck only by the bullet camera.</summary>
+    Static,
 }
 
 /// <summary>
@@ -49,6 +51,8 @@ public sealed class SoldierTemplate
     public SceneObject Bullet { get; }
     public SceneObject Muzzle { get; }
     public EnemySoldier Soldier => Root.GetComponent<EnemySoldier>()!;
+    /// <summary>The static soldier of a <see cref="SoldierKind.Static"/> template.</summary>
+    public FirstLevelNewEnemyStatic? StaticSoldier => Root.GetComponent<FirstLevelNewEnemyStatic>();
 
     /// <summary>Layers of what the soldiers look for, what blocks their view and what they hear.</summary>
     public static int PlayerMask => Layers.GetMask("Player");
@@ -120,14 +124,20 @@ public sealed class SoldierTemplate
         root.Tag = EnemySoldier.SoldierTag;
         root.Layer = enemyLayer;
 
-        EnemySoldier soldier = kind == SoldierKind.Common ? root.AddComponent<ThirdLevelEnemy>() : root.AddComponent<ThirdLevelEnemyFirstLevelNew>();
+        EnemySoldier? soldier = kind switch
+        {
+            SoldierKind.Common => root.AddComponent<ThirdLevelEnemy>(),
+            SoldierKind.FirstLevelNew => root.AddComponent<ThirdLevelEnemyFirstLevelNew>(),
+            _ => null,
+        };
+        var still = kind == SoldierKind.Static ? root.AddComponent<FirstLevelNewEnemyStatic>() : null;
         var agent = root.AddComponent<NavAgent>();
-        agent.Speed = EnemySoldier.WalkSpeed;
+        agent.Speed = still != null ? FirstLevelNewEnemyStatic.StartSpeed : EnemySoldier.WalkSpeed;
         agent.AngularSpeed = 360f;
         agent.Acceleration = 8f;
         agent.Radius = 0.35f;
         var anim = root.AddComponent<Animator>();
-        anim.Controller = SoldierPoses.CreateController();
+        anim.Controller = still != null ? StaticController() : SoldierPoses.CreateController();
         var capsule = root.AddComponent<CapsuleCollider>();
         // A trigger: the player's shots pass it and strike the body parts inside.
         capsule.IsTrigger = true;
@@ -149,6 +159,7 @@ public sealed class SoldierTemplate
         body.Layer = enemyLayer;
         var rig = ProceduralRig.Build(world, body.Transform, uniform, Palette.Skin, uniform * 0.75f);
         SoldierPoses.MapRig(rig);
+        if (still != null) rig.MapState(FirstLevelNewEnemyStatic.Shoot, RigPose.Fire);
         var volume = body.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Center = new Vector3(0, 0.9f, 0);
@@ -169,7 +180,26 @@ public sealed class SoldierTemplate
         indicatorAnchor.Transform.LocalPosition = new Vector3(0f, 2.15f, 0f);
         indicatorAnchor.AddComponent<TargetIndicatorObject>().Enabled = false;
 
-        soldier.Anim = anim;
+        var sounds = new[] { "RifleShot", "RifleShot2", "RifleShot3" }
+            .Select(n => ClipLibrary.Get(world, n)).Where(c => c != null).Cast<AudioClip>().ToArray();
+        if (still != null)
+        {
+            still.Anim = anim;
+            still.Enemy = agent;
+            still.EnemyBullet = bullet;
+            still.EnemyMuzzle = muzzle;
+            still.EnemyFirePlace = firePlace.Transform;
+            still.EnemyMuzzlePoint = muzzlePoint;
+            still.EnemyGun = gun;
+            still.EnemyChild = body;
+            still.targetMask = PlayerMask;
+            still.ObstacleMask = ObstacleMask;
+            still.doubtMask = DoubtMask;
+            still.EnemyShootMask = GunSoundMask;
+            still.GunSounds = sounds;
+            return root;
+        }
+        soldier!.Anim = anim;
         soldier.Enemy = agent;
         soldier.EnemyBullet = bullet;
         soldier.EnemyMuzzle = muzzle;
@@ -190,9 +220,22 @@ public sealed class SoldierTemplate
         soldier.ObstacleMask = ObstacleMask;
         soldier.doubtMask = DoubtMask;
         soldier.EnemyShootMask = GunSoundMask;
-        soldier.GunSounds = new[] { "RifleShot", "RifleShot2", "RifleShot3" }
-            .Select(n => ClipLibrary.Get(world, n)).Where(c => c != null).Cast<AudioClip>().ToArray();
+        soldier.GunSounds = sounds;
         return root;
+    }
+
+    /// <summary>The static soldier's own animator vocabulary: one state per moving pose, entered while its bool is set.</summary>
+    private static AnimatorController StaticController()
+    {
+        var c = new AnimatorController("StaticSoldier");
+        string[] poses = [FirstLevelNewEnemyStatic.LookingAround, FirstLevelNewEnemyStatic.Shoot, FirstLevelNewEnemyStatic.Run, FirstLevelNewEnemyStatic.Walk];
+        foreach (var name in poses) c.AddBool(name);
+        c.AddBool(FirstLevelNewEnemyStatic.Aim);
+        c.AddState("Idle");
+        foreach (var state in poses) c.AddState(state);
+        foreach (var state in poses) c.AddTransitionFromAny(state).If(state);
+        c.DefaultState = "Idle";
+        return c;
     }
 
     /// <summary>The figure's ragdoll bodies, and per bone its level of the tag chain.</summary>
@@ -236,7 +279,20 @@ public sealed class SoldierTemplate
         }
     }
 
-    private static SceneObject BuildRifle(World world, SceneObject root, Transform hand, out Transform muzzlePoint, out ParticleSystem flash)
+    /// <summary>The shared enemy bullet template of the world (a rigid body with <see cref="FirstLevelNewEnemyBullet"/>), built on first use.</summary>
+    public static SceneObject SharedBullet(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var holder = world.FindIncludingInactive(HolderName) ?? world.CreateObject(HolderName);
+        holder.SetActive(false);
+        return holder.FindChild("EnemyBullet") ?? BuildBullet(world, holder);
+    }
+
+    /// <summary>
+    /// A soldier's rifle under <paramref name="root"/>, held by <paramref name="hand"/>: a kinematic body and a
+    /// switched-off box collider for dropping it, the muzzle point and its flash.
+    /// </summary>
+    public static SceneObject BuildRifle(World world, SceneObject root, Transform hand, out Transform muzzlePoint, out ParticleSystem flash)
     {
         var gun = world.CreateObject("Rifle", root.Transform);
         gun.Layer = Layers.NameToLayer("Weapon");
