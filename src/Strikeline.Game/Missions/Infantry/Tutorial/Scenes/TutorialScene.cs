@@ -215,22 +215,54 @@ public static class TutorialScene
     }
 
     /// <summary>Pick-ups are found by the ray on their collider's object name.</summary>
-    private static SceneObject PickUp(World world, string name, Vector3 at, Vector3 size, Color color)
+    private static SceneObject PickUp(World world, string name, Vector3 at, Vector3 size, Color color, GunShape shape)
     {
         var o = world.CreateObject(name);
         o.Transform.Position = at;
-        Parts.Box(world, o.Transform, "Body", Vector3.Zero, size, color);
+        GunOnTable(world, o.Transform, size, color, shape);
         o.AddComponent<BoxCollider>().Size = size + new Vector3(0.1f, 0.15f, 0.1f);
         o.AddComponent<OutlineHighlight>().Color = Color.FromBytes(255, 220, 80);
         return o;
     }
 
+    private enum GunShape { Pistol, Rifle, Launcher }
+
+    /// <summary>A gun lying on its side on the table, within <paramref name="size"/> (length along z): a player tells them apart at a look.</summary>
+    private static void GunOnTable(World world, Transform parent, Vector3 size, Color color, GunShape shape)
+    {
+        var gun = world.CreateObject("Model", parent);
+        gun.Transform.LocalRotation = MathX.Euler(0, 0, 90);
+        gun.Transform.LocalPosition = new Vector3(0, -0.03f, 0);
+        var t = gun.Transform;
+        float l = size.Z;
+        var dark = color * 0.7f;
+        switch (shape)
+        {
+            case GunShape.Pistol:
+                Parts.Box(world, t, "Slide", new Vector3(0, 0.02f, 0.02f), new Vector3(0.035f, 0.045f, l * 0.75f), color);
+                Parts.Box(world, t, "Grip", new Vector3(0, -0.04f, -0.06f), new Vector3(0.035f, 0.1f, 0.05f), dark, new Vector3(15, 0, 0));
+                break;
+            case GunShape.Rifle:
+                Parts.Box(world, t, "Receiver", Vector3.Zero, new Vector3(0.06f, 0.08f, l * 0.45f), color);
+                Parts.Cylinder(world, t, "Barrel", new Vector3(0, 0.01f, l * 0.37f), 0.014f, l * 0.3f, dark, new Vector3(90, 0, 0));
+                Parts.Box(world, t, "Stock", new Vector3(0, -0.01f, -l * 0.36f), new Vector3(0.05f, 0.09f, l * 0.28f), dark);
+                Parts.Box(world, t, "Magazine", new Vector3(0, -0.09f, l * 0.06f), new Vector3(0.035f, 0.11f, 0.06f), dark, new Vector3(-10, 0, 0));
+                Parts.Box(world, t, "Grip", new Vector3(0, -0.07f, -l * 0.12f), new Vector3(0.04f, 0.09f, 0.045f), dark, new Vector3(15, 0, 0));
+                break;
+            default:
+                Parts.Cylinder(world, t, "Tube", new Vector3(0, 0.01f, l * 0.15f), 0.05f, l * 0.6f, color, new Vector3(90, 0, 0));
+                Parts.Box(world, t, "Breech", new Vector3(0, 0, -l * 0.2f), new Vector3(0.11f, 0.12f, l * 0.25f), dark);
+                Parts.Box(world, t, "Grip", new Vector3(0, -0.09f, -l * 0.24f), new Vector3(0.05f, 0.1f, 0.06f), dark, new Vector3(15, 0, 0));
+                break;
+        }
+    }
+
     private static void PickUps(World world, TutorialManager m)
     {
         float top = Level.GroundAt(world, Table.X, Table.Z) + 0.95f;
-        m.Pistol = PickUp(world, TutorialManager.PistolPickName, new Vector3(Table.X - 0.6f, top, Table.Z), new Vector3(0.12f, 0.12f, 0.3f), Color.FromBytes(40, 40, 44));
-        m.Rifle = PickUp(world, TutorialManager.RiflePickName, new Vector3(Table.X + 0.5f, top, Table.Z), new Vector3(0.12f, 0.14f, 0.8f), Color.FromBytes(46, 48, 50));
-        m.GrenadeLuncher = PickUp(world, TutorialManager.LauncherPickName, new Vector3(Table.X, top + 0.05f, Table.Z - 0.1f), new Vector3(0.16f, 0.16f, 0.7f), Color.FromBytes(70, 76, 52));
+        m.Pistol = PickUp(world, TutorialManager.PistolPickName, new Vector3(Table.X - 0.6f, top, Table.Z), new Vector3(0.12f, 0.12f, 0.3f), Color.FromBytes(40, 40, 44), GunShape.Pistol);
+        m.Rifle = PickUp(world, TutorialManager.RiflePickName, new Vector3(Table.X + 0.5f, top, Table.Z), new Vector3(0.12f, 0.14f, 0.8f), Color.FromBytes(46, 48, 50), GunShape.Rifle);
+        m.GrenadeLuncher = PickUp(world, TutorialManager.LauncherPickName, new Vector3(Table.X, top + 0.05f, Table.Z - 0.1f), new Vector3(0.16f, 0.16f, 0.7f), Color.FromBytes(70, 76, 52), GunShape.Launcher);
         m.GrenadeLuncher.SetActive(false);
         var sound = world.CreateObject("GunPickUpAudioSource");
         sound.AddComponent<AudioSource>().Clip = ClipLibrary.Get(world, "reload");
