@@ -72,6 +72,7 @@ public class CoverSoldierTests
         Assert.False(soldier.GetComponent<Animator>()!.Enabled);
         Assert.False(soldier.GetComponent<AimIK>()!.Enabled);
         Assert.All(bones, b => Assert.False(b.IsKinematic));
+        Assert.True(soldier.Owner.FindDeep("Rifle")!.GetComponent<Rigidbody>()!.IsKinematic, "the rifle stays in the hand");
         float hips = bones[0].Transform.Position.Y;
 
         soldier.EnemyHealth = -5f;

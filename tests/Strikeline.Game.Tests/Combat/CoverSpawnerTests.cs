@@ -57,6 +57,7 @@ public class CoverSpawnerTests
         Assert.True(s.Until(() => soldiers.All(x => x.DisTarget <= FifthLevelEnemyAI.CoverReach), 15f));
         Assert.False(covers[0][0].Empty);
         Assert.False(covers[1][2].Empty);
+        Assert.True(soldiers[0].Owner == covers[0][0].inTriggerObj, $"slot noted {covers[0][0].inTriggerObj?.Name ?? "nothing"}");
 
         s.Seconds(3f);
         Assert.True(spawner.CanInstantiate1);

@@ -69,6 +69,26 @@ public class DroneWeaponTests
         Assert.Equal(0, Live(s, "DroneMissle"));
     }
 
+    [Theory]
+    // damage passes of the missile, health of a soldier standing on the missile's line right where it lands
+    [InlineData(2, 1f)]
+    [InlineData(1, 4f)]
+    [InlineData(0, 7f)]
+    public void The_missile_passes_through_a_soldier_goes_off_on_the_ground_and_hurts_once_per_damage_pass(int passes, float left)
+    {
+        FifthLevelEnemyAI soldier = null!;
+        var (s, drone) = Start(new Vector3(0, 0.9f, 0), (scene, w) => soldier = scene.Soldier(w, Vector3.Zero, health: 7f));
+        using var _ = s;
+        drone.MissileTemplate.GetComponent<DroneMissle>()!.CanDoExplosionForce = passes;
+        drone.Weapons.MissleFirePlace!.Transform.LocalPosition = Vector3.Zero;
+        s.Host.Tap(VirtualKeys.Missile);
+        Assert.True(s.Until(() => s.World.FindAll<DroneMissle>().Any(m => m.Detonated), 3f));
+        var missile = s.World.FindAll<DroneMissle>().First(m => m.Detonated);
+        Assert.True(missile.Transform.Position.Y < 0.3f, "it goes off on the ground behind the soldier, not on the soldier");
+        s.Seconds(0.5f);
+        Assert.Equal(left, soldier.EnemyHealth);
+    }
+
     [Fact]
     public void A_multi_kill_that_jumps_the_count_from_23_to_26_still_passes_a_goal_of_24_once()
     {

@@ -7,6 +7,8 @@ using Strikeline.Engine.Physics;
 using Strikeline.Game.Core.Combat;
 using Strikeline.Game.Core.Combat.Scenes;
 using Strikeline.Game.Core.Gun;
+using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Tests.Core.Soldier;
 
 namespace Strikeline.Game.Tests.Combat;
 
@@ -155,5 +157,54 @@ public class FifthSoldierTests
         s.Host.Release(VirtualKeys.Fire).Step(3);
         Assert.Equal(1, drone.Weapons.BulletsFired);
         Assert.Equal(before - 1f, f.Soldier.EnemyHealth);
+    }
+
+    [Fact]
+    public void A_lucky_long_shot_of_the_players_gun_hands_it_to_the_kill_camera_which_freezes_it_and_strikes_it_down()
+    {
+        FifthLevelEnemy soldier = null!;
+        BulletTimeController controller = null!;
+        TestKillCounter director = null!;
+        using var s = SoldierTestScene.Start((scene, w) =>
+        {
+            director = w.CreateObject("FifthLevelSceneManager").AddComponent<TestKillCounter>();
+            var template = CoverSoldierTemplate.BuildFifthSoldier(w);
+            var copy = w.Clone(template.Owner, new Vector3(0, 0, 60), MathX.Euler(0, 180, 0));
+            soldier = copy.GetComponent<FifthLevelEnemy>()!;
+            soldier.FifthLevelManager = director.Owner;
+            copy.SetActive(true);
+            controller = KillCameraRig.Build(w, [scene.Gun], scene.Touch.Owner, null, null);
+        }, playerAt: new Vector3(0, 1, 0));
+        var gun = s.Gun;
+        gun.Level_FifthLevel = true;
+        gun.Level_ThirdLevel = false;
+        gun.EnemiesCanShoot = false;
+        gun.MaxBulletsInMagazine = gun.CurrentBulletsInMagazine = 30;
+        gun.MaxBullets = gun.AllBulletsRemain = 90;
+        gun.BulletsRemain = true;
+        gun.BulletDamage = 1f;
+        gun.SlowMotionChanceNumber = 100;
+        gun.minDistanceToPlayAnimation = 20f;
+        gun.MainControllerCanvas = s.Touch.Owner;
+        s.Host.Step(3);
+
+        var spine = soldier.Owner.FindDeep("Spine")!.GetComponent<Collider>()!.Bounds.Center;
+        s.Camera.Transform.Rotation = MathX.LookRotation(spine - s.Camera.Transform.Position, Vector3.UnitY);
+        s.Host.Hold("Mouse0").Step();
+        s.Host.Release("Mouse0").Step();
+        Assert.True(controller.IsPlaying);
+        Assert.True(gun.Is_SlowMotion);
+        Assert.False(soldier.CanGoSlowMotion);
+        Assert.Equal(3f, soldier.EnemyHealth);
+
+        s.Seconds(1f);
+        Assert.False(soldier.EnemyCanShootSM);
+        Assert.Equal(0f, soldier.GetComponent<Animator>()!.Speed);
+        Assert.True(s.Until(() => !controller.IsPlaying, 20f));
+        Assert.True(soldier.EnemyHealth <= 0f);
+        s.Host.Step();
+        Assert.True(soldier.Dead);
+        Assert.Equal(1, director.DeadEnemiesNumber);
+        Assert.False(soldier.Owner.FindDeep("Spine")!.GetComponent<Rigidbody>()!.IsKinematic);
     }
 }

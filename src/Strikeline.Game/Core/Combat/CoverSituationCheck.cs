@@ -14,14 +14,16 @@ public sealed class CoverSituationCheck : Component
     public const string SoldierTag = CombatTags.CoverSoldier;
 
     public bool Empty = true;
-    /// <summary>The last object whose collider tagged "FifthLevelEnemy" entered the volume.</summary>
+    /// <summary>The last soldier (or object) whose collider tagged "FifthLevelEnemy" entered the volume; a body part counts for its soldier.</summary>
     [SceneKit.SceneOptional] public SceneObject? inTriggerObj;
 
     protected override void OnStart() => Empty = true;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == SoldierTag) inTriggerObj = other.Owner;
+        if (other.Owner.Tag != SoldierTag) return;
+        var soldier = other.Owner.GetComponentInParent<FifthLevelEnemyAI>();
+        inTriggerObj = soldier != null ? soldier.Owner : other.Owner;
     }
 
     /// <summary>The slot on an object, or null (with no slot nothing is claimed or freed).</summary>

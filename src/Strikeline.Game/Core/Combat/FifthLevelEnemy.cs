@@ -8,6 +8,7 @@ using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Gun;
+using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Combat;
@@ -133,7 +134,7 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier, IBulletCameraTarg
         var slot = CoverSituationCheck.Of(TargetDestination);
         if (TargetDestination.Exists())
         {
-            HeadFor(TargetDestination!.Transform.Position);
+            CoverSoldierSteps.HeadFor(Enemy, TargetDestination!.Transform.Position);
             if (slot != null) slot.Empty = false;
             EnemyAnim?.SetBool("Run", true);
             CurrentSpeed = RunSpeed;
@@ -181,43 +182,14 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier, IBulletCameraTarg
     {
         var gun = PlayerFireplaces.Count > 0 && PlayerFireplaces[0].Exists() ? PlayerFireplaces[0].GetComponent<FPSCharacterController>() : null;
         bool frozen = gun != null && gun.Is_SlowMotion;
-        var agent = Enemy ?? GetComponentInParent<NavAgent>();
-        var anim = EnemyAnim ?? GetComponentInParent<Animator>();
-        if (frozen)
-        {
-            if (agent != null)
-            {
-                agent.Velocity = Vector3.Zero;
-                agent.Speed = 0f;
-            }
-            if (anim != null) anim.Speed = 0f;
-            EnemyCanShootSM = false;
-        }
-        else
-        {
-            if (agent != null) agent.Speed = CurrentSpeed;
-            if (anim != null) anim.Speed = 1f;
-            EnemyCanShootSM = true;
-        }
+        EnemyCanShootSM = SoldierBody.Freeze(Enemy ?? GetComponentInParent<NavAgent>(), EnemyAnim ?? GetComponentInParent<Animator>(), frozen, CurrentSpeed);
     }
 
     private void Shoot()
     {
         var muzzle = EnemyFirePlace.Exists() ? EnemyFirePlace! : Transform;
-        if (EnemyBullet.Exists())
-        {
-            var bullet = Clone(EnemyBullet!, muzzle.Position, muzzle.Rotation);
-            if (!bullet.ActiveSelf) bullet.SetActive(true);
-            bullet.GetComponent<Rigidbody>()?.AddForce(muzzle.Forward * ShotForce, ForceMode.Force);
-            Destroy(bullet, BulletLifetime);
-        }
-        else ReportOnce("bullet", "EnemyBullet is not set; its shots carry no bullet");
-        EnemyFireMuzzle?.Play();
-        if (GunSounds.Length > 0)
-        {
-            RandomGunSound = Random.Range(0, GunSounds.Length);
-            AudioSrc?.PlayOneShot(GunSounds[RandomGunSound]);
-        }
+        if (!CoverSoldierSteps.Shoot(this, EnemyBullet, muzzle, ShotForce, BulletLifetime, EnemyFireMuzzle, GunSounds, AudioSrc, ref RandomGunSound))
+            ReportOnce("bullet", "EnemyBullet is not set; its shots carry no bullet");
         ShotsFired++;
         EnemyCanShoot = false;
         canShootAt = Time.PhysicsTime + FireInterval;
@@ -236,20 +208,11 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier, IBulletCameraTarg
         if (DoforOnce)
         {
             DoforOnce = false;
-            CountInto(FifthLevelManager, nameof(FifthLevelManager));
+            CoverSoldierSteps.CountKill(this, FifthLevelManager, nameof(FifthLevelManager));
         }
-        if (EnemyGun.Exists())
-        {
-            EnemyGun!.Transform.SetParent(null, true);
-            if (EnemyGun.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
-            if (EnemyGun.GetComponent<Rigidbody>() is { } rb)
-            {
-                rb.IsKinematic = false;
-                rb.UseGravity = true;
-            }
-        }
+        SoldierBody.DropGun(EnemyGun);
         if (IsDroneEnemy && DroneManagerCinematic.Exists() && DroneManagerCinematic!.ActiveInHierarchy)
-            CountInto(DroneManagerCinematic, nameof(DroneManagerCinematic));
+            CoverSoldierSteps.CountKill(this, DroneManagerCinematic, nameof(DroneManagerCinematic));
         // Without a slot there is nothing to free; the rest of the death still happens.
         if (slot != null) slot.Empty = true;
         if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
@@ -277,17 +240,6 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier, IBulletCameraTarg
         if (EnemyGun.Exists()) Destroy(EnemyGun, RemoveAfter);
     }
 
-    private void CountInto(SceneObject? counterObj, string field)
-    {
-        var counter = counterObj.Exists() ? counterObj!.GetComponent<IKillCounter>() : null;
-        if (counter == null)
-        {
-            Log.Warning($"FifthLevelEnemy on '{Name}': {field} carries no kill counter; this kill is not counted.");
-            return;
-        }
-        counter.CountKill();
-    }
-
     /// <summary>The ragdoll takes over and the struck body is pushed along the shot; the shooter lowers the health.</summary>
     public void OnEnemyShot(Vector3 shootDirection, Rigidbody? shotRB)
     {
@@ -296,25 +248,9 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier, IBulletCameraTarg
         Ragdoll.ApplyShot(shotRB, shootDirection, ShotImpulse);
     }
 
-    public void EnableRagdoll()
-    {
-        foreach (var rb in rigidbodies)
-        {
-            if (!rb.Exists()) continue;
-            rb.IsKinematic = false;
-            rb.Interpolate = true;
-        }
-    }
+    public void EnableRagdoll() => SoldierRagdoll.Set(rigidbodies, true);
 
-    public void DisableRagdoll()
-    {
-        foreach (var rb in rigidbodies)
-        {
-            if (!rb.Exists()) continue;
-            rb.IsKinematic = true;
-            rb.Interpolate = false;
-        }
-    }
+    public void DisableRagdoll() => SoldierRagdoll.Set(rigidbodies, false);
 
     /// <summary>The horizontal unit vector of a heading in degrees (the soldier's own yaw added unless global).</summary>
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)
@@ -372,14 +308,6 @@ public sealed class FifthLevelEnemy : Component, IShotSoldier, IBulletCameraTarg
         var here = Enemy.Exists() ? Enemy!.Transform.Position : Transform.Position;
         if (Player.Exists()) DisP = Vector3.Distance(here, Player!.Transform.Position);
         if (TargetDestination.Exists()) DisTarget = Vector3.Distance(here, TargetDestination!.Transform.Position);
-    }
-
-    private void HeadFor(Vector3 goal)
-    {
-        var agent = Enemy;
-        if (agent == null || !agent.IsActiveAndEnabled) return;
-        if (agent.PathStatus != NavPathStatus.None && Vector3.DistanceSquared(agent.Destination, goal) < 1e-4f) return;
-        agent.SetDestination(goal);
     }
 
     private void ReportOnce(string key, string message)

@@ -7,6 +7,7 @@ using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun;
+using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Combat;
@@ -54,6 +55,15 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     [SceneOptional] public SceneObject? SecondLevelCinematicManager;
     /// <summary>Seconds a fired bullet lives at most, whatever its template does.</summary>
     public float BulletLifetime = 5f;
+    // Declared for the scenes' data; the cover soldier reads none of them.
+    public float DisP;
+    [SceneOptional] public SceneObject? EnemyMuzzle;
+    [SceneOptional] public Transform? EnemyMuzzlePoint;
+    [SceneOptional] public SceneObject[] Covers = [];
+    public bool Can_Cover, Is_Static;
+    [SceneOptional] public Transform? InstantiatePlace;
+    public Engine.Rendering.Color GizmosColor = Engine.Rendering.Color.Red;
+    public float GizmosSize = 0.3f;
 
     private double canShootAt;
     private readonly HashSet<string> reported = new();
@@ -74,12 +84,8 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
 
     protected override void OnStart()
     {
-        rigid = GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        foreach (var rb in rigid)
-        {
-            rb.IsKinematic = true;
-            rb.UseGravity = false;
-        }
+        rigid = RagdollBodies();
+        SoldierRagdoll.Set(rigid, false, gravity: false);
         DoForOneTime = DoForOneTime2 = EnemyCanShoot = true;
         if (FireTarget.Length > 0)
         {
@@ -109,7 +115,7 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
         {
             var goal = TargetDestination!.Transform.Position;
             DisTarget = Vector3.Distance(AgentPosition, goal);
-            HeadFor(goal);
+            CoverSoldierSteps.HeadFor(Enemy, goal);
             if (slot != null) slot.Empty = false;
             EnemyAnim?.SetBool("Run", true);
         }
@@ -140,20 +146,8 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
         }
         var muzzle = EnemyFirePlace.Exists() ? EnemyFirePlace! : Transform;
         muzzle.LookAt(target.Transform.Position);
-        if (EnemyBullet.Exists())
-        {
-            var bullet = Clone(EnemyBullet!, muzzle.Position, muzzle.Rotation);
-            if (!bullet.ActiveSelf) bullet.SetActive(true);
-            bullet.GetComponent<Rigidbody>()?.AddForce(muzzle.Forward * ShotForce, ForceMode.Force);
-            Destroy(bullet, BulletLifetime);
-        }
-        else ReportOnce("bullet", "EnemyBullet is not set; its shots carry no bullet");
-        EnemyFireMuzzle?.Play();
-        if (GunSounds.Length > 0)
-        {
-            RandomGunSound = Random.Range(0, GunSounds.Length);
-            AudioSrc?.PlayOneShot(GunSounds[RandomGunSound]);
-        }
+        if (!CoverSoldierSteps.Shoot(this, EnemyBullet, muzzle, ShotForce, BulletLifetime, EnemyFireMuzzle, GunSounds, AudioSrc, ref RandomGunSound))
+            ReportOnce("bullet", "EnemyBullet is not set; its shots carry no bullet");
         ShotsFired++;
         EnemyCanShoot = false;
         canShootAt = Time.PhysicsTime + Random.Range(1, 3);
@@ -166,11 +160,11 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
         if (IsDroneEnemy && DoForOneTime && DroneManagerCinematic.Exists() && DroneManagerCinematic!.ActiveInHierarchy)
         {
             DoForOneTime = false;
-            CountInto(DroneManagerCinematic, nameof(DroneManagerCinematic));
+            CoverSoldierSteps.CountKill(this, DroneManagerCinematic, nameof(DroneManagerCinematic));
         }
         if (IsSecondLevel && DoForOneTime2)
         {
-            CountInto(SecondLevelCinematicManager, nameof(SecondLevelCinematicManager));
+            CoverSoldierSteps.CountKill(this, SecondLevelCinematicManager, nameof(SecondLevelCinematicManager));
             if (GetComponentInChildren<MinimapMarker>(includeInactive: true) is { } marker) marker.Enabled = false;
             DoForOneTime2 = false;
         }
@@ -197,37 +191,15 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
     /// <summary>Every body of the soldier dynamic with gravity: the ragdoll falls (a blast may loosen it before the death step).</summary>
     public void LetBodyFall()
     {
-        if (rigid.Count == 0) rigid = GetComponentsInChildren<Rigidbody>(includeInactive: true);
-        foreach (var rb in rigid)
-        {
-            if (!rb.Exists()) continue;
-            rb.IsKinematic = false;
-            rb.UseGravity = true;
-            rb.Interpolate = true;
-        }
+        if (rigid.Count == 0) rigid = RagdollBodies();
+        SoldierRagdoll.Set(rigid, true, gravity: true);
     }
 
-    private void CountInto(SceneObject? counterObj, string field)
-    {
-        var counter = counterObj.Exists() ? counterObj!.GetComponent<IKillCounter>() : null;
-        if (counter == null)
-        {
-            Log.Warning($"FifthLevelEnemyAI on '{Name}': {field} carries no kill counter; this kill is not counted.");
-            return;
-        }
-        counter.CountKill();
-    }
+    // Every body of the hierarchy but the held rifle's: the grip keeps it in the hand, and falling it would have no collider.
+    private List<Rigidbody> RagdollBodies() =>
+        GetComponentsInChildren<Rigidbody>(includeInactive: true).Where(b => b.GetComponent<SoldierGunGrip>() == null).ToList();
 
     private Vector3 AgentPosition => Enemy.Exists() ? Enemy!.Transform.Position : Transform.Position;
-
-    private void HeadFor(Vector3 goal)
-    {
-        var agent = Enemy;
-        if (agent == null || !agent.IsActiveAndEnabled) return;
-        // Asked every step: only a new goal needs a new path.
-        if (agent.PathStatus != NavPathStatus.None && Vector3.DistanceSquared(agent.Destination, goal) < 1e-4f) return;
-        agent.SetDestination(goal);
-    }
 
     private void ReportOnce(string key, string message)
     {

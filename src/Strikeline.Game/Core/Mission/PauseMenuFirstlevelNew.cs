@@ -35,7 +35,8 @@ public sealed class PauseMenuFirstlevelNew : Component
     public UiButton? HighGraphicButton, MediumGraphicButton, LowGraphicButton;
     public UiSlider? TouchSensitivitySlider;
     public UiText? TouchSensitivityText;
-    public SceneObject? MainFPSCharacter;
+    // Missions played from a vehicle have no player on foot.
+    [SceneOptional] public SceneObject? MainFPSCharacter;
     [SceneOptional] public SceneObject? MachineGunCharacter;
     [SceneOptional] public SceneObject? HelicopterCharacter;
     [SceneOptional] public SceneObject? DroneCharacter;
@@ -238,10 +239,12 @@ public sealed class PauseMenuFirstlevelNew : Component
         SetRotator(HelicopterCharacter, PrefKeys.HelicopterSensitivityValue);
         SetRotator(DroneCharacter, PrefKeys.DroneSensitivityValue);
         SetRotator(MachineGunCharacter, PrefKeys.MachineGunSensitivityValue);
-        if (TankCharacter.Exists() && Stored(PrefKeys.TankSensitivityValue, out float tank))
+        // Both orbit speeds of the tank's camera; a value of 0 or less would freeze the view, so it is left alone.
+        if (TankCharacter.Exists() && Stored(PrefKeys.TankSensitivityValue, out float tank) && tank > 0f
+            && TankCharacter.GetComponentInChildren<Strikeline.Engine.Vehicles.OrbitCamera>(includeInactive: true) is { } orbit)
         {
-            SceneMembers.TrySet(TankCharacter, "xSpeed", tank, searchChildren: true);
-            SceneMembers.TrySet(TankCharacter, "ySpeed", tank, searchChildren: true);
+            orbit.OrbitSpeedX = tank;
+            orbit.OrbitSpeedY = tank;
         }
     }
 

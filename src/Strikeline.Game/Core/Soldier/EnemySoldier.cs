@@ -408,25 +408,9 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
         Ragdoll.ApplyShot(shotRB, shootDirection, ShotImpulse);
     }
 
-    public void EnableRagdoll()
-    {
-        foreach (var rb in rigidbodies)
-        {
-            if (!rb.Exists()) continue;
-            rb.IsKinematic = false;
-            rb.Interpolate = true;
-        }
-    }
+    public void EnableRagdoll() => SoldierRagdoll.Set(rigidbodies, true);
 
-    public void DisableRagdoll()
-    {
-        foreach (var rb in rigidbodies)
-        {
-            if (!rb.Exists()) continue;
-            rb.IsKinematic = true;
-            rb.Interpolate = false;
-        }
-    }
+    public void DisableRagdoll() => SoldierRagdoll.Set(rigidbodies, false);
 
     /// <summary>Shows the rifle model (bound in scenes, for example to an animation event).</summary>
     public void GunEnable()

@@ -24,9 +24,12 @@ public static class CoverSoldierTemplate
 {
     public const string HolderName = "CombatTemplates";
 
-    /// <summary>A cover soldier template firing at one of <paramref name="aimPoints"/>.</summary>
+    /// <summary>
+    /// A cover soldier template firing at one of <paramref name="aimPoints"/>, with the given bullet template (the
+    /// soldiers' shared bullet, which hurts the player on foot, when none is given).
+    /// </summary>
     public static FifthLevelEnemyAI BuildCoverSoldier(World world, IReadOnlyList<SceneObject> aimPoints, string name = "CoverSoldier",
-        string tag = CombatTags.CoverSoldier, Color? uniform = null)
+        string tag = CombatTags.CoverSoldier, Color? uniform = null, SceneObject? bullet = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(aimPoints);
@@ -41,7 +44,7 @@ public static class CoverSoldierTemplate
         ai.EnemyCollider = capsule;
         ai.EnemyFirePlace = firePlace;
         ai.EnemyFireMuzzle = flash;
-        ai.EnemyBullet = SoldierTemplate.SharedBullet(world);
+        ai.EnemyBullet = bullet ?? SoldierTemplate.SharedBullet(world);
         ai.FireTarget = [.. aimPoints];
         ai.GunSounds = GunSounds(world);
         ai.DisTarget = 1000f;

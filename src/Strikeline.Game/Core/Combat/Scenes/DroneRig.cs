@@ -162,8 +162,8 @@ public static class DroneRig
         hitStates.DefaultState = "Hidden";
         hit.Owner.AddComponent<Animator>().Controller = hitStates;
 
-        var panel = UiBuilder.Image(root.Transform, "MissilePanel", new Vector2(-40, 40), new Vector2(300, 110), "", Color.FromBytes(0, 0, 0, 130),
-            anchor: UiAnchor.BottomRight);
+        var panel = UiBuilder.Image(root.Transform, "MissilePanel", new Vector2(40, 40), new Vector2(300, 110), "", Color.FromBytes(0, 0, 0, 130),
+            anchor: UiAnchor.BottomLeft);
         panel.CornerRadius = 16;
         UiBuilder.Text(panel.Owner.Transform, "MissileLabel", "MISSILES  X", new Vector2(-40, 24), new Vector2(200, 40), 26f).RaycastTarget = false;
         missiles = UiBuilder.Text(panel.Owner.Transform, "RemainMisslesText", "", new Vector2(-40, -18), new Vector2(200, 56), 48f);

@@ -87,7 +87,7 @@ public sealed class PausePage
         Pausemenu.SetActive(false);
 
         menu.Pausemenu = Pausemenu;
-        menu.MainMenu = pages.EndLose.MainControllerCanvas ?? world.Input.TouchCanvas;
+        menu.MainMenu = pages.TouchCanvas ?? world.Input.TouchCanvas;
         menu.MainButtonsPage = MainButtonsPage;
         menu.OptionsPage = OptionsPage;
         menu.LoadingScreen = pages.LoadingScreen;
