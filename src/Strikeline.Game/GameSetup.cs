@@ -85,6 +85,8 @@ public static class GameSetup
         Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieDroneController>(Core.Gun.ShotMission.Any);
         Core.Gun.ShotTargets.Register<Core.Combat.FifthLevelEnemy>(Core.Gun.ShotMission.FifthLevel, Core.Gun.ShotMission.Drone);
         Core.Gun.ShotTargets.Register<Core.Combat.FifthLevelEnemyAI>(Core.Gun.ShotMission.Drone);
+        Core.Gun.ShotTargets.Register<Missions.AirArmour.FifthLevel.FifthLevelGeroganEnemy>(Core.Gun.ShotMission.FifthLevelPart2);
+        Core.Gun.ShotTargets.Register<Missions.AirArmour.FifthLevel.FifthLevelGeroganFriend>(Core.Gun.ShotMission.FifthLevelPart2);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>
