@@ -26,9 +26,15 @@ internal sealed class ZombieRun
     public SceneObject Player { get; }
     public FirstPersonController Legs { get; }
 
-    public ZombieRun(float frameSeconds = 1f / 30f, int seed = 12345)
+    public ZombieRun(float frameSeconds = 1f / 30f, int seed = 12345, Action<Engine.Services.PreferencesStore>? preferences = null)
     {
-        Host = GameSetup.CreateHeadless(seed: seed);
+        Engine.Services.PreferencesStore? store = null;
+        if (preferences != null)
+        {
+            store = new Engine.Services.PreferencesStore(new Engine.Services.MemoryPreferencesStorage());
+            preferences(store);
+        }
+        Host = GameSetup.CreateHeadless(store, seed: seed);
         Host.FrameSeconds = frameSeconds;
         Host.Load(ZombieFirstLevelScene.BuildIndex);
         Director = World.FindWithTag(ZombieFirstLevelSceneManager.DirectorTag)!.GetComponent<ZombieFirstLevelSceneManager>()!;

@@ -15,6 +15,7 @@ using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Missions.AirArmour.FourthLevel;
 using Strikeline.Game.Missions.Infantry.Tutorial;
 using Strikeline.Game.Zombie;
+using Strikeline.Game.Zombie.Weapons;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Gun;
@@ -149,8 +150,7 @@ public class FPSCharacterController : Component
         }
         Anim?.SetBool("Walk", Input.GetKey(VirtualKeys.Forward));
 
-        UpdateStamina(out var director, out bool hasBar);
-        UpdateRun(director, hasBar);
+        var director = ZombieStamina.Step(World, Anim, Legs, StanceSpeeds.run);
 
         if (Input.GetKeyDown(VirtualKeys.Reload) && CurrentBulletsInMagazine < MaxBulletsInMagazine && AllBulletsRemain != 0 && CanReload)
             StartReload(leaveAim: true);
@@ -210,62 +210,8 @@ public class FPSCharacterController : Component
         StandSprite?.SetActive(!Crouch);
     }
 
-    private void UpdateStamina(out ZombieFirstLevelSceneManager? director, out bool hasBar)
-    {
-        director = World.FindWithTag(ZombieFirstLevelSceneManager.DirectorTag)?.GetComponent<ZombieFirstLevelSceneManager>();
-        var bar = World.FindWithTag("EnergyBar");
-        hasBar = bar != null;
-        if (bar != null && director != null)
-        {
-            var img = bar.GetComponent<UiImage>();
-            if (img != null) img.FillAmount = director.Max_EnergyAmount == 0 ? 0 : director.EnergyAmount / director.Max_EnergyAmount;
-        }
-        if (director != null)
-        {
-            if (director.EnergyAmount >= director.Max_EnergyAmount) director.EnergyAmount = director.Max_EnergyAmount;
-            if (director.EnergyAmount <= 0) director.EnergyAmount = 0;
-        }
-    }
-
-    private void UpdateRun(ZombieFirstLevelSceneManager? director, bool hasBar)
-    {
-        var legs = Legs;
-        float dt = Time.Delta;
-        if (Input.GetKey(VirtualKeys.Run))
-        {
-            if (!hasBar || director == null)
-            {
-                Anim?.SetBool("Run", true);
-                if (director != null) director.EnergyAmount -= 6f * dt;
-                if (legs != null) legs.IsWalking = false;
-            }
-            else if (director.Max_EnergyAmount != 0 && director.EnergyAmount / director.Max_EnergyAmount > 0)
-            {
-                Anim?.SetBool("Run", true);
-                director.EnergyAmount -= 6f * dt;
-                if (legs != null) { legs.IsWalking = false; legs.RunSpeed = 10f; }
-            }
-            else
-            {
-                Anim?.SetBool("Run", false);
-                if (legs != null) { legs.IsWalking = true; legs.RunSpeed = 5f; }
-            }
-        }
-        else
-        {
-            Anim?.SetBool("Run", false);
-            if (director != null && director.EnergyAmount < director.Max_EnergyAmount) director.EnergyAmount += 10f * dt;
-            if (legs != null) { legs.IsWalking = true; legs.RunSpeed = StanceSpeeds.run; }
-        }
-    }
-
-    private void UpdateRecoil()
-    {
-        if (RecoilCameraParent == null) return;
-        RecoilTargetRotation = Vector3.Lerp(RecoilTargetRotation, Vector3.Zero, Math.Clamp(ReturnSpeed * Time.Delta, 0f, 1f));
-        RecoilCurrentRotation = MathX.Slerp(RecoilCurrentRotation, RecoilTargetRotation, Snappiness * Time.PhysicsStep);
-        RecoilCameraParent.Transform.LocalRotation = MathX.Euler(RecoilCurrentRotation);
-    }
+    private void UpdateRecoil() =>
+        RecoilSpring.Step(RecoilCameraParent, ref RecoilCurrentRotation, ref RecoilTargetRotation, ReturnSpeed, Snappiness, Time);
 
     private void UpdateFieldOfView()
     {
@@ -351,11 +297,8 @@ public class FPSCharacterController : Component
         }
         if (!Canshoot || !CanshootSM || !CanReload) return;
 
-        if (RecoilCameraParent != null)
-        {
-            var (x, y, z) = aim ? (AimRecoilX, AimRecoilY, AimRecoilZ) : (RecoilX, RecoilY, RecoilZ);
-            RecoilTargetRotation += new Vector3(x, Random.Range(-y, y), Random.Range(-z, z));
-        }
+        var (x, y, z) = aim ? (AimRecoilX, AimRecoilY, AimRecoilZ) : (RecoilX, RecoilY, RecoilZ);
+        RecoilSpring.Kick(RecoilCameraParent, ref RecoilTargetRotation, x, y, z, Random);
         if (Level_FourthLevel) ShotResolution.LaunchProjectile(this);
         if (director != null && director.AmmoIsFull) director.AmmoIsFull = false;
         PlayFX();
@@ -385,31 +328,11 @@ public class FPSCharacterController : Component
         ShotResolution.Resolve(this, hit);
     }
 
-    private void SpawnImpacts(RaycastHit hit)
-    {
-        var tag = hit.Collider.Owner.Tag;
-        var rotation = ShotResolution.SurfaceRotation(this, hit.Normal);
-        if (tag == Tags.Untagged) SpawnEffect(GroundImpact, hit.Point, rotation);
-        if (tag == "Water") SpawnEffect(WaterParticle, hit.Point, rotation);
-        if (tag == "Drone") SpawnEffect(MetalParticle, hit.Point, rotation);
-        if (tag == "Metal") SpawnEffect(MetalParticle, hit.Point, rotation);
-        if (tag == "Glass")
-        {
-            SpawnEffect(GlassParticle, hit.Point, rotation);
-            var glass = hit.Collider.Owner;
-            glass.SetActive(false);
-            glass.GetComponentInParent<AudioSource>(includeInactive: true)?.Play();
-        }
-    }
+    private void SpawnImpacts(RaycastHit hit) =>
+        ShotResolution.Impacts(World, Transform, hit, GroundImpact, WaterParticle, MetalParticle, GlassParticle, metalTagToo: true);
 
     /// <summary>Places an effect template at a point and removes it 2 s later.</summary>
-    public void SpawnEffect(SceneObject? template, Vector3 point, Quaternion rotation)
-    {
-        if (template == null) return;
-        var fx = World.Clone(template, point, rotation);
-        if (!fx.ActiveSelf) fx.SetActive(true);
-        World.Destroy(fx, 2f);
-    }
+    public void SpawnEffect(SceneObject? template, Vector3 point, Quaternion rotation) => ShotResolution.SpawnEffect(World, template, point, rotation);
 
     protected void PlayFX()
     {

@@ -85,38 +85,7 @@ public static class ShotResolution
         var zombie = ShotTargets.Find<IShotZombie>(ShotMission.ZombieFirst, hit.Collider.Owner);
         if (zombie == null) return;
         var (shot, _) = SoldierHits.ShotOf(gun, hit);
-        var rb = hit.Collider.AttachedRigidbody;
-        float damage = gun.BulletDamage;
-        if (zombie.TargetHealth - damage <= 0f)
-        {
-            if (zombie.Anim != null) zombie.Anim.Enabled = false;
-            zombie.OnEnemyShot(shot, rb);
-        }
-        switch (hit.Collider.Owner.Tag)
-        {
-            case SoldierHits.HeadTag:
-                if (zombie.TargetHealth - 5f * damage <= 0f)
-                {
-                    zombie.OnEnemyShot(shot, rb);
-                    zombie.ZombieHeadDismemberment();
-                    var head = zombie.ZombieDismemberedHead;
-                    if (head.Exists() && shot.LengthSquared() > 1e-12f)
-                        head!.GetComponent<Rigidbody>()?.AddForce(Vector3.Normalize(shot) * 4f, ForceMode.Impulse);
-                }
-                zombie.TargetHealth -= 5f * damage;
-                zombie.ZombieHitReaction();
-                break;
-            case ForeArmTag:
-                zombie.TargetHealth -= 2f * damage;
-                zombie.ZombieForeArmDismemberment();
-                if (zombie.PoliceZombie) zombie.ZombieForeArmHitReaction();
-                else if (zombie.SimpleZombie || zombie.ButcherZombie || zombie.CrawlerZombie) zombie.ZombieHitReaction();
-                break;
-            default:
-                zombie.TargetHealth -= damage;
-                zombie.ZombieHitReaction();
-                break;
-        }
+        ZombieHitRule.Gun.Apply(zombie, hit.Collider.Owner.Tag, gun.BulletDamage, shot, hit.Collider.AttachedRigidbody, gun.Log);
         SoldierHits.Blood(gun, hit);
         SoldierHits.HitMarker(gun);
     }
@@ -128,6 +97,36 @@ public static class ShotResolution
         var shell = gun.World.Clone(gun.Bullet, gun.Transform.Position, gun.Transform.Rotation);
         if (!shell.ActiveSelf) shell.SetActive(true);
         shell.GetComponent<Rigidbody>()?.AddForce(gun.Transform.Forward * gun.BulletSpeed);
+    }
+
+    /// <summary>
+    /// The impact effect a ray hit spawns by the tag of the collider: ground ("Untagged"), water, metal on a drone
+    /// (and on "Metal" for the carried guns), glass, which also breaks: its object goes off and its sound plays.
+    /// </summary>
+    public static void Impacts(World world, Transform weapon, RaycastHit hit, SceneObject? ground, SceneObject? water,
+        SceneObject? metal, SceneObject? glass, bool metalTagToo = false)
+    {
+        var tag = hit.Collider.Owner.Tag;
+        var rotation = MathX.FromToRotation(weapon.Up, hit.Normal);
+        if (tag == Tags.Untagged) SpawnEffect(world, ground, hit.Point, rotation);
+        if (tag == "Water") SpawnEffect(world, water, hit.Point, rotation);
+        if (tag == DroneTag || (metalTagToo && tag == "Metal")) SpawnEffect(world, metal, hit.Point, rotation);
+        if (tag == "Glass")
+        {
+            SpawnEffect(world, glass, hit.Point, rotation);
+            var pane = hit.Collider.Owner;
+            pane.SetActive(false);
+            pane.GetComponentInParent<Strikeline.Engine.Audio.AudioSource>(includeInactive: true)?.Play();
+        }
+    }
+
+    /// <summary>Places an effect template at a point and removes it after <paramref name="seconds"/>.</summary>
+    public static void SpawnEffect(World world, SceneObject? template, Vector3 point, Quaternion rotation, float seconds = 2f)
+    {
+        if (template == null) return;
+        var fx = world.Clone(template, point, rotation);
+        if (!fx.ActiveSelf) fx.SetActive(true);
+        world.Destroy(fx, seconds);
     }
 
     /// <summary>The rotation that turns the gun's up direction onto a surface normal.</summary>

@@ -63,6 +63,8 @@ public sealed class GunUpgradeManager : Component
     public bool AimPositionChange;
     /// <summary>False during a swap; the health model and the zombie weapon changer also write it.</summary>
     public bool CanAim = true;
+    /// <summary>Off where a page of its own changes the weapons (the zombie mode).</summary>
+    public bool SwapByKey = true;
 
     /// <summary>The HUD images shown at the hip and hidden while aiming.</summary>
     public SceneObject? RawImagesPage;
@@ -193,7 +195,7 @@ public sealed class GunUpgradeManager : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(VirtualKeys.Swap)) Swap();
+        if (SwapByKey && Input.GetKeyDown(VirtualKeys.Swap)) Swap();
         if (Input.GetKeyDown(VirtualKeys.Aim)) ToggleAim();
     }
 

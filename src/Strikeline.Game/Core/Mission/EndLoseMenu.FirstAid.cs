@@ -57,6 +57,7 @@ public sealed partial class EndLoseMenu
         yield return Wait.Seconds(FirstAidStartDelay);
 
         StoppedGame.Show(FirstAidObj, true);
+        StoppedGame.Show(FirstAidHands, true);
         FirstAidNumber -= 1;
         StartRoutine(FirstAidUsingDelay());
         StartRoutine(FirstAidUseFinishDelay());
@@ -74,6 +75,7 @@ public sealed partial class EndLoseMenu
     {
         yield return Wait.Seconds(FirstAidUseDuration);
         StoppedGame.Show(FirstAidObj, false);
+        StoppedGame.Show(FirstAidHands, false);
         FirstAidInUse = false;
         BloodScreenHitReduceAmount = 100f;
         BloodScreenHitReduceAmount2 = 1f;

@@ -83,6 +83,8 @@ public sealed partial class EndLoseMenu : Component
     // ---------------- zombie mode ----------------
 
     [SceneOptional] public SceneObject? FirstAidObj;
+    /// <summary>The first-person hands shown with the kit while it is used (the zombie mode's syringe).</summary>
+    [SceneOptional] public SceneObject? FirstAidHands;
     public int FirstAidNumber;
     public bool FirstAidInUse;
     /// <summary>The wave director <see cref="ZombieFirstLevelSceneManager"/>.</summary>

@@ -15,7 +15,7 @@ namespace Strikeline.Game.Zombie.Scenes;
 public static class ZombieFirstLevelScene
 {
     public const int BuildIndex = Menu.Flow.BuildIndices.ZombieFirstLevel;
-    public const string Controls = "WASD move · Shift run · F1 mouse look · Left click fire · Right click aim · R reload · C crouch · P pause";
+    public const string Controls = "WASD move · Shift run · F1 mouse look · Left click fire · Right click aim · R reload · C crouch · Tab or U weapons · E mounted gun · P pause";
 
     private static readonly Color Pill = Color.FromBytes(10, 14, 20, 170);
     private static readonly Color Gold = Color.FromBytes(250, 196, 44);
@@ -47,6 +47,7 @@ public static class ZombieFirstLevelScene
         director.DroneInstantiatePlaces = place.DronePlaces;
         WireGuns(director, rig);
         Hud(world, director);
+        ZombieWeaponsRig.Build(world, rig, director, pages.EndLose, place);
         LevelUpPage(world, director);
     }
 

@@ -21,6 +21,10 @@ public sealed class ZombieTownSquarePoints
     public required SceneObject ShopBooth { get; init; }
     /// <summary>The sandbagged mounted-gun post on the north-west corner ("MachineGunPost") with its gun ("MachineGun").</summary>
     public required SceneObject MachineGunPost { get; init; }
+    /// <summary>The square's root object.</summary>
+    public required SceneObject Root { get; init; }
+    /// <summary>Where the explosive barrels stand, by the barricades and the cars.</summary>
+    public required Vector3[] BarrelSpots { get; init; }
 }
 
 /// <summary>
@@ -83,7 +87,8 @@ public static class ZombieTownSquare
         return new ZombieTownSquarePoints
         {
             Terrain = terrain, PlayerStart = Level.OnGround(world, 7, -10), PlayerFacing = -8f,
-            ZombiePlaces = zombiePlaces, DronePlaces = dronePlaces, ShopBooth = booth, MachineGunPost = post,
+            ZombiePlaces = zombiePlaces, DronePlaces = dronePlaces, ShopBooth = booth, MachineGunPost = post, Root = root,
+            BarrelSpots = [Level.OnGround(world, -14, 6), Level.OnGround(world, 16, 14), Level.OnGround(world, -6, -22), Level.OnGround(world, 20, -12)],
         };
     }
 

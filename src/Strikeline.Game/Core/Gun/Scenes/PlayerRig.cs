@@ -114,21 +114,7 @@ public static class PlayerRig
             var audio = gunObj.AddComponent<AudioSource>();
             audio.SpatialBlend = 0f;
 
-            var flash = world.CreateObject("MuzzleFlash", muzzle.Transform);
-            var flashPs = flash.AddComponent<ParticleSystem>();
-            flashPs.Loop = false; flashPs.PlayOnEnable = false; flashPs.EmissionRate = 0; flashPs.Burst = 0;
-            flashPs.StartLifetime = 0.05f; flashPs.StartSpeed = 1.5f; flashPs.StartSize = 0.12f; flashPs.ConeAngle = 12f;
-            flashPs.StartColor = Color.FromBytes(255, 210, 120); flashPs.EndColor = Color.FromBytes(255, 120, 40, 0);
-            flashPs.Additive = true; flashPs.WorldSpace = false;
-            var emitter = muzzle.AddComponent<GroupEmitter>();
-            emitter.BurstCount = 4;
-            emitter.Systems.Add(flashPs);
-            var smokeObj = world.CreateObject("AfterFireSmoke", muzzle.Transform);
-            var smokePs = smokeObj.AddComponent<ParticleSystem>();
-            smokePs.PlayOnEnable = false; smokePs.EmissionRate = 14; smokePs.StartLifetime = 1.2f; smokePs.StartSpeed = 0.35f;
-            smokePs.StartSize = 0.06f; smokePs.EndSizeScale = 4f; smokePs.ConeAngle = 20f; smokePs.Gravity = -0.4f;
-            smokePs.StartColor = Color.FromBytes(200, 200, 200, 90); smokePs.EndColor = Color.FromBytes(200, 200, 200, 0);
-            var smoke = smokeObj.AddComponent<AfterFireSmoke>();
+            var (emitter, smoke) = MuzzleEffects(world, muzzle, 4, 0.05f, 0.12f, 12f, 14);
 
             var gun = gunObj.AddComponent<FPSCharacterController>();
             gun.Anim = anim;
@@ -261,13 +247,37 @@ public static class PlayerRig
         return parts;
     }
 
-    private static AudioClip[] Clips(World world, params string[] names) =>
+    /// <summary>
+    /// A muzzle flash burst (<paramref name="burst"/> particles of <paramref name="size"/> for <paramref name="life"/> s in a
+    /// cone of <paramref name="cone"/> degrees) and the smoke that drifts from the muzzle after firing.
+    /// </summary>
+    public static (GroupEmitter Emitter, AfterFireSmoke Smoke) MuzzleEffects(World world, SceneObject muzzle, int burst, float life, float size, float cone, float smokeRate)
+    {
+        var flash = world.CreateObject("MuzzleFlash", muzzle.Transform);
+        var flashPs = flash.AddComponent<ParticleSystem>();
+        flashPs.Loop = false; flashPs.PlayOnEnable = false; flashPs.EmissionRate = 0; flashPs.Burst = 0;
+        flashPs.StartLifetime = life; flashPs.StartSpeed = 1.5f; flashPs.StartSize = size; flashPs.ConeAngle = cone;
+        flashPs.StartColor = Color.FromBytes(255, 210, 120); flashPs.EndColor = Color.FromBytes(255, 120, 40, 0);
+        flashPs.Additive = true; flashPs.WorldSpace = false;
+        var emitter = muzzle.AddComponent<GroupEmitter>();
+        emitter.BurstCount = burst;
+        emitter.Systems.Add(flashPs);
+        var smokeObj = world.CreateObject("AfterFireSmoke", muzzle.Transform);
+        var smokePs = smokeObj.AddComponent<ParticleSystem>();
+        smokePs.PlayOnEnable = false; smokePs.EmissionRate = smokeRate; smokePs.StartLifetime = 1.2f; smokePs.StartSpeed = 0.35f;
+        smokePs.StartSize = 0.06f; smokePs.EndSizeScale = 4f; smokePs.ConeAngle = 20f; smokePs.Gravity = -0.4f;
+        smokePs.StartColor = Color.FromBytes(200, 200, 200, 90); smokePs.EndColor = Color.FromBytes(200, 200, 200, 0);
+        return (emitter, smokeObj.AddComponent<AfterFireSmoke>());
+    }
+
+    /// <summary>The clips of the named sounds the library has.</summary>
+    public static AudioClip[] Clips(World world, params string[] names) =>
         names.Select(n => ClipLibrary.Get(world, n)).Where(c => c != null).Select(c => c!).ToArray();
 
     /// <summary>The arms' state machine: the gun only sets bools; the view model reads them.</summary>
-    private static AnimatorController ArmsController()
+    public static AnimatorController ArmsController(string name = "GunArms")
     {
-        var c = new AnimatorController("GunArms");
+        var c = new AnimatorController(name);
         c.AddState("Idle");
         foreach (var p in new[] { "Aim", "Walk", "Run", "Reload", "Shoot", GunUpgradeManager.HideBool }) c.AddBool(p);
         return c;
