@@ -39,9 +39,10 @@ public static class CoverBlast
         if (float.IsFinite(power) && power != 0f)
             foreach (var c in found)
             {
+                // Once per body, however many of its colliders are in reach.
                 var rb = c.Owner.GetComponent<Rigidbody>();
-                if (rb == null || rb.IsDestroyed || rb.IsKinematic || !bodies.Add(rb)) continue;
-                rb.AddExplosionForce(power, forceCentre, forceRadius, upwards, ForceMode.Impulse);
+                if (rb == null || rb.IsDestroyed || !bodies.Add(rb)) continue;
+                Blast.Push(c, power, forceCentre, forceRadius, upwards);
             }
         return soldiers.Count;
     }
