@@ -77,7 +77,7 @@ public sealed class FifthLevelSceneManager : Component, IKillCounter
     private IEnumerator Wait2()
     {
         yield return Wait.Seconds(BackgroundSoundAt);
-        World.FindFirst<AudioManager>()?.Play(BackgroundSound);
+        AudioManager.InstanceIn(World)?.Play(BackgroundSound);
     }
 
     private IEnumerator Wait3()

@@ -1,0 +1,35 @@
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Physics;
+using Strikeline.Game.Missions.AirArmour.FifthLevel.Scenes;
+
+namespace Strikeline.Game.Tests.Missions.FifthLevel;
+
+/// <summary>Scene 9 loaded headless with its parts at hand; one physics step per frame.</summary>
+internal sealed class FifthLevelRun : IDisposable
+{
+    private FifthLevelRun(HeadlessHost host, FifthLevelParts parts)
+    {
+        Host = host;
+        Parts = parts;
+    }
+
+    public HeadlessHost Host { get; }
+    public FifthLevelParts Parts { get; }
+    public World World => Host.World;
+
+    public static FifthLevelRun Start()
+    {
+        var host = GameSetup.CreateHeadless();
+        host.FrameSeconds = host.World.Clock.PhysicsStep;
+        FifthLevelParts? parts = null;
+        host.World.Scenes.Register(FifthLevelScene.BuildIndex, "FifthLevel", w => parts = FifthLevelScene.BuildParts(w));
+        host.Load(FifthLevelScene.BuildIndex);
+        host.Step();
+        return new FifthLevelRun(host, parts!);
+    }
+
+    public static bool Shows(SceneObject? o) => o != null && o.Exists() && o.ActiveInHierarchy;
+
+    public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
+}
