@@ -140,7 +140,9 @@ public static partial class FifthLevelScene
         Level.Place(world, Prop.CrateStack, 20f, -48f);
         Level.Place(world, Prop.Tyres, -22f, -44f);
         Level.Place(world, Prop.ConcreteBarrier, 4f, -20f, 90f);
-        Level.Scatter(world, Prop.Rock, 0, -46, 28, 8, seed: 9, spacing: 8);
+        // Rocks to the flanks: the way up the middle stays open.
+        Level.Scatter(world, Prop.Rock, -46, -40, 12, 4, seed: 9, spacing: 8);
+        Level.Scatter(world, Prop.Rock, 46, -36, 12, 4, seed: 10, spacing: 8);
         Level.Scatter(world, Prop.DeadTree, -70, 10, 30, 6, seed: 4, spacing: 10);
         Level.Scatter(world, Prop.Bush, 40, 60, 30, 8, seed: 6, spacing: 7);
         Structures.Road(world, 7f, Palette.PackedEarth, false, null, [.. EscortRoute.Select(p => p + new Vector2(1, 0))]);
