@@ -103,6 +103,15 @@ internal sealed class FifthLevelPlayer
         return true;
     }
 
+    /// <summary>The whole way from the landing to the blown door: the ground battle, the walk, the charge. Null when done, else what stalled.</summary>
+    public string? PlayToTheBlast()
+    {
+        if (!FightGroundBattle(240f)) return $"the ground battle stalled at {run.Parts.Director.DeadEnemiesNumber} kills";
+        if (!WalkToBreach(60f)) return "the player never reached the breach door";
+        if (!Plant(3f)) return "the plant button never showed";
+        return run.Host.StepUntil(() => World.Clock.TimeScale < 0.5f, 13f) ? null : "the blast never slowed time";
+    }
+
     /// <summary>From the drone, kills the escort's cover soldiers until the count reaches <paramref name="kills"/>.</summary>
     public bool CoverEscort(int kills, float maxSeconds)
     {

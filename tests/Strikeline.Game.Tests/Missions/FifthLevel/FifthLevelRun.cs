@@ -18,9 +18,11 @@ internal sealed class FifthLevelRun : IDisposable
     public FifthLevelParts Parts { get; }
     public World World => Host.World;
 
-    public static FifthLevelRun Start()
+    public static FifthLevelRun Start(Action<Strikeline.Engine.Services.PreferencesStore>? store = null)
     {
-        var host = GameSetup.CreateHeadless();
+        var prefs = new Strikeline.Engine.Services.PreferencesStore(new Strikeline.Engine.Services.MemoryPreferencesStorage());
+        store?.Invoke(prefs);
+        var host = GameSetup.CreateHeadless(prefs);
         host.FrameSeconds = host.World.Clock.PhysicsStep;
         FifthLevelParts? parts = null;
         host.World.Scenes.Register(FifthLevelScene.BuildIndex, "FifthLevel", w => parts = FifthLevelScene.BuildParts(w));
