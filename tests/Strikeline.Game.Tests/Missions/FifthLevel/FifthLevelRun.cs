@@ -31,6 +31,14 @@ internal sealed class FifthLevelRun : IDisposable
         return new FifthLevelRun(host, parts!);
     }
 
+    /// <summary>Runs past the landing and switches the ground battle's spawners off, for rules that need no fight around them.</summary>
+    public FifthLevelRun Quiet()
+    {
+        Host.StepSeconds(1.5f);
+        foreach (var s in Parts.GroundSpawners) s.MaxEnemiesCanInstantiate = 0;
+        return this;
+    }
+
     public static bool Shows(SceneObject? o) => o != null && o.Exists() && o.ActiveInHierarchy;
 
     public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
