@@ -136,9 +136,7 @@ public static partial class FifthLevelScene
         var plant = UiBuilder.Button(plantCanvas.Transform, "C4BombButton", PlantLabel, new Vector2(0, -260), new Vector2(420, 110), breach.C4BombButton, fontSize: 44f);
         plant.Owner.GetComponent<UiRect>()!.PinTo(UiAnchor.Center);
         plantCanvas.Owner.SetActive(false);
-        var black = UiBuilder.Canvas(world, "BlackScreenCanvas2", 45);
-        UiBuilder.Panel(black.Transform, "Black", Color.Black).Owner.GetComponent<UiImage>()!.RaycastTarget = false;
-        black.Owner.SetActive(false);
+        var black = BlackScreen(world, "BlackScreenCanvas2");
         world.CreateObject("FifthLevelDesktopKeys").AddComponent<FifthLevelDesktopKeys>().Breach = breach;
 
         var (cinematicCamera, helicopterCinematic, playerCinematic) = HandOverCinematic(world, doorPoint);
@@ -156,7 +154,7 @@ public static partial class FifthLevelScene
         breach.PlayerCanvas = playerHud;
         breach.DroneCanvas = drone.Hud;
         breach.BombPlantCanvas = plantCanvas.Owner;
-        breach.BlackScreenCanvas2 = black.Owner;
+        breach.BlackScreenCanvas2 = black;
         breach.C4Transparent = c4;
         breach.C4Animated = c4Animated;
         breach.C4Bomb2 = c4Planted;
@@ -189,6 +187,15 @@ public static partial class FifthLevelScene
         escort.HelicopterCinematic = helicopterCinematic;
         escort.DronePostPro = dronePostPro;
         return (breach, takerAi, hostage);
+    }
+
+    /// <summary>A full-screen black page over everything but the mission pages, off until switched on.</summary>
+    private static SceneObject BlackScreen(World world, string name)
+    {
+        var canvas = UiBuilder.Canvas(world, name, 45);
+        UiBuilder.Panel(canvas.Transform, "Black", Color.Black).Owner.GetComponent<UiImage>()!.RaycastTarget = false;
+        canvas.Owner.SetActive(false);
+        return canvas.Owner;
     }
 
     private static Vector3 Perp(Vector3 d) => new(d.Z, 0, -d.X);
@@ -266,10 +273,7 @@ public static partial class FifthLevelScene
         escort.EnemyInstantiate9 = s9.Owner;
         escort.EnemyInstantiate10 = s10.Owner;
 
-        var black = UiBuilder.Canvas(world, "BlackScreen2", 45);
-        UiBuilder.Panel(black.Transform, "Black", Color.Black).Owner.GetComponent<UiImage>()!.RaycastTarget = false;
-        black.Owner.SetActive(false);
-        escort.BlackScreen2 = black.Owner;
+        escort.BlackScreen2 = BlackScreen(world, "BlackScreen2");
         escort.Drone = drone.Drone;
         var end = EscortRoute[^1];
         var pickUp = Level.OnGround(world, end.X, end.Y);
