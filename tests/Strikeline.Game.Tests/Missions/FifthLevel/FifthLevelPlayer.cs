@@ -69,12 +69,23 @@ internal sealed class FifthLevelPlayer
         return true;
     }
 
-    /// <summary>Walks to the breach door; true once the zone holds the player.</summary>
+    /// <summary>Walks to the breach door, stopping to shoot any soldier that shows; true once the zone holds the player.</summary>
     public bool WalkToBreach(float maxSeconds)
     {
         var zone = run.Parts.Breach.Transform.Position;
         Vector3[] route = [new(-1, 0, 4), new(0, 0, 14), new(0, 0, 22), zone];
-        return Foot.Walk(route, maxSeconds, reach: 0.8f, interrupt: () => run.Parts.Breach.GunsOnBreach) || run.Parts.Breach.GunsOnBreach;
+        int leg = 0;
+        double end = World.Clock.GameTime + maxSeconds;
+        while (!run.Parts.Breach.GunsOnBreach)
+        {
+            if (World.Clock.GameTime > end || run.Parts.Pages.EndLose.IsDown) { Foot.Stop(); return false; }
+            var target = Nearest();
+            if (target != null) Foot.ShootAt(AimPoint(target), 0.25f, target.Owner);
+            else if (leg < route.Length && Foot.WalkToward(route[leg], 0.8f)) leg++;
+            run.Host.Step();
+        }
+        Foot.Stop();
+        return true;
     }
 
     /// <summary>E on the plant button as soon as it shows.</summary>

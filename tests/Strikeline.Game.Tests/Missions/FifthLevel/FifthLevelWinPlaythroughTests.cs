@@ -34,6 +34,7 @@ public class FifthLevelWinPlaythroughTests(ITestOutputHelper output)
         Assert.False(FifthLevelRun.Shows(run.World.Find("TargetIndicator 6(Clone)")));
         Assert.True(player.Plant(3f), "the plant button never showed");
         run.Host.StepSeconds(11.4f);
+        Assert.False(p.Pages.EndLose.IsDown, "shot down at the door");
         Assert.False(FifthLevelRun.Shows(p.Breach.Door));
         Assert.True(FifthLevelRun.Shows(p.Taker.Owner));
         Assert.True(run.World.Clock.TimeScale < 0.5f, "the blast slows time");

@@ -220,7 +220,8 @@ public static partial class FifthLevelScene
             spawner.Soldiers[k] = template;
             if (used)
             {
-                var place = world.CreateObject($"{name} Place {k + 1}", o.Transform);
+                // Not under the spawner: an area spawner's own object stands where its watch measures from.
+                var place = world.CreateObject($"{name} Place {k + 1}");
                 place.Transform.Position = Level.OnGround(world, places[k].X, places[k].Z);
                 place.Transform.Rotation = MathX.Euler(0f, facing, 0f);
                 spawner.Places[k] = place.Transform;
