@@ -12,6 +12,8 @@ using Strikeline.Game.Core.Gun.Scenes;
 using Strikeline.Game.Core.Hud.Scenes;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
+using Strikeline.Game.Core.Soldier;
+using Strikeline.Game.Core.Soldier.Scenes;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.AirArmour.FifthLevel.Scenes;
@@ -59,6 +61,9 @@ public static partial class FifthLevelScene
     public static readonly Vector2 CompoundAt = new(0, 34), HouseAt = new(0, 36);
     /// <summary>The escort road's points for the player's walker; the ally walks 2 m to its right.</summary>
     public static readonly Vector2[] EscortRoute = [new(72, -62), new(72, -34), new(72, -6), new(74, 18), new(72, 44), new(72, 74), new(72, 96)];
+
+    /// <summary>What one soldier's round adds to the blood screen (1 = down).</summary>
+    public static readonly (float Min, float Max) BloodPerHit = (0.025f, 0.045f);
 
     public static void Build(World world) => BuildParts(world);
 
@@ -182,6 +187,15 @@ public static partial class FifthLevelScene
         FifthLevelSceneManager director, SceneObject player)
     {
         var template = CoverSoldierTemplate.BuildFifthSoldier(world);
+        // Many rifles fire from cover here at once: each round costs less than the shared one, so a player who keeps
+        // moving and shooting lasts long enough to take them one at a time.
+        var shared = SoldierTemplate.SharedBullet(world);
+        var bullet = world.Clone(shared, Vector3.Zero, Quaternion.Identity, shared.Transform.Parent);
+        bullet.Name = "FifthLevelEnemyBullet";
+        var round = bullet.GetComponent<FirstLevelNewEnemyBullet>()!;
+        round.MinBloodScreenHitAmount = BloodPerHit.Min;
+        round.MaxBloodScreenHitAmount = BloodPerHit.Max;
+        template.EnemyBullet = bullet;
         template.FifthLevelManager = director.Owner;
         template.Player = player;
 
