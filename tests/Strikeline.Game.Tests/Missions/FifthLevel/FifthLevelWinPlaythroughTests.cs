@@ -15,6 +15,7 @@ public class FifthLevelWinPlaythroughTests(ITestOutputHelper output)
         var player = new FifthLevelPlayer(run);
         var prefs = run.World.Preferences;
         int coinsBefore = prefs.GetInt(PrefKeys.Coins);
+        var eye = p.Rig.Camera.Transform.LocalPosition;
 
         bool fought = player.FightGroundBattle(240f);
         output.WriteLine($"t {run.World.Clock.GameTime:F1} down {p.Pages.EndLose.IsDown} at {p.Rig.Player.Transform.Position} spawners "
@@ -40,6 +41,8 @@ public class FifthLevelWinPlaythroughTests(ITestOutputHelper output)
         Assert.True(run.World.Clock.TimeScale < 0.5f, "the blast slows time");
 
         Assert.True(player.ShootThroughDoor(p.Taker.Owner, () => p.Taker.EnemyHealth <= 0f, 30f), "the taker was never shot down");
+        // After the breach view the player's own eye is back on the body.
+        Assert.Equal(eye, p.Rig.Camera.Transform.LocalPosition);
         output.WriteLine($"taker down at {run.World.Clock.GameTime:F1} s");
         Assert.Equal(1, p.Hostage.FriendHealth);
         Assert.True(run.Host.StepUntil(() => FifthLevelRun.Shows(p.Breach.BlackScreenCanvas2), 5f));

@@ -61,6 +61,7 @@ public sealed class FifthLevelGeroganCinematic : Component
     public Vector3 HoldPosition = DoorPoint;
 
     private bool chainStarted;
+    private (Vector3, Quaternion)? ownCameraPose;
     private readonly HashSet<string> reported = new();
 
     /// <summary>True once the plant button has started the chain (it runs once).</summary>
@@ -79,7 +80,11 @@ public sealed class FifthLevelGeroganCinematic : Component
         if (DoForOnce)
         {
             DoForOnce = false;
-            if (PlayerCamera.Exists() && PlayerCamera!.GetComponent<CameraBrain>() is { } brain) brain.Enabled = true;
+            if (PlayerCamera.Exists() && PlayerCamera!.GetComponent<CameraBrain>() is { } brain)
+            {
+                ownCameraPose = (PlayerCamera.Transform.LocalPosition, PlayerCamera.Transform.LocalRotation);
+                brain.Enabled = true;
+            }
             if (Cam1.Exists()) Cam1!.SetActive(true);
             if (C4Transparent.Exists()) C4Transparent!.SetActive(true);
             World.Find("TargetIndicator 6(Clone)")?.SetActive(false);
@@ -203,8 +208,17 @@ public sealed class FifthLevelGeroganCinematic : Component
         else Report("zone", "has no capsule trigger; the player stays held");
         CanPlayCinematic = false;
         Show(MainCanvas, true);
-        if (PlayerCamera.Exists() && PlayerCamera!.GetComponent<CameraBrain>() is { } brain) brain.Enabled = false;
         Show(Cam1, false);
+        if (PlayerCamera.Exists() && PlayerCamera!.GetComponent<CameraBrain>() is { } brain)
+        {
+            brain.Enabled = false;
+            // The brain stops where the breach view left the camera: the player's own eye comes back.
+            if (ownCameraPose is var (position, rotation))
+            {
+                PlayerCamera.Transform.LocalPosition = position;
+                PlayerCamera.Transform.LocalRotation = rotation;
+            }
+        }
         Show(JoystickCanvas, true);
     }
 
