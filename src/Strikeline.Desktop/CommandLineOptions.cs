@@ -41,6 +41,8 @@ public sealed class CommandLineOptions
     public int Seed { get; private set; } = 12345;
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>Whether --width or --height was given: the window size asked for wins over the stored one.</summary>
+    public bool SizeGiven { get; private set; }
     public List<ScriptedClick> Clicks { get; } = new();
     public bool FixedStep { get; private set; }
     public int TargetFps { get; private set; }
@@ -111,10 +113,12 @@ public sealed class CommandLineOptions
                 case "--width":
                     if (!TryInt(Value(), 64, 16384, out int w)) return Fail(out error, "--width needs a number of pixels from 64 to 16384.");
                     o.Width = w;
+                    o.SizeGiven = true;
                     break;
                 case "--height":
                     if (!TryInt(Value(), 64, 16384, out int h)) return Fail(out error, "--height needs a number of pixels from 64 to 16384.");
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--fps":
                     if (!TryInt(Value(), 0, 1000, out int fps)) return Fail(out error, "--fps needs a frame rate from 0 to 1000.");

@@ -55,6 +55,10 @@ internal sealed class DesktopGame
         GameSetup.InstallServices(world);
         var application = world.Service<Application>();
         application.UrlOpener = OpenWithSystem;
+        bool playerRun = !options.Benchmark && options.BenchFrames == 0;
+        if (playerRun)
+            Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world).FilePath =
+                Path.Combine(dataFolder, Strikeline.Engine.Services.Analytics.AnalyticsService.DefaultFileName);
 
         if (!world.Scenes.Contains(options.Scene))
         {
@@ -78,6 +82,7 @@ internal sealed class DesktopGame
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         PostProcessPass.FollowScreenSettings(world);
+        if (playerRun && !options.RenderCheck) DesktopWindow.ApplyStored(world, options, Print);
         Raylib.SetTargetFPS(options.TargetFps);
 
         if (options.RenderCheck) return RunRenderCheck();

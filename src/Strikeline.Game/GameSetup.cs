@@ -21,11 +21,13 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.FourthLevelCinematic, "FourthLevelCinematic", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildPartOne);
         table.Register(Menu.Flow.BuildIndices.FourthLevelCinematicFollowOn, "FourthLevelCinematicFollowOn", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildFollowOn);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
+        table.Register(Menu.Flow.BuildIndices.SecondLevel, "SecondLevel", Missions.AirArmour.SecondLevel.Scenes.SecondLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FourthLevel, "FourthLevel", Missions.AirArmour.FourthLevel.Scenes.FourthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FifthLevel, "FifthLevel", Missions.AirArmour.FifthLevel.Scenes.FifthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.Tutorial, "Tutorial", Missions.Infantry.Tutorial.Scenes.TutorialScene.Build);
         table.Register(Zombie.Scenes.ZombieFirstLevelScene.BuildIndex, "ZombieFirstLevel", Zombie.Scenes.ZombieFirstLevelScene.Build);
         table.Register(Zombie.Scenes.ZombiePeakWaveScene.BuildIndex, "ZombiePeakWave", Zombie.Scenes.ZombiePeakWaveScene.Build);
+        table.Register(Menu.Options.OptionsPagePreview.BuildIndex, "OptionsPagePreview", Menu.Options.OptionsPagePreview.Build);
         table.Register(Menu.Scenes.AttachmentPagePreview.BuildIndex, "AttachmentPagePreview", Menu.Scenes.AttachmentPagePreview.Build);
         table.Register(Menu.Scenes.EconomyPagePreview.GarageBuildIndex, "GaragePreview", Menu.Scenes.EconomyPagePreview.BuildGarage);
         table.Register(Menu.Scenes.EconomyPagePreview.WheelBuildIndex, "WheelPreview", Menu.Scenes.EconomyPagePreview.BuildWheel);
@@ -63,6 +65,8 @@ public static class GameSetup
         Strikeline.Engine.Services.Ads.AdService.Install(world);
         Strikeline.Engine.Services.Purchases.PurchaseService.Install(world);
         Strikeline.Engine.Services.Analytics.AnalyticsService.Install(world);
+        // Whatever scene the game starts in, a player who declined (or has not answered) is not tracked.
+        Menu.FirstRun.AnalyticsInit.ApplyStoredConsent(world);
         Strikeline.Engine.Physics.PhysicsWorld.Install(world);
         Strikeline.Engine.Physics.PhysicsPointerRaycaster.Install(world);
         Strikeline.Engine.Navigation.NavigationArea.Install(world);

@@ -14,6 +14,8 @@ namespace Strikeline.Desktop.Input;
 public sealed class KeysHint
 {
     public const string ObjectName = "DesktopKeysHint";
+    /// <summary>The line of keys a scene shows itself.</summary>
+    public const string SceneKeysName = "KeysHint";
     public const string Text =
         "Mouse: look   Left button: fire   Right button: aim\n" +
         "W A S D: move   Shift: run   C: crouch   R: reload   U: swap gun   X: missile\n" +
@@ -40,6 +42,8 @@ public sealed class KeysHint
         }
         shown = null;
         if (!PlayState.InPlay(world) || world.Preferences.GetInt(PrefKeys.DesktopKeysHintShown) == 1) return;
+        // A scene that names its own keys (the tank's differ from these) keeps the screen to itself.
+        if (world.Find(SceneKeysName) != null) return;
         shown = Build(world);
     }
 

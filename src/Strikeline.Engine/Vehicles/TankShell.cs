@@ -9,7 +9,8 @@ namespace Strikeline.Engine.Vehicles;
 /// A main-gun shell. Every frame of its flight it casts a <see cref="RayLength"/> ray along its forward
 /// direction; a collider tagged <see cref="TargetTag"/> on that ray has its object's <see cref="IShellTarget"/>s
 /// told (once per shell), and the shell lets its sound go. The ray does not end the flight: the shell
-/// explodes when it collides with anything, leaving an <see cref="ExplosionTemplate"/> copy where it hit.
+/// explodes when it collides with anything, leaving an <see cref="ExplosionTemplate"/> copy where it hit; what it
+/// strikes is told of the collision.
 /// Letting the sound go detaches <see cref="SoundObject"/>, enables its audio source, switches it on and
 /// removes it 4 s later (once).
 /// </summary>
@@ -101,7 +102,28 @@ public sealed class TankShell : Component
         if (!(step > 1e-4f) || !float.IsFinite(step)) return;
         if (World.Physics().RaycastExcluding(Transform.Position, v, out var hit, step + 0.2f, RayMask, QueryTriggers.Ignore, Transform)
             && !IsIgnored(hit.Collider))
+        {
+            TellStruck(hit, body);
             Explode(hit.Point);
+        }
+    }
+
+    /// <summary>
+    /// The ray stands in for the contact the shell never makes (it explodes first): what it struck is told of a
+    /// collision with the shell, as the solver would have told it.
+    /// </summary>
+    private void TellStruck(RaycastHit hit, Rigidbody body)
+    {
+        var mine = GetComponent<Collider>();
+        var struck = hit.Collider.Owner;
+        if (mine == null || struck.IsDestroyed || !struck.ActiveInHierarchy) return;
+        var collision = new Collision { Collider = mine, Rigidbody = body, Point = hit.Point, Normal = hit.Normal, RelativeVelocity = body.Velocity };
+        foreach (var c in struck.GetComponents<Component>())
+        {
+            if (c is Transform || !c.IsActiveAndEnabled) continue;
+            try { c.OnCollisionEnter(collision); }
+            catch (Exception ex) { World.ReportException(c, "collision enter", ex); }
+        }
     }
 
     private Transform? launcher;

@@ -18,8 +18,8 @@ public sealed class AdsRevive : RewardedPlacement
     public const string FreeReviveLabel = "Revive(Free)";
 
     public UiButton? RewardAdButton;
-    /// <summary>The object carrying the health model.</summary>
-    public SceneObject? EndLoseManager;
+    /// <summary>The object carrying the health model (none in the tank mission, which has its own).</summary>
+    [SceneOptional] public SceneObject? EndLoseManager;
     /// <summary>The tank mission's health model object.</summary>
     [SceneOptional] public SceneObject? TankHealthManager;
     public const string TankHealthTag = "PlayerTankHealth";

@@ -25,6 +25,24 @@ public sealed class ShotList
         this.name = name;
     }
 
+    /// <summary>
+    /// A cinematic camera for shot lists to drive: tagged as the main camera, with a brain that cuts and its own ear;
+    /// switched off until the cinematic takes the view.
+    /// </summary>
+    public static SceneObject CinematicCamera(World world, float farClip, string name = "CinematicCamera", float fieldOfView = 50f)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var o = world.CreateObject(name);
+        o.Tag = Tags.MainCamera;
+        var camera = o.AddComponent<Engine.Rendering.Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.FarClip = farClip;
+        o.AddComponent<CameraBrain>().DefaultBlendTime = 0f;
+        o.AddComponent<Engine.Audio.AudioListener>();
+        o.SetActive(false);
+        return o;
+    }
+
     /// <summary>The timeline being written; add calls, signals and moves of the cast to it.</summary>
     public Timeline Timeline { get; } = new();
 

@@ -9,6 +9,13 @@ namespace Strikeline.Game.SceneKit;
 public enum TankModel { M1A2, T54, T90, Merkava }
 
 /// <summary>
+/// A tank model made drivable: <see cref="Turret"/> turns about its ring, <see cref="Gun"/> (under it) elevates about the
+/// mantlet, <see cref="Muzzle"/> is the barrel's mouth and <see cref="MachineGun"/> the coaxial gun beside it, both looking
+/// along the barrel near its mouth, clear of the hull. <see cref="Size"/> and <see cref="Centre"/> bound the hull and turret.
+/// </summary>
+public sealed record TankRig(SceneObject Model, Transform Turret, Transform Gun, Transform Muzzle, Transform MachineGun, Vector3 Size, Vector3 Centre);
+
+/// <summary>
 /// The player's tanks, each with its own silhouette, built from primitives: the garage of the menu shows them, and the
 /// tank missions drive the one equipped. The origin is on the ground under the middle, the front toward +Z.
 /// </summary>
@@ -28,6 +35,42 @@ public static class TankModels
             _ => Abrams(world, parent, name, position, yaw),
         };
         return KitPiece.Mark(tank, "Tank " + model);
+    }
+
+    /// <summary>
+    /// Builds a tank under <paramref name="parent"/> (at its origin, facing its +Z) with its turret and gun parts gathered
+    /// under pivots, so a turret controller can turn them.
+    /// </summary>
+    public static TankRig BuildRigged(World world, TankModel model, Transform parent, string name = "Model")
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var tank = Build(world, model, name, Vector3.Zero, 0f, parent);
+        // Ring and mantlet of each model; which parts turn with the turret and which rise with the gun; the barrel's tip.
+        var (ring, mantlet, turretParts, gunParts, tip, size, centre) = model switch
+        {
+            TankModel.T54 => (new Vector3(0, 1.3f, 0.4f), new Vector3(0, 1.85f, 1.6f), new[] { "Turret", "Hatch" }, new[] { "Barrel", "Evacuator" },
+                5.6f, new Vector3(3.4f, 2.3f, 6.4f), new Vector3(0, 1.15f, 0)),
+            TankModel.T90 => (new Vector3(0, 1.45f, 0.1f), new Vector3(0, 1.85f, 1.8f), new[] { "Turret", "ArmourBlock", "Searchlight" }, new[] { "Barrel" },
+                6.4f, new Vector3(3.6f, 2.3f, 7.0f), new Vector3(0, 1.15f, 0)),
+            TankModel.Merkava => (new Vector3(0, 1.65f, -1.2f), new Vector3(0, 2.1f, 1.6f), new[] { "Turret", "TurretWedge", "Chains" }, new[] { "Barrel" },
+                6.4f, new Vector3(3.8f, 2.5f, 7.6f), new Vector3(0, 1.25f, 0)),
+            _ => (new Vector3(0, 1.55f, -0.4f), new Vector3(0, 1.95f, 2.25f), new[] { "Turret", "TurretFront", "Bustle", "CommanderHatch", "Sight", "Antenna" },
+                new[] { "Mantlet", "Barrel", "Muzzle" }, 7.2f, new Vector3(3.8f, 2.5f, 7.8f), new Vector3(0, 1.25f, 0)),
+        };
+        var t = tank.Transform;
+        var turret = Group(world, "TurretPivot", t, ring);
+        var gun = Group(world, "GunPivot", turret.Transform, mantlet - ring);
+        foreach (var child in t.Children.ToArray())
+        {
+            if (gunParts.Contains(child.Owner.Name)) child.SetParent(gun.Transform);
+            else if (turretParts.Contains(child.Owner.Name)) child.SetParent(turret.Transform);
+        }
+        var muzzle = Group(world, "MuzzlePoint", gun.Transform, new Vector3(0, 0, tip - mantlet.Z + 0.1f));
+        // The machine gun rides on the barrel near its mouth, so its rounds start clear of the hull.
+        var coax = Group(world, "CoaxialGun", gun.Transform, new Vector3(0, 0.3f, tip - mantlet.Z - 0.4f));
+        Rod(world, coax.Transform, "CoaxBarrel", new Vector3(0, 0, -0.5f), 0.07f, 1.1f, 'Z', DarkSteel);
+        Box(world, coax.Transform, "CoaxBody", new Vector3(0, 0, -1.2f), new Vector3(0.16f, 0.16f, 0.5f), DarkSteel);
+        return new TankRig(tank, turret.Transform, gun.Transform, muzzle.Transform, coax.Transform, size, centre);
     }
 
     private static void Tracks(World w, Transform t, float length, float halfWidth, float height)

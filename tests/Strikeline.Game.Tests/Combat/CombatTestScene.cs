@@ -20,7 +20,8 @@ internal sealed class TestKillCounter : Component, IKillCounter
 /// </summary>
 internal sealed class CombatTestScene : IDisposable
 {
-    public const int BuildIndex = 85;
+    // Its own build index in its own host; no registered scene uses it.
+    public const int BuildIndex = 70;
 
     private CombatTestScene(HeadlessHost host) => Host = host;
 

@@ -20,12 +20,19 @@ internal sealed class MenuRun
 
     /// <summary>
     /// Loads scene 0 on the reference screen after the stored values are set (and the world's services, through
-    /// <paramref name="beforeLoad"/>), and runs its first frame.
+    /// <paramref name="beforeLoad"/>), and runs its first frame. Unless told otherwise the first-run privacy and
+    /// analytics pages count as answered, so they do not cover the menu.
     /// </summary>
-    public static MenuRun Start(Action<PreferencesStore>? stored = null, Action<World>? beforeFirstFrame = null, Action<World>? beforeLoad = null)
+    public static MenuRun Start(Action<PreferencesStore>? stored = null, Action<World>? beforeFirstFrame = null, Action<World>? beforeLoad = null,
+        bool firstRunAnswered = true)
     {
         var host = GameSetup.CreateHeadless();
         host.World.Input.ScreenSize = new Vector2(1920, 1080);
+        if (firstRunAnswered)
+        {
+            host.Preferences.SetString(Strikeline.Game.Core.Profile.PrefKeys.FirstTimePrivacyPolicyAccept, "True");
+            host.Preferences.SetString(Strikeline.Game.Core.Profile.PrefKeys.FirstTimeAnalyticsSet, "True");
+        }
         stored?.Invoke(host.Preferences);
         beforeLoad?.Invoke(host.World);
         host.Load(0);

@@ -207,7 +207,7 @@ internal sealed class ScriptedPlayer
         World.Input.SetKey(VirtualKeys.Run, false);
     }
 
-    private static float Wrap(float a)
+    internal static float Wrap(float a)
     {
         a %= 360f;
         if (a > 180f) a -= 360f;

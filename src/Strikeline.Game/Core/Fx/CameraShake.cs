@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Fx;
 
@@ -17,7 +18,7 @@ public sealed class CameraShake : Component
     /// <summary>Budget spent per second of shaking.</summary>
     public float SlowDownAmount;
     /// <summary>The object moved; this component's own object when not set.</summary>
-    public Transform? camera;
+    [SceneOptional] public Transform? camera;
     /// <summary>Set by the weapons while they fire.</summary>
     public bool ShouldShake;
     public Vector3 StartPosition;

@@ -61,7 +61,8 @@ public sealed class EndWinMenu : Component
     public bool DoForOnceFirstLevelNew, DoForOnceSecondLevel, DoForOnceThirdLevel, DoForOnceFifthLevel,
         DoForOnceFourthLevel, DoForOnceSixthLevel, DoForOnceSeventhLevel;
     /// <summary>The mission's health model.</summary>
-    public EndLoseMenu? EndLoseManager;
+    // Found by its tag at the win; the tank mission has its own health model instead.
+    [SceneOptional] public EndLoseMenu? EndLoseManager;
 
     /// <summary>The stars of the reward paid, 0 before the star rule has run.</summary>
     public int StarsWon { get; private set; }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Characters;
 using Strikeline.Engine.Core;
@@ -22,7 +21,7 @@ public sealed class PauseMenuFirstlevelNew : Component
     public const string GrayButtonSprite = "GrayButtonRoundedFilled";
     public const string GreenButtonSprite = "GreenButtonRoundedFilled";
     /// <summary>Screen width the resolution factor is measured against.</summary>
-    public const float ReferenceWidth = 1150f;
+    public const float ReferenceWidth = StoredOptions.ReferenceWidth;
 
     public SceneObject? Pausemenu;
     /// <summary>The in-mission HUD (the touch controls) hidden while paused.</summary>
@@ -36,7 +35,8 @@ public sealed class PauseMenuFirstlevelNew : Component
     public UiButton? HighGraphicButton, MediumGraphicButton, LowGraphicButton;
     public UiSlider? TouchSensitivitySlider;
     public UiText? TouchSensitivityText;
-    public SceneObject? MainFPSCharacter;
+    // Missions played from a vehicle have no player on foot.
+    [SceneOptional] public SceneObject? MainFPSCharacter;
     [SceneOptional] public SceneObject? MachineGunCharacter;
     [SceneOptional] public SceneObject? HelicopterCharacter;
     [SceneOptional] public SceneObject? DroneCharacter;
@@ -162,11 +162,7 @@ public sealed class PauseMenuFirstlevelNew : Component
     /// Decibels of a slider position: 20 × log10(value). A position at or below 0 (log of 0 is minus infinity)
     /// is silence, and a value that is not a number also reads as silence rather than reaching the mixer.
     /// </summary>
-    public static float SliderToDecibels(float sliderValue)
-    {
-        if (!(sliderValue > 0f) || !float.IsFinite(sliderValue)) return float.IsPositiveInfinity(sliderValue) ? AudioMixer.MaxDecibels : AudioMixer.SilentDecibels;
-        return MathF.Max(AudioMixer.SilentDecibels, 20f * MathF.Log10(sliderValue));
-    }
+    public static float SliderToDecibels(float sliderValue) => StoredOptions.SliderToDecibels(sliderValue);
 
     private void SetVolume(float sliderValue, string parameter, string decibelKey, string sliderKey, UiSlider? slider)
     {
@@ -181,36 +177,24 @@ public sealed class PauseMenuFirstlevelNew : Component
     private void ApplyStoredVolume(string decibelKey, string sliderKey, string parameter, UiSlider? slider)
     {
         // Never written (the menu's options were never opened): the mixer keeps its level.
-        if (Stored(decibelKey, out float db)) TheMixer.SetFloat(parameter, db);
+        // A damaged level reads as the nearest one the sliders can set (−80 to 0 dB).
+        if (Stored(decibelKey, out float db))
+            TheMixer.SetFloat(parameter, Math.Clamp(db, AudioMixer.SilentDecibels, StoredOptions.SliderToDecibels(StoredOptions.VolumeMax)));
         if (slider != null && Stored(sliderKey, out float position)) slider.SetValueWithoutNotify(position);
     }
 
     // ---------------- graphics ----------------
 
-    public enum GraphicsLevel { High, Medium, Low }
+    public void HighQualityGraphic() => ApplyGraphics(GraphicsLevel.High, choose: true);
+    public void MediumQualityGraphic() => ApplyGraphics(GraphicsLevel.Medium, choose: true);
+    public void LowQualityGraphic() => ApplyGraphics(GraphicsLevel.Low, choose: true);
 
-    public void HighQualityGraphic() => ChooseGraphics(GraphicsLevel.High);
-    public void MediumQualityGraphic() => ChooseGraphics(GraphicsLevel.Medium);
-    public void LowQualityGraphic() => ChooseGraphics(GraphicsLevel.Low);
-
-    private void ChooseGraphics(GraphicsLevel level)
+    private void ApplyGraphics(GraphicsLevel level, bool choose = false)
     {
-        var store = World.Preferences;
-        store.SetString(PrefKeys.HighGraphic, level == GraphicsLevel.High ? "On" : "Off");
-        store.SetString(PrefKeys.MediumGraphic, level == GraphicsLevel.Medium ? "On" : "Off");
-        store.SetString(PrefKeys.LowGraphic, level == GraphicsLevel.Low ? "On" : "Off");
-        ApplyGraphics(level);
-    }
-
-    private void ApplyGraphics(GraphicsLevel level)
-    {
-        var q = Quality;
-        q.AntiAliasing = 0;
-        q.TextureMipLimit = level == GraphicsLevel.Low ? 1 : 0;
-        q.LodBias = level switch { GraphicsLevel.High => 3f, GraphicsLevel.Medium => 2.6f, _ => 2.5f };
-        SetSprite(HighGraphicButton, level == GraphicsLevel.High);
-        SetSprite(MediumGraphicButton, level == GraphicsLevel.Medium);
-        SetSprite(LowGraphicButton, level == GraphicsLevel.Low);
+        if (choose) StoredOptions.WriteGraphicsLevel(World.Preferences, level);
+        StoredOptions.ApplyGraphicsLevel(Quality, level);
+        StoredOptions.ShowGraphicsLevel(level, GreenButtonRoundedFilled, GrayButtonRoundedFilled,
+            Image(HighGraphicButton), Image(MediumGraphicButton), Image(LowGraphicButton));
         if (ZombieLevel)
         {
             var volume = PostProObj.Exists() ? PostProObj.GetComponent<PostProcessVolume>() : null;
@@ -220,11 +204,7 @@ public sealed class PauseMenuFirstlevelNew : Component
         }
     }
 
-    private void SetSprite(UiButton? button, bool chosen)
-    {
-        var image = button.Exists() ? button.GetComponent<UiImage>() : null;
-        if (image != null) image.Sprite = chosen ? GreenButtonRoundedFilled : GrayButtonRoundedFilled;
-    }
+    private static UiImage? Image(UiButton? button) => button.Exists() ? button!.GetComponent<UiImage>() : null;
 
     // ---------------- sensitivity ----------------
 
@@ -234,20 +214,14 @@ public sealed class PauseMenuFirstlevelNew : Component
         if (TouchSensitivitySlider == null) return;
         float s = TouchSensitivitySlider.Value;
         if (!float.IsFinite(s)) return;
-        var store = World.Preferences;
-        store.SetFloat(PrefKeys.FPSSensitivityValue, 2f * s);
-        store.SetFloat(PrefKeys.HelicopterSensitivityValue, 2.5f * s);
-        store.SetFloat(PrefKeys.TankSensitivityValue, s);
-        store.SetFloat(PrefKeys.DroneSensitivityValue, 0.6f * s);
-        store.SetFloat(PrefKeys.MachineGunSensitivityValue, 2f * s);
-        store.SetFloat(PrefKeys.MainSensitivitySliderValue, s);
+        StoredOptions.WriteSensitivities(World.Preferences, s);
         ApplyStoredSensitivities();
         ShowSensitivity(s);
     }
 
     private void ShowSensitivity(float s)
     {
-        if (TouchSensitivityText != null) TouchSensitivityText.Text = s.ToString("0.0", CultureInfo.InvariantCulture) + "X";
+        if (TouchSensitivityText != null) TouchSensitivityText.Text = StoredOptions.SensitivityText(s);
     }
 
     private void ApplyStoredSensitivities()
@@ -265,10 +239,12 @@ public sealed class PauseMenuFirstlevelNew : Component
         SetRotator(HelicopterCharacter, PrefKeys.HelicopterSensitivityValue);
         SetRotator(DroneCharacter, PrefKeys.DroneSensitivityValue);
         SetRotator(MachineGunCharacter, PrefKeys.MachineGunSensitivityValue);
-        if (TankCharacter.Exists() && Stored(PrefKeys.TankSensitivityValue, out float tank))
+        // Both orbit speeds of the tank's camera; a value of 0 or less would freeze the view, so it is left alone.
+        if (TankCharacter.Exists() && Stored(PrefKeys.TankSensitivityValue, out float tank) && tank > 0f
+            && TankCharacter.GetComponentInChildren<Strikeline.Engine.Vehicles.OrbitCamera>(includeInactive: true) is { } orbit)
         {
-            SceneMembers.TrySet(TankCharacter, "xSpeed", tank, searchChildren: true);
-            SceneMembers.TrySet(TankCharacter, "ySpeed", tank, searchChildren: true);
+            orbit.OrbitSpeedX = tank;
+            orbit.OrbitSpeedY = tank;
         }
     }
 

@@ -144,6 +144,12 @@ public static partial class PrefKeys
 
     /// <summary>Integer: 1 once the desktop keys hint was shown at a mission start.</summary>
     public const string DesktopKeysHintShown = "DesktopKeysHintShown";
+    /// <summary>Integer: the window's width in pixels chosen on the options page; applied by the desktop at start.</summary>
+    public const string WindowWidth = "WindowWidth";
+    /// <summary>Integer: the window's height in pixels chosen on the options page.</summary>
+    public const string WindowHeight = "WindowHeight";
+    /// <summary>Integer 1 or 0: the window fills the screen.</summary>
+    public const string WindowFullScreen = "WindowFullScreen";
 
     // ---------------- mission families ----------------
 

@@ -55,6 +55,8 @@ public sealed partial class MainMenu
         Hide(OptionsPage);
         OverlayOff();
         SetSunFlare(SunFlare);
+        // The resolution factor and the window change only now, not while the player moves the controls.
+        World.FindFirst<Options.OptionsMenu>(includeInactive: true)?.ApplyOnClose();
     }
 
     public void PlayerProfileOpen() { Show(PlayerProfilePage); OverlayOn(); }

@@ -29,6 +29,7 @@ public sealed class AttachmentPagePreviewDriver : Component
     {
         var menu = World.FindFirst<MainMenu>();
         if (menu == null) { Log.Warning("The attachment page preview has no menu to drive."); return; }
+        World.FindFirst<FirstRun.PrivacyPolicyFirstTime>()?.AnswerForPreview();
         menu.TapForStart();
         menu.FirstLevelNewPageNextButton();
         CallLater(() =>

@@ -34,6 +34,7 @@ public sealed class GaragePreviewDriver : Component
     {
         var menu = World.FindFirst<MainMenu>();
         if (menu == null) { Log.Warning("The garage preview has no menu to drive."); return; }
+        World.FindFirst<FirstRun.PrivacyPolicyFirstTime>()?.AnswerForPreview();
         menu.TapForStart();
         menu.StartGameButton();
         menu.StoryModeSelectButton();
@@ -50,6 +51,7 @@ public sealed class WheelPreviewDriver : Component
         var menu = World.FindFirst<MainMenu>();
         var wheel = World.FindFirst<WheelOfFortuneManager>();
         if (menu == null || wheel == null) { Log.Warning("The wheel preview has no menu or wheel to drive."); return; }
+        World.FindFirst<FirstRun.PrivacyPolicyFirstTime>()?.AnswerForPreview();
         menu.TapForStart();
         wheel.WheelOfFortunePageOpen();
     }

@@ -42,6 +42,9 @@ public static class MenuScene
         MenuPages.Build(world, menu);
         MenuGarage.Build(world, menu.MainCanvas!.Transform, menu);
         var wheelAd = MenuWheelPage.Build(world, menu.MainCanvas.Transform, menu);
+        // Over every other page: shown only until the player has answered them.
+        FirstRun.FirstRunPages.Build(world, menu.MainCanvas.Transform);
+        Debug.DebugOverlays.AddIfEnabled(world);
         Strikeline.Game.Ads.AdsSetup.AddToMenu(world, wheelAd);
     }
 

@@ -28,7 +28,7 @@ internal static class MenuSidePages
         Button(world, about, "InstagramButton", 200, 260, 560, 96, "FOLLOW THE STUDIO", Accent, AccentText, 38, menu.InstagramButton);
 
         menu.OptionsPage = Page(world, canvas, "OptionsPage", "OPTIONS", "Sound, graphics and controls", menu.OptionsPageClose, out var options);
-        Label(world, options, "Note", 200, 500, 1520, 120, "The settings arrive with the options page; the game uses its defaults until then.", 34, Muted, TextAlign.UpperLeft);
+        Options.OptionsPageBuilder.Build(world, options);
 
         menu.HeartsBuyPage = Page(world, canvas, "HeartsBuyPage", "HEARTS", "A heart revives you where you fell", menu.HeartsBuyPageClose, out var hearts);
         var heartCoins = MenuEconomyPages.Balance(world, hearts, "COINS", "CurrentCoinsTextHeartBuyPage", 80);
@@ -58,6 +58,8 @@ internal static class MenuSidePages
         {
             blur.Amount = 1f;
             blur.Enabled = false;
+            // The side pages all but cover the view: one blurred frame serves while they are open.
+            blur.KeepFrame = true;
         }
     }
 

@@ -75,27 +75,8 @@ public static class CombatKitGround
         range.KillsText = kills;
     }
 
-    private static FifthLevelEnemyInstantiateManager Spawner(World world, string name, FifthLevelEnemyAI template, Vector3[] places,
-        CoverSituationCheck[][] slots, int budget, float reArmFrom, float reArmTo)
-    {
-        var o = world.CreateObject(name);
-        var spawner = o.AddComponent<FifthLevelEnemyInstantiateManager>();
-        for (int k = 0; k < 3; k++)
-        {
-            var place = world.CreateObject($"{name} Place {k + 1}");
-            // Behind the shed, out of the drone's first view.
-            place.Transform.Position = Level.OnGround(world, places[k].X, places[k].Z + 5.5f);
-            place.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
-            spawner.Places[k] = place.Transform;
-            spawner.Soldiers[k] = template.Owner;
-        }
-        spawner.Covers = [.. slots[0].Select(c => (SceneObject?)c.Owner)];
-        spawner.Covers2 = [.. slots[1].Select(c => (SceneObject?)c.Owner)];
-        spawner.Covers3 = [.. slots[2].Select(c => (SceneObject?)c.Owner)];
-        spawner.Soldier1RunToCover = spawner.Soldier2RunToCover = spawner.Soldier3RunToCover = true;
-        spawner.MaxEnemiesCanInstantiate = budget;
-        spawner.EnemyRandomInstantiateTime1 = reArmFrom;
-        spawner.EnemyRandomInstantiateTime2 = reArmTo;
-        return spawner;
-    }
+    // Behind the sheds, out of the drone's first view.
+    private static FifthLevelEnemyInstantiateManager Spawner(World world, string name, FifthLevelEnemyAI template, Vector3[] sheds,
+        CoverSituationCheck[][] slots, int budget, float reArmFrom, float reArmTo) =>
+        CoverSlots.Spawner(world, name, template, [.. sheds.Select(s => Level.OnGround(world, s.X, s.Z + 5.5f))], slots, budget, reArmFrom, reArmTo);
 }

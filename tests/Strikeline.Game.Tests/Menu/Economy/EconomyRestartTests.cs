@@ -28,7 +28,14 @@ public sealed class EconomyRestartTests : IDisposable
         LocalClock.Of(host.World).Advance(laterSeconds);
         host.World.Service<Engine.Services.Purchases.PurchaseService>().Settings.Outcome = Engine.Services.Purchases.PurchaseOutcome.Succeeded;
         host.Load(0).Step();
-        return MenuRun.Attach(host).PastTitle();
+        var run = MenuRun.Attach(host);
+        // A new player answers the first-run pages before the menu takes a tap.
+        if (run.Object("PrivacyPolicyPage").ActiveInHierarchy)
+        {
+            run.Tap(run.Object("PrivacyPolicyAcceptButton"));
+            run.Tap(run.Object("AnalyticsDontAgreeButton"));
+        }
+        return run.PastTitle();
     }
 
     [Fact]

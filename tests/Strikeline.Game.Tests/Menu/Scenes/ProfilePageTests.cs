@@ -24,6 +24,9 @@ public class ProfilePageTests
     {
         var host = GameSetup.CreateHeadless();
         host.World.Input.ScreenSize = new Vector2(1920, 1080);
+        // A returning player: the first-run pages would cover the menu.
+        host.Preferences.SetString(PrefKeys.FirstTimePrivacyPolicyAccept, "True");
+        host.Preferences.SetString(PrefKeys.FirstTimeAnalyticsSet, "True");
         host.Load(0).Step(2);
         Tap(host, host.World.Find("FirstStartButton")!);
         return host;

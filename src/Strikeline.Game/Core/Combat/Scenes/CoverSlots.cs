@@ -31,4 +31,31 @@ public static class CoverSlots
         }
         return slot.AddComponent<CoverSituationCheck>();
     }
+
+    /// <summary>
+    /// A cover-slot spawner with three places (ground points, the soldiers facing -Z from them), the template in each,
+    /// the three groups of slots, its stock of soldiers and the range its places re-arm in.
+    /// </summary>
+    public static FifthLevelEnemyInstantiateManager Spawner(World world, string name, FifthLevelEnemyAI template, IReadOnlyList<Vector3> places,
+        CoverSituationCheck[][] slots, int budget, float reArmFrom, float reArmTo)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(template);
+        var spawner = world.CreateObject(name).AddComponent<FifthLevelEnemyInstantiateManager>();
+        for (int k = 0; k < 3; k++)
+        {
+            var place = world.CreateObject($"{name} Place {k + 1}");
+            place.Transform.SetPositionAndRotation(places[k], MathX.Euler(0f, 180f, 0f));
+            spawner.Places[k] = place.Transform;
+            spawner.Soldiers[k] = template.Owner;
+        }
+        spawner.Covers = [.. slots[0].Select(c => (SceneObject?)c.Owner)];
+        spawner.Covers2 = [.. slots[1].Select(c => (SceneObject?)c.Owner)];
+        spawner.Covers3 = [.. slots[2].Select(c => (SceneObject?)c.Owner)];
+        spawner.Soldier1RunToCover = spawner.Soldier2RunToCover = spawner.Soldier3RunToCover = true;
+        spawner.MaxEnemiesCanInstantiate = budget;
+        spawner.EnemyRandomInstantiateTime1 = reArmFrom;
+        spawner.EnemyRandomInstantiateTime2 = reArmTo;
+        return spawner;
+    }
 }

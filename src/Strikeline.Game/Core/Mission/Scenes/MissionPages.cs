@@ -6,6 +6,7 @@ using Strikeline.Game.Ads;
 using Strikeline.Game.Core.Loadout;
 using Strikeline.Game.Core.Ui;
 using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.Missions.AirArmour.SecondLevel;
 using Strikeline.Game.Zombie;
 using static Strikeline.Game.Core.Ui.GameUi;
 using static Strikeline.Game.Core.Ui.UiTheme;
@@ -21,6 +22,8 @@ namespace Strikeline.Game.Core.Mission.Scenes;
 /// <para>
 /// One call in a mission's scene builder: <c>MissionPages.Build(world, MissionFlag.FirstLevelNew)</c>. The
 /// director then wins the mission with <see cref="ShowWin"/> (or by switching on <see cref="EndWinManager"/>).
+/// The tank mission calls <see cref="BuildTank"/>: the same pages over its own health model
+/// <see cref="PlayerTankHealth"/> (tagged "PlayerTankHealth") instead of <see cref="EndLoseMenu"/>.
 /// </para>
 /// </summary>
 public sealed class MissionPages
@@ -28,8 +31,13 @@ public sealed class MissionPages
     private MissionPages(MissionFlag mission) => Mission = mission;
 
     public MissionFlag Mission { get; }
-    /// <summary>The health model, on the object tagged "EndLoseManager".</summary>
-    public EndLoseMenu EndLose { get; private set; } = null!;
+    private EndLoseMenu? endLose;
+    /// <summary>The health model, on the object tagged "EndLoseManager" (the tank mission's pages have none).</summary>
+    public EndLoseMenu EndLose => endLose ?? throw new InvalidOperationException("The tank mission's pages carry PlayerTankHealth, not EndLoseMenu: use TankHealth.");
+    /// <summary>The tank mission's health model, on the object tagged "PlayerTankHealth"; null in the other missions.</summary>
+    public PlayerTankHealth? TankHealth { get; private set; }
+    /// <summary>The touch controls the pages hide while they show.</summary>
+    public SceneObject? TouchCanvas { get; private set; }
     /// <summary>The win page's object, inactive until the win; null in the zombie mode.</summary>
     public SceneObject? EndWinManager { get; private set; }
     public EndWinMenu? EndWin { get; private set; }
@@ -65,7 +73,21 @@ public sealed class MissionPages
         ArgumentNullException.ThrowIfNull(world);
         var pages = new MissionPages(mission);
         world.Build(() => pages.BuildObjects(world, clock, touchCanvas, mainPostPro, fifthLevelDronePostPro, zombieDirector), "mission pages");
-        if (pages.EndLose == null) throw new InvalidOperationException("Building the mission pages failed; the log has the cause.");
+        if (pages.endLose == null) throw new InvalidOperationException("Building the mission pages failed; the log has the cause.");
+        return pages;
+    }
+
+    /// <summary>
+    /// The tank mission's pages: HUD (clock, level, health number, bar and colour), loss page with the heart and
+    /// advertisement revives bound to a new <see cref="PlayerTankHealth"/>, the win page rating the tank's health, the
+    /// loading screen. The scene sets the health model's tanks, camera, trigger, minimap and effects group.
+    /// </summary>
+    public static MissionPages BuildTank(World world, TimePassed? clock = null, SceneObject? touchCanvas = null, SceneObject? mainPostPro = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var pages = new MissionPages(MissionFlag.SecondLevel);
+        world.Build(() => pages.BuildTankObjects(world, clock, touchCanvas, mainPostPro), "tank mission pages");
+        if (pages.TankHealth == null) throw new InvalidOperationException("Building the tank mission pages failed; the log has the cause.");
         return pages;
     }
 
@@ -75,7 +97,7 @@ public sealed class MissionPages
         if (EndWinManager == null) return;
         var world = EndWinManager.World;
         StoppedGame.Stop(world);
-        StoppedGame.Show(EndLose.MainControllerCanvas, false);
+        StoppedGame.Show(TouchCanvas, false);
         StoppedGame.Show(MainPostPro, false);
         StoppedGame.Show(PausePostPro, true);
         EndWinManager.SetActive(true);
@@ -87,29 +109,24 @@ public sealed class MissionPages
         SceneObject? dronePostPro, ZombieFirstLevelSceneManager? director)
     {
         bool zombie = Mission == MissionFlag.ZombieLevel;
-        Clock = clock ?? world.FindFirst<TimePassed>(includeInactive: true)
-            ?? world.CreateObject("PassedTimeManager").AddComponent<TimePassed>();
-        MainPostPro = mainPostPro ?? ExistingMainVolume(world) ?? CreateVolume(world, "MainPostPro", PostProcessProfile.Default, 0f, true);
-        PausePostPro = CreateVolume(world, "PausePostPro", PostProcessProfile.Pause, 100f, false);
+        BuildShared(world, clock, touchCanvas, mainPostPro);
 
         var manager = world.CreateObject("EndLoseManager");
         manager.Tag = EndLoseMenu.ManagerTag;
         var model = manager.AddComponent<EndLoseMenu>();
         model.SetMission(Mission);
         model.PassedTimeObj = Clock.Owner;
-        model.MainControllerCanvas = touchCanvas ?? world.Input.TouchCanvas;
+        model.MainControllerCanvas = TouchCanvas;
         model.MainPostPro = MainPostPro;
         model.PausePostPro = PausePostPro;
         model.FifthLevelDronePostPro = dronePostPro;
         model.ZombieSceneManagerObj = director?.Owner ?? world.FindWithTag(ZombieFirstLevelSceneManager.DirectorTag);
         model.GunUpgradeManagerObj = world.FindWithTag(GunUpgradeManager.ManagerTag);
-        EndLose = model;
+        endLose = model;
 
         BuildHud(world, model, zombie);
 
-        PagesCanvas = UiBuilder.Canvas(world, "MissionPages", 100).Owner;
-        Interstitial = AdsSetup.AddInterstitial(PagesCanvas);
-        AdsSetup.EnsureStarted(world);
+        BuildPagesCanvas(world);
         if (zombie)
         {
             BuildRevivePage(model);
@@ -121,8 +138,58 @@ public sealed class MissionPages
             BuildWinPage(world, model);
         }
 
-        LoadingScreen = LoadingScreenPage.Build(world, 200, "Get ready, soldier.", PageMuted);
+        BuildLoadingScreen(world);
         model.LoadingScreen = LoadingScreen;
+    }
+
+    private void BuildTankObjects(World world, TimePassed? clock, SceneObject? touchCanvas, SceneObject? mainPostPro)
+    {
+        BuildShared(world, clock, touchCanvas, mainPostPro);
+        var manager = world.CreateObject("TankHealthManager");
+        manager.Tag = PlayerTankHealth.ManagerTag;
+        var tank = manager.AddComponent<PlayerTankHealth>();
+        tank.PassedTimeObj = Clock.Owner;
+        tank.MainControllerCanvas = TouchCanvas;
+        tank.MainPostPro = MainPostPro;
+        tank.PausePostPro = PausePostPro;
+        TankHealth = tank;
+
+        HudCanvas = UiBuilder.Canvas(world, "MissionHud", 5).Owner;
+        var hud = HudCanvas.Transform;
+        tank.PassedTimeText = ClockPill(hud);
+        (tank.PlayerLevelText, tank.PlayerLevelBar) = LevelBadge(hud, -40);
+        (tank.HealthBarObj, tank.HealthBarImage, tank.Health_Text) = HealthPanel(hud, -140, "HULL");
+        QuietHud();
+
+        BuildPagesCanvas(world);
+        var loss = LossPage("Your tank is knocked out. Spend a heart or watch a short ad to fight on.",
+            tank.SpentHeart, tank.RestartMissionButton, tank.MainMenuButton, manager);
+        (tank.EndCanvas, tank.LoseCanvas, tank.RemainHearts) = loss;
+        BuildWinPage(world, null);
+        EndWin!.TankHealthManagerObj = manager;
+        BuildLoadingScreen(world);
+        tank.LoadingScreen = LoadingScreen;
+    }
+
+    private void BuildShared(World world, TimePassed? clock, SceneObject? touchCanvas, SceneObject? mainPostPro)
+    {
+        Clock = clock ?? world.FindFirst<TimePassed>(includeInactive: true)
+            ?? world.CreateObject("PassedTimeManager").AddComponent<TimePassed>();
+        MainPostPro = mainPostPro ?? ExistingMainVolume(world) ?? CreateVolume(world, "MainPostPro", PostProcessProfile.Default, 0f, true);
+        PausePostPro = CreateVolume(world, "PausePostPro", PostProcessProfile.Pause, 100f, false);
+        TouchCanvas = touchCanvas ?? world.Input.TouchCanvas;
+    }
+
+    private void BuildPagesCanvas(World world)
+    {
+        PagesCanvas = UiBuilder.Canvas(world, "MissionPages", 100).Owner;
+        Interstitial = AdsSetup.AddInterstitial(PagesCanvas);
+        AdsSetup.EnsureStarted(world);
+    }
+
+    private void BuildLoadingScreen(World world)
+    {
+        LoadingScreen = LoadingScreenPage.Build(world, 200, "Get ready, soldier.", PageMuted);
         if (EndWin != null) EndWin.LoadingScreen = LoadingScreen;
         Interstitial.loadingScreen = LoadingScreen;
     }
@@ -155,33 +222,17 @@ public sealed class MissionPages
         BloodScreen = blood;
         model.BloodScreen = blood.Owner;
 
-        var clockPill = Box(hud, "ClockPill", new Vector2(0, -44), new Vector2(230, 68), Pill, 34, UiAnchor.Top, UiAnchor.Top);
-        model.PassedTimeText = Label(clockPill.Transform, "PassedTimeText", "00:00", Vector2.Zero, new Vector2(230, 68), 42, Color.White, bold: true);
+        model.PassedTimeText = ClockPill(hud);
 
         float y = -40;
         if (!zombie)
         {
-            var badge = Box(hud, "LevelBadge", new Vector2(40, y), new Vector2(300, 84), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
-            Label(badge.Transform, "Caption", "LEVEL", new Vector2(22, 16), new Vector2(120, 36), 26, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
-            model.PlayerLevelText = Label(badge.Transform, "PlayerLevelText", "1", new Vector2(-22, 16), new Vector2(120, 40), 36, Color.White,
-                TextAlign.MiddleRight, UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
-            model.PlayerLevelBar = FillBar(badge.Transform, "PlayerLevelBar", new Vector2(0, -18), new Vector2(256, 14), Gold).Owner;
+            (model.PlayerLevelText, model.PlayerLevelBar) = LevelBadge(hud, y);
             y -= 100;
         }
 
         if (Mission is MissionFlag.FourthLevel or MissionFlag.SixthLevel or MissionFlag.SeventhLevel)
-        {
-            var panel = Box(hud, "HealthPanel", new Vector2(40, y), new Vector2(440, 64), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
-            Label(panel.Transform, "Caption", "HEALTH", new Vector2(20, 0), new Vector2(110, 40), 24, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
-            var track = Box(panel.Transform, "HealthBarBack", new Vector2(136, 0), new Vector2(220, 22), BarTrack, 11, UiAnchor.Left, new Vector2(0, 0.5f));
-            var fill = UiBuilder.Image(track.Transform, "HealthBar", Vector2.Zero, new Vector2(220, 22), "", EndLoseMenu.HealthColor(100f), UiAnchor.Left, new Vector2(0, 0.5f));
-            fill.CornerRadius = 11;
-            fill.RaycastTarget = false;
-            model.HealthBarObj = fill.Owner;
-            model.HealthBarImage = fill;
-            model.Health_Text = Label(panel.Transform, "Health_Text", "100", new Vector2(-18, 0), new Vector2(80, 44), 32, Color.White,
-                TextAlign.MiddleRight, UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
-        }
+            (model.HealthBarObj, model.HealthBarImage, model.Health_Text) = HealthPanel(hud, y, "HEALTH");
 
         if (zombie)
         {
@@ -196,35 +247,71 @@ public sealed class MissionPages
             model.FirstAidObj = aid;
         }
 
-        // The HUD only shows; taps go through to the touch controls and the game.
+        QuietHud();
+    }
+
+    // The HUD only shows; taps go through to the touch controls and the game.
+    private void QuietHud()
+    {
         foreach (var image in HudCanvas.GetComponentsInChildren<UiImage>(includeInactive: true)) image.RaycastTarget = false;
         foreach (var text in HudCanvas.GetComponentsInChildren<UiText>(includeInactive: true)) text.RaycastTarget = false;
     }
 
+    private static UiText ClockPill(Transform hud)
+    {
+        var clockPill = Box(hud, "ClockPill", new Vector2(0, -44), new Vector2(230, 68), Pill, 34, UiAnchor.Top, UiAnchor.Top);
+        return Label(clockPill.Transform, "PassedTimeText", "00:00", Vector2.Zero, new Vector2(230, 68), 42, Color.White, bold: true);
+    }
+
+    private static (UiText Level, SceneObject Bar) LevelBadge(Transform hud, float y)
+    {
+        var badge = Box(hud, "LevelBadge", new Vector2(40, y), new Vector2(300, 84), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
+        Label(badge.Transform, "Caption", "LEVEL", new Vector2(22, 16), new Vector2(120, 36), 26, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+        var level = Label(badge.Transform, "PlayerLevelText", "1", new Vector2(-22, 16), new Vector2(120, 40), 36, Color.White,
+            TextAlign.MiddleRight, UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
+        return (level, FillBar(badge.Transform, "PlayerLevelBar", new Vector2(0, -18), new Vector2(256, 14), Gold).Owner);
+    }
+
+    private static (SceneObject Bar, UiImage Image, UiText Text) HealthPanel(Transform hud, float y, string caption)
+    {
+        var panel = Box(hud, "HealthPanel", new Vector2(40, y), new Vector2(440, 64), Pill, 20, UiAnchor.TopLeft, UiAnchor.TopLeft);
+        Label(panel.Transform, "Caption", caption, new Vector2(20, 0), new Vector2(110, 40), 24, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+        var track = Box(panel.Transform, "HealthBarBack", new Vector2(136, 0), new Vector2(220, 22), BarTrack, 11, UiAnchor.Left, new Vector2(0, 0.5f));
+        var fill = UiBuilder.Image(track.Transform, "HealthBar", Vector2.Zero, new Vector2(220, 22), "", EndLoseMenu.HealthColor(100f), UiAnchor.Left, new Vector2(0, 0.5f));
+        fill.CornerRadius = 11;
+        fill.RaycastTarget = false;
+        var text = Label(panel.Transform, "Health_Text", "100", new Vector2(-18, 0), new Vector2(80, 44), 32, Color.White,
+            TextAlign.MiddleRight, UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
+        return (fill.Owner, fill, text);
+    }
+
     // ---------------- story missions: loss and win ----------------
 
-    private void BuildLossPage(EndLoseMenu model)
+    private void BuildLossPage(EndLoseMenu model) =>
+        (model.EndCanvas, model.LoseCanvas, model.RemainHearts) = LossPage("You were taken down. Spend a heart or watch a short ad to fight on.",
+            model.SpentHeart, model.RestartMission, model.MainMenuButton, model.Owner);
+
+    /// <summary>The loss page over its frame, its buttons bound to the health model's handlers; both start hidden.</summary>
+    private (SceneObject End, SceneObject Card, UiText Hearts) LossPage(string subtitle, Action spentHeart, Action restart, Action mainMenu, SceneObject model)
     {
         var end = Screen(PagesCanvas.Transform, "EndCanvas");
         var card = AccentCard(end.Transform, "LoseCanvas", new Vector2(1000, 680), Red);
         Title(card.Transform, "MISSION FAILED", 236, Red);
-        Label(card.Transform, "Subtitle", "You were taken down. Spend a heart or watch a short ad to fight on.",
-            new Vector2(0, 148), new Vector2(820, 90), 32, PageMuted);
-        model.RemainHearts = HeartsRow(card.Transform, new Vector2(0, 40));
+        Label(card.Transform, "Subtitle", subtitle, new Vector2(0, 148), new Vector2(820, 90), 32, PageMuted);
+        var hearts = HeartsRow(card.Transform, new Vector2(0, 40));
 
-        SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -90), Red, Color.White, model.SpentHeart);
+        SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -90), Red, Color.White, spentHeart);
         ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -90), model);
-        LoseRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-230, -226), Blue, Color.White, model.RestartMission);
-        BindInterstitial(LoseRestartButton, model.Owner.World);
-        LoseMainMenuButton = ActionButton(card.Transform, "MainMenuButton", "MAIN MENU", new Vector2(230, -226), Slate, Color.White, model.MainMenuButton);
+        LoseRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-230, -226), Blue, Color.White, restart);
+        BindInterstitial(LoseRestartButton, model.World);
+        LoseMainMenuButton = ActionButton(card.Transform, "MainMenuButton", "MAIN MENU", new Vector2(230, -226), Slate, Color.White, mainMenu);
 
         card.SetActive(false);
         end.SetActive(false);
-        model.EndCanvas = end;
-        model.LoseCanvas = card;
+        return (end, card, hearts);
     }
 
-    private void BuildWinPage(World world, EndLoseMenu model)
+    private void BuildWinPage(World world, EndLoseMenu? model)
     {
         var screen = Screen(PagesCanvas.Transform, "EndWinManager");
         var win = screen.AddComponent<EndWinMenu>();
@@ -317,7 +404,7 @@ public sealed class MissionPages
             new Vector2(0, 166), new Vector2(840, 90), 32, PageMuted);
         model.RemainHearts = HeartsRow(card.Transform, new Vector2(0, 52));
         SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -86), Red, Color.White, model.SpentHeart);
-        ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -86), model);
+        ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -86), model.Owner);
         EndRunButton = ActionButton(card.Transform, "EndRunButton", "END RUN", new Vector2(0, -226), Slate, Color.White, model.GetScores, width: 560);
         page.SetActive(false);
         model.ResumeChancePage = page;
@@ -381,15 +468,16 @@ public sealed class MissionPages
     // ---------------- parts ----------------
 
     /// <summary>The advertisement revive: its placement calls the health model's revive once rewarded.</summary>
-    private UiButton ReviveAd(Transform parent, Vector2 position, EndLoseMenu model)
+    private UiButton ReviveAd(Transform parent, Vector2 position, SceneObject model)
     {
         var button = ActionButton(parent, "ReviveAdButton", "FREE REVIVE", position, Gold, GoldInk, null);
         var ad = button.Owner.AddComponent<AdsRevive>();
-        ad.androidAdUnitId = AdsSetup.UnitId(model.Owner.World, AdPlacement.Revive);
+        ad.androidAdUnitId = AdsSetup.UnitId(model.World, AdPlacement.Revive);
         ad.RewardAdButton = button;
         ad.ReviveButton = button.Owner;
         ad.SetMission(Mission);
-        ad.EndLoseManager = model.Owner;
+        if (Mission == MissionFlag.SecondLevel) ad.TankHealthManager = model;
+        else ad.EndLoseManager = model;
         button.AddListener(ad.ShowAd);
         return button;
     }

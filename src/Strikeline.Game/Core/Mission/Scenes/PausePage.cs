@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
+using Strikeline.Game.Core.Profile;
 using static Strikeline.Game.Core.Ui.GameUi;
 using static Strikeline.Game.Core.Ui.UiTheme;
 
@@ -69,12 +70,13 @@ public sealed class PausePage
         OptionsPage = UiBuilder.Rect(card.Transform, "OptionsPage", Vector2.Zero, new Vector2(1240, 860)).Owner;
         var o = OptionsPage.Transform;
         Label(o, "Title", "OPTIONS", new Vector2(0, 360), new Vector2(900, 90), 64, Color.White, bold: true);
-        MasterVolumeSlider = Row(o, "MasterVolumeSlider", "MASTER", 250, 0.0001f, 1f, 1f, menu.SetMasterVolumeLevel);
-        MusicVolumeSlider = Row(o, "MusicVolumeSlider", "MUSIC", 160, 0.0001f, 1f, 1f, menu.SetMusicVolumeLevel);
-        SFXVolumeSlider = Row(o, "SFXVolumeSlider", "EFFECTS", 70, 0.0001f, 1f, 1f, menu.SetSFXVolumeLevel);
-        TouchSensitivitySlider = Row(o, "TouchSensitivitySlider", "SENSITIVITY", -20, 0.1f, 3f, 1f, _ => menu.SetTouchSensitivity());
+        // The same ranges as the menu's options page, so a value set on one page fits the other's slider.
+        MasterVolumeSlider = Row(o, "MasterVolumeSlider", "MASTER", 250, StoredOptions.VolumeMin, StoredOptions.VolumeMax, 1f, menu.SetMasterVolumeLevel);
+        MusicVolumeSlider = Row(o, "MusicVolumeSlider", "MUSIC", 160, StoredOptions.VolumeMin, StoredOptions.VolumeMax, 1f, menu.SetMusicVolumeLevel);
+        SFXVolumeSlider = Row(o, "SFXVolumeSlider", "EFFECTS", 70, StoredOptions.VolumeMin, StoredOptions.VolumeMax, 1f, menu.SetSFXVolumeLevel);
+        TouchSensitivitySlider = Row(o, "TouchSensitivitySlider", "SENSITIVITY", -20, StoredOptions.SensitivityMin, StoredOptions.SensitivityMax, 1f, _ => menu.SetTouchSensitivity());
         TouchSensitivityText = Label(o, "TouchSensitivityText", "1.0X", new Vector2(500, -20), new Vector2(140, 60), 34, Color.White, bold: true);
-        ResolutionSlider = Row(o, "ResolutionSlider", "RESOLUTION", -110, 0.3f, 1f, 1f, _ => menu.SetResolution());
+        ResolutionSlider = Row(o, "ResolutionSlider", "RESOLUTION", -110, StoredOptions.ResolutionMin, StoredOptions.ResolutionMax, StoredOptions.DefaultResolution, _ => menu.SetResolution());
 
         Label(o, "GraphicsCaption", "GRAPHICS", new Vector2(-420, -210), new Vector2(280, 60), 32, PageMuted, TextAlign.MiddleLeft);
         HighGraphicButton = Graphic(o, "HighGraphicButton", "HIGH", new Vector2(-80, -210), menu.HighQualityGraphic);
@@ -85,7 +87,7 @@ public sealed class PausePage
         Pausemenu.SetActive(false);
 
         menu.Pausemenu = Pausemenu;
-        menu.MainMenu = pages.EndLose.MainControllerCanvas ?? world.Input.TouchCanvas;
+        menu.MainMenu = pages.TouchCanvas ?? world.Input.TouchCanvas;
         menu.MainButtonsPage = MainButtonsPage;
         menu.OptionsPage = OptionsPage;
         menu.LoadingScreen = pages.LoadingScreen;
@@ -118,7 +120,8 @@ public sealed class PausePage
         }
     }
 
-    private static void RegisterButtonSprites(World world)
+    /// <summary>The grey and green graphics-level button sprites, shared with the menu's options page.</summary>
+    public static void RegisterButtonSprites(World world)
     {
         var atlas = SpriteAtlas.Install(world);
         void Add(string name, Color fill, Color edge)

@@ -7,6 +7,7 @@ using Strikeline.Engine.Physics;
 using Strikeline.Engine.UI;
 using Strikeline.Engine.Vehicles;
 using Strikeline.Game.Core.Profile;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 
@@ -22,7 +23,7 @@ public sealed class EnemyTankController : Component, IShellTarget
     public const float SearchInterval = 0.2f, FirstShotDelay = 4f, ChaseDistance = 120f, ChaseSpeed = 5f;
     public const float NearColliderDistance = 12f, WreckLifetime = 60f;
 
-    public Transform? PlayerTank;
+    [SceneOptional] public Transform? PlayerTank;
     public SceneObject? Abrams_BF3Tank, MerkavaTank, T54_Tank, T90_Tank;
     public float Dis_Player;
     public NavAgent? Enemy;
@@ -42,7 +43,7 @@ public sealed class EnemyTankController : Component, IShellTarget
     public float Speed = 1000f;
     public bool CanShoot;
     public bool CanReduceAliveTanksNumber;
-    public AliveTanksNumber? AliveTanksN;
+    [SceneOptional] public AliveTanksNumber? AliveTanksN;
     public bool Saw;
     public bool DoForOnce, DoForOnce2;
     public float viewRadius = 250f;
@@ -63,10 +64,16 @@ public sealed class EnemyTankController : Component, IShellTarget
         StartRoutine(FindTargetsWithDelay(SearchInterval));
         CanReduceAliveTanksNumber = true;
         var store = World.Preferences;
-        if (store.IsOn(PrefKeys.AbramsBF3) && Abrams_BF3Tank.Exists()) PlayerTank = Abrams_BF3Tank!.Transform;
-        if (store.IsOn(PrefKeys.Merkava) && MerkavaTank.Exists()) PlayerTank = MerkavaTank!.Transform;
-        if (store.IsOn(PrefKeys.T54) && T54_Tank.Exists()) PlayerTank = T54_Tank!.Transform;
-        if (store.IsOn(PrefKeys.T90) && T90_Tank.Exists()) PlayerTank = T90_Tank!.Transform;
+        SceneObject?[] tanks = [Abrams_BF3Tank, MerkavaTank, T54_Tank, T90_Tank];
+        bool anyOn = false;
+        for (int i = 0; i < tanks.Length; i++)
+        {
+            if (!store.IsOn(PlayerTankHealth.TankKeys[i])) continue;
+            anyOn = true;
+            if (tanks[i].Exists()) PlayerTank = tanks[i]!.Transform;
+        }
+        // The health model drives the AbramsBF3 when no key is "On" (an edited store): that is the tank to engage.
+        if (!anyOn && Abrams_BF3Tank.Exists()) PlayerTank = Abrams_BF3Tank!.Transform;
         DoForOnce = DoForOnce2 = true;
         AudioSrc = GetComponent<AudioSource>() ?? AudioSrc;
         if (PlayerTank == null) Log.Warning($"EnemyTankController on '{Owner.Name}': no player tank; it will not engage.");

@@ -61,6 +61,18 @@ public sealed class PlayerTankHealth : Component
     private readonly HashSet<string> reported = new();
     private int shownSeconds = -1, shownLevel = -1, shownHearts = int.MinValue, shownHealth = int.MinValue;
 
+    /// <summary>The tank keys in the order they are read; the last one "On" owns the camera.</summary>
+    public static readonly string[] TankKeys = [PrefKeys.AbramsBF3, PrefKeys.Merkava, PrefKeys.T54, PrefKeys.T90];
+
+    /// <summary>The index in <see cref="TankKeys"/> of the tank that will own the camera (the AbramsBF3 when none is "On").</summary>
+    public static int ChosenTankIndex(Engine.Services.PreferencesStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        for (int i = TankKeys.Length - 1; i >= 0; i--)
+            if (store.IsOn(TankKeys[i])) return i;
+        return 0;
+    }
+
     /// <summary>The object tagged "PlayerTankHealth", or null.</summary>
     public static PlayerTankHealth? Find(World world) => world.FindWithTag(ManagerTag)?.GetComponent<PlayerTankHealth>();
 

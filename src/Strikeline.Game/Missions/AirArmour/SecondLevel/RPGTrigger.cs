@@ -1,5 +1,6 @@
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 
@@ -8,7 +9,7 @@ public sealed class RPGTrigger : Component
 {
     public const string ProjectileTag = "TankBullet", SoldierTag = "RPGzan";
 
-    public TankLevelRPGZan? RpgZan;
+    [SceneOptional] public TankLevelRPGZan? RpgZan;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,5 +1,6 @@
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 
@@ -8,7 +9,7 @@ public sealed class RPGTrigger2 : Component
 {
     public const string SoldierTag = "RPGzan2";
 
-    public TankLevelRPGZan? RpgZan2;
+    [SceneOptional] public TankLevelRPGZan? RpgZan2;
 
     protected override void OnCollisionEnter(Collision collision)
     {

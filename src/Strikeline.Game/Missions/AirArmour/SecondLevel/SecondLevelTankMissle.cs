@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 
@@ -16,10 +17,10 @@ public sealed class SecondLevelTankMissle : Component
 
     public SceneObject? EnemyMissleHitMuzzle;
     public SceneObject? MuzzleGroundHit;
-    public PlayerTankHealth? Player_tank;
+    [SceneOptional] public PlayerTankHealth? Player_tank;
     public float Lifetime = 10f;
     /// <summary>The tank that fired it; its own colliders never stop the ray.</summary>
-    public Transform? Shooter;
+    [SceneOptional] public Transform? Shooter;
 
     /// <summary>Health the last hit took (0 before a hit).</summary>
     public int LastDamage { get; private set; }

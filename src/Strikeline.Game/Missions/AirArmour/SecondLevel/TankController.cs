@@ -1,5 +1,6 @@
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 
@@ -9,7 +10,7 @@ namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 /// </summary>
 public sealed class TankController : Component
 {
-    public Rigidbody? MainGunRigid;
+    [SceneOptional] public Rigidbody? MainGunRigid;
     public SceneObject? MainGun, Barrel;
     public Transform? BarrelOut;
     public float SteerInput, ElevatorInput;
@@ -18,7 +19,7 @@ public sealed class TankController : Component
     public float MaximumRotationLimit = 160f;
     public float MinimumElevaionLimit = 10f;
     public float MaximumElevationLimit = 25f;
-    public Transform? LocatedTarget, DirectedTarget;
+    [SceneOptional] public Transform? LocatedTarget, DirectedTarget;
 
     protected override void OnWake()
     {

@@ -1,4 +1,5 @@
 using Strikeline.Engine.Core;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 
@@ -11,7 +12,7 @@ public sealed class TankLevelEnemyBullet : Component
     public const string PlayerTag = "Player";
     public const float RayLength = 1000f;
 
-    public PlayerTankHealth? Player_tank;
+    [SceneOptional] public PlayerTankHealth? Player_tank;
     public float MinBulletDamage = 1f, MaxBulletDamage = 2f;
 
     private bool spent;

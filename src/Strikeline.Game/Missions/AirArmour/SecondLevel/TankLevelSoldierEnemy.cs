@@ -5,6 +5,7 @@ using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.AirArmour.SecondLevel;
 
@@ -34,7 +35,7 @@ public sealed class TankLevelSoldierEnemy : Component, IShotTarget
     public float RandomDis, RandomDis1 = 20f, RandomDis2 = 40f;
     public bool ManualEnemy;
     public List<SceneObject> EnemyRunPoints = new();
-    public SceneObject? CurrentRunPoint;
+    [SceneOptional] public SceneObject? CurrentRunPoint;
     public int Index;
 
     public bool Dead { get; private set; }

@@ -162,4 +162,34 @@ public class TankInfantryTests
         Assert.Equal(fired, rpg.ShotsFired);
         Assert.Equal(facing, rpg.Transform.Rotation);
     }
+
+    [Fact]
+    public void A_main_gun_shell_that_explodes_on_the_rocket_soldiers_post_drops_him_though_it_never_touches_it()
+    {
+        TankLevelRPGZan rpg2 = null!;
+        Strikeline.Engine.Vehicles.TankMainGun gun = null!;
+        var s = TankMissionTestScene.Start(TankMissionTestScene.Chosen("T90"), (sc, w) =>
+        {
+            var tank = sc.Tanks["T90"];
+            var o = w.CreateObject("Rocket Soldier");
+            o.Tag = RPGTrigger2.SoldierTag;
+            o.Transform.Position = tank.Transform.Position + new Vector3(0, 0, 200);
+            rpg2 = o.AddComponent<TankLevelRPGZan>();
+            rpg2.PlayerTank = tank.Transform;
+            rpg2.Dis_Fire = 10f;
+            var post = w.CreateObject("Post");
+            post.Transform.Position = tank.Transform.Position + new Vector3(0, 2f, 60);
+            post.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 1);
+            post.AddComponent<RPGTrigger2>();
+            gun = tank.GetComponent<Strikeline.Engine.Vehicles.TankMainGun>()!;
+            var shell = Strikeline.Engine.Vehicles.TankShell.CreateTemplate(w);
+            shell.Tag = RPGTrigger.ProjectileTag;
+            gun.ShellTemplate = shell;
+        });
+        s.Host.Step();
+        var fired = gun.Fire();
+        Assert.NotNull(fired);
+        Assert.True(s.Host.StepUntil(() => fired!.HasExploded, 2f));
+        Assert.True(rpg2.CanDeath);
+    }
 }

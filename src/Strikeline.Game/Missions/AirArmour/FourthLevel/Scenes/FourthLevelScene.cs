@@ -76,14 +76,7 @@ public static class FourthLevelScene
         var flight2 = Flight(shotList3, second, SecondJetJoinsAt);
         shotList3.SetActive(false);
 
-        var cinematicCam = world.CreateObject("CinematicCamera");
-        cinematicCam.Tag = Tags.MainCamera;
-        var cineCamera = cinematicCam.AddComponent<Camera>();
-        cineCamera.FieldOfView = 50f;
-        cineCamera.FarClip = 900f;
-        cinematicCam.AddComponent<CameraBrain>().DefaultBlendTime = 0f;
-        cinematicCam.AddComponent<AudioListener>();
-        cinematicCam.SetActive(false);
+        var cinematicCam = ShotList.CinematicCamera(world, 900f);
 
         var blackCanvas = UiBuilder.Canvas(world, "BlackScreens", 40);
         var black1 = BlackScreen(blackCanvas, "BlackScreenImage1", fadeIn: true);
