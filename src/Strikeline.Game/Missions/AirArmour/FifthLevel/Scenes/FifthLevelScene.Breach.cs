@@ -205,15 +205,7 @@ public static partial class FifthLevelScene
     /// <summary>The helicopter coming in over the compound for the hostage, filmed from the yard.</summary>
     private static (SceneObject Camera, SceneObject Cinematic, SceneObject Player) HandOverCinematic(World world, Vector3 door)
     {
-        var camObj = world.CreateObject("CinematicCamera");
-        camObj.Tag = Tags.MainCamera;
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        cam.FarClip = 700f;
-        camObj.AddComponent<CameraBrain>().DefaultBlendTime = 0f;
-        camObj.AddComponent<AudioListener>();
-        camObj.SetActive(false);
-
+        var camObj = ShotList.CinematicCamera(world, 700f);
         var heli = Level.Place(world, Vehicle.Helicopter, door.X + 60f, door.Z - 60f, -45f, parked: false);
         heli.Name = "CinematicHelicopter";
         var pad = door + new Vector3(-12f, 0, -10f);
@@ -259,15 +251,13 @@ public static partial class FifthLevelScene
         var template = CoverSoldierTemplate.BuildCoverSoldier(world, aims, "EscortCoverSoldier");
         template.IsDroneEnemy = true;
         template.DroneManagerCinematic = o;
-        var s8 = Spawner<FifthLevelEnemyInstantiateManager>(world, "EnemyInstantiate8", template.Owner, 8, [(50, -20), (94, -24), (96, -12)], [(60, -40), (84, -44), (86, -30)], 200f);
-        var s9 = Spawner<FifthLevelEnemyInstantiateManager>(world, "EnemyInstantiate9", template.Owner, 8, [(48, 14), (96, 10), (50, 28)], [(60, -4), (86, -10), (58, 10)], 190f);
-        var s10 = Spawner<FifthLevelEnemyInstantiateManager>(world, "EnemyInstantiate10", template.Owner, 8, [(50, 70), (96, 66), (94, 80)], [(60, 58), (86, 54), (84, 66)], 180f);
-        foreach (var s in new[] { s8, s9, s10 })
-        {
-            s.EnemyRandomInstantiateTime1 = 3f;
-            s.EnemyRandomInstantiateTime2 = 6f;
-            s.Owner.SetActive(false);
-        }
+        FifthLevelEnemyInstantiateManager Stage(string name, (float X, float Z)[] places, (float X, float Z)[] covers, float facing) =>
+            CoverSlots.Spawner(world, name, template, [.. places.Select(p => Level.OnGround(world, p.X, p.Z))],
+                [.. covers.Select((c, i) => new[] { CoverSlots.Place(world, $"{name} Cover {i + 1}", c.X, c.Z, facing) })], 8, 3f, 6f);
+        var s8 = Stage("EnemyInstantiate8", [(50, -20), (94, -24), (96, -12)], [(60, -40), (84, -44), (86, -30)], 200f);
+        var s9 = Stage("EnemyInstantiate9", [(48, 14), (96, 10), (50, 28)], [(60, -4), (86, -10), (58, 10)], 190f);
+        var s10 = Stage("EnemyInstantiate10", [(50, 70), (96, 66), (94, 80)], [(60, 58), (86, 54), (84, 66)], 180f);
+        foreach (var s in new[] { s8, s9, s10 }) s.Owner.SetActive(false);
         spawners = [s8, s9, s10];
         escort.EnemyInstantiate8 = s8.Owner;
         escort.EnemyInstantiate9 = s9.Owner;

@@ -219,14 +219,17 @@ public static partial class FifthLevelScene
 
     private static FifthLevelEnemyInstantiateManager2 GroundSpawner(World world, string name, FifthLevelEnemy template, int budget,
         (float X, float Z)[] places, (float X, float Z)[] covers) =>
-        Spawner<FifthLevelEnemyInstantiateManager2>(world, name, template.Owner, budget, places, covers, 180f);
+        Spawner(world, name, template.Owner, budget, places, covers, 180f);
 
-    /// <summary>A cover-slot spawner: one spawn slot per place, each with its cover (sandbags facing <paramref name="facing"/>).</summary>
-    internal static T Spawner<T>(World world, string name, SceneObject template, int budget, (float X, float Z)[] places,
-        (float X, float Z)[] covers, float facing) where T : CoverSlotSpawner, new()
+    /// <summary>
+    /// A spawner of the fifth mission's soldiers with up to three places, each with its own cover (sandbags facing
+    /// <paramref name="facing"/>); unused slots stay off.
+    /// </summary>
+    private static FifthLevelEnemyInstantiateManager2 Spawner(World world, string name, SceneObject template, int budget, (float X, float Z)[] places,
+        (float X, float Z)[] covers, float facing)
     {
         var o = world.CreateObject(name);
-        var spawner = o.AddComponent<T>();
+        var spawner = o.AddComponent<FifthLevelEnemyInstantiateManager2>();
         var slots = covers.Select((c, i) => (SceneObject?)CoverSlots.Place(world, $"{name} Cover {i + 1}", c.X, c.Z, facing).Owner).ToArray();
         for (int k = 0; k < 3; k++)
         {
