@@ -86,6 +86,8 @@ public static partial class FifthLevelScene
         var start = Level.OnGround(world, Landing.X, Landing.Y);
         var rig = PlayerRig.Build(world, start, 0f, clock, gun => gun.Level_FifthLevel = true);
         foreach (var gun in rig.Guns.Values) gun.SlowMotionChanceNumber = 8;
+        // Nothing shows through the haze: the view ends just behind the fog.
+        rig.Camera.GetComponent<Camera>()!.FarClip = world.Service<EnvironmentSettings>().FogEnd + 30f;
         var dronePostPro = world.CreateObject("FifthLevelDronePostPro");
         var droneLook = dronePostPro.AddComponent<PostProcessVolume>();
         droneLook.Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Drone);
