@@ -10,14 +10,16 @@ using Strikeline.Game.SceneKit;
 namespace Strikeline.Desktop;
 
 /// <summary>
-/// "--bench N": builds the scene of "--scene", runs N frames of 1/60 s while flying the main camera in a loop
-/// over it, and prints the median and 99th-percentile frame time, the simulation's share (world step:
-/// update and physics) and the draw calls per frame. The first <see cref="WarmUpFrames"/> frames are timed apart
-/// as the settle-in: shader compilation, JIT and the physics world's first seconds (static bodies start awake).
+/// "--bench N": builds the menu and then the scene of "--scene" (as a player reaches it), runs N frames of
+/// 1/60 s while flying the main camera in a loop over it, and prints the median and 99th-percentile frame time,
+/// the simulation's share (world step: update and physics) and the draw calls per frame. The first
+/// <see cref="WarmUpFrames"/> frames are timed apart as the settle-in: shader compilation, JIT and the first
+/// physics steps.
 /// </summary>
 internal static class BenchRun
 {
     public const int WarmUpFrames = 240;
+    private const int MenuScene = 0;
     private const float Step = 1f / 60f;
 
     public static int Run(World world, CommandLineOptions options, Action<string> print)
@@ -30,12 +32,25 @@ internal static class BenchRun
         var submit = new FrameStats { WarmUpFrames = WarmUpFrames };
         var settle = new FrameStats { WarmUpFrames = 0 };
         var allocations = new FrameStats { WarmUpFrames = 0 };
+        FrameStats sceneDraw = new() { WarmUpFrames = 0 }, postDraw = new() { WarmUpFrames = 0 }, uiDraw = new() { WarmUpFrames = 0 };
         long drawCalls = 0, instances = 0, culled = 0, tooSmall = 0, counted = 0;
+        double shownAfterLaunch = 0;
         int exit = Program.ExitOk;
         try
         {
             world.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Profile.Use(Stopwatch.GetTimestamp, Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread);
+            // A player reaches every scene from the menu, which the launch builds first: so does the bench.
+            double menuMs = 0;
+            if (options.Scene != MenuScene && world.Scenes.Contains(MenuScene))
+            {
+                var menu = Stopwatch.StartNew();
+                world.LoadSceneNow(MenuScene);
+                world.Tick(Step);
+                menuMs = menu.Elapsed.TotalMilliseconds;
+                world.Profile.EndFrame();
+                world.Profile.ClearFrames();
+            }
             var load = Stopwatch.StartNew();
             world.LoadSceneNow(options.Scene);
             double loadMs = load.Elapsed.TotalMilliseconds;
@@ -57,6 +72,7 @@ internal static class BenchRun
                 double sim = clock.Elapsed.TotalMilliseconds;
                 world.Profile.EndFrame();
                 if (frame + 1 == WarmUpFrames) world.Profile.ClearFrames();
+                scene.CountTriangles = frame >= WarmUpFrames;
                 if (frame >= WarmUpFrames) allocations.Add(allocated);
                 var camera = Camera.FindMain(world) ?? CreateCamera(world);
                 var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);
@@ -70,11 +86,20 @@ internal static class BenchRun
                 Raylib.BeginDrawing();
                 bool drewScene = post.BeginScene(world);
                 if (drewScene) scene.Draw(world);
+                double afterScene = clock.Elapsed.TotalMilliseconds;
                 post.EndScene(world);
+                double afterPost = clock.Elapsed.TotalMilliseconds;
                 ui.Draw(world);
                 submit.Add(clock.Elapsed.TotalMilliseconds - before);
+                if (frame >= WarmUpFrames)
+                {
+                    sceneDraw.Add(afterScene - before);
+                    postDraw.Add(afterPost - afterScene);
+                    uiDraw.Add(clock.Elapsed.TotalMilliseconds - afterPost);
+                }
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, world.Log)) exit = Program.ExitFailure;
                 Raylib.EndDrawing();
+                if (frame == 0) shownAfterLaunch = LaunchClock.Milliseconds;
                 frames.Add(clock.Elapsed.TotalMilliseconds);
                 if (frame < WarmUpFrames) settle.Add(clock.Elapsed.TotalMilliseconds);
                 simulation.Add(sim);
@@ -89,8 +114,15 @@ internal static class BenchRun
             }
             print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled, tooSmall));
             print($"bench: scene build by part: {loadParts}.");
+            if (menuMs > 0) print(string.Format(CultureInfo.InvariantCulture, "bench: the menu was built (and run a frame) first, in {0:F0} ms.", menuMs));
+            print(string.Format(CultureInfo.InvariantCulture, "bench: first frame drawn {0:F0} ms after launch.", shownAfterLaunch));
+            if (sceneDraw.Count > 0)
+                print(string.Format(CultureInfo.InvariantCulture,
+                    "bench: draw submission by pass (median): 3D view {0:F2} ms, screen effects {1:F2} ms (which wait for the 3D view's pixels), UI {2:F2} ms; last frame's screen effects: {3}.",
+                    sceneDraw.Median, postDraw.Median, uiDraw.Median, post.Passes == 0 ? "none" : string.Join(", ", post.PassNames)));
             print(Allocations(allocations));
             print(Breakdown(world.Profile));
+            print(CostliestMeshes(scene.TrianglesByMesh, counted));
         }
         catch (Exception ex)
         {
@@ -139,6 +171,18 @@ internal static class BenchRun
             if (mean < 0.005 && bytes < 1) continue;
             lines.Append(c, $"\n  {name,-44} {median,7:F3} / {mean,7:F3} ms {bytes,8:F0} B");
         }
+        return lines.ToString();
+    }
+
+    /// <summary>The meshes whose triangles the software renderer spends most on, per frame after the settle-in.</summary>
+    private static string CostliestMeshes(Dictionary<string, long> triangles, long frames)
+    {
+        if (frames == 0 || triangles.Count == 0) return "bench: no meshes drawn after the settle-in.";
+        var c = CultureInfo.InvariantCulture;
+        long total = triangles.Values.Sum();
+        var lines = new System.Text.StringBuilder(string.Format(c, "bench: triangles drawn a frame after the settle-in: {0:F0}; the most by mesh:", total / (double)frames));
+        foreach (var (name, count) in triangles.OrderByDescending(kv => kv.Value).Take(10))
+            lines.Append(c, $"\n  {(name.Length == 0 ? "(unnamed)" : name),-44} {count / (double)frames,9:F0} ({count * 100.0 / total:F0} %)");
         return lines.ToString();
     }
 

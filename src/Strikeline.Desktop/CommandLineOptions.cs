@@ -28,7 +28,7 @@ public sealed class CommandLineOptions
           --benchmark          run the fixed benchmark scene instead of the game (600 frames unless --frames)
           --bench N            time N frames of --scene S with the camera flown over it, print frame times
           --render-check       draw a test frame, check that the view is not mirrored, exit 0 or 1
-          --verbose            show raylib's information messages
+          --verbose            show raylib's information messages and when the first frame was drawn
           --help               show this text
         Keys: in play the mouse looks around; Esc or P pauses and frees it, a click in the view captures it again,
         F1 frees and captures it by hand.

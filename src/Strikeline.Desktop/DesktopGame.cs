@@ -71,6 +71,14 @@ internal sealed class DesktopGame
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
+        // The sprite atlas and the physics library's first-use code are readied beside the window's creation.
+        var atlas = SpriteAtlas.Install(world);
+        var readying = Task.Run(() =>
+        {
+            Strikeline.Engine.Physics.PhysicsWorld.PrepareCode();
+            atlas.Bake();
+        });
+
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | PostProcessPass.WindowFlags(world));
         Raylib.InitWindow(options.Width, options.Height, "Strikeline");
@@ -85,6 +93,7 @@ internal sealed class DesktopGame
         if (playerRun && !options.RenderCheck) DesktopWindow.ApplyStored(world, options, Print);
         Raylib.SetTargetFPS(options.TargetFps);
 
+        readying.Wait();
         if (options.RenderCheck) return RunRenderCheck();
         if (options.BenchFrames > 0) return BenchRun.Run(world, options, Print);
 
@@ -127,6 +136,8 @@ internal sealed class DesktopGame
                 string? shot = last ? options.ScreenshotPath : null;
                 screenshotFailed |= !DrawFrame(world, sceneRenderer, postProcess, uiRenderer, shot);
                 screenshotTaken |= shot != null;
+                if (frame == 0 && options.Verbose)
+                    Print(string.Format(CultureInfo.InvariantCulture, "strikeline: scene {0} shown {1:F0} ms after launch.", options.Scene, LaunchClock.Milliseconds));
                 frame++;
                 double now = clock.Elapsed.TotalMilliseconds;
                 stats.Add(now - previous);

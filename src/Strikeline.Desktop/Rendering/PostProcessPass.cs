@@ -22,6 +22,7 @@ public sealed class PostProcessPass : IDisposable
     private RenderFramePlan? plan;
     private bool capturing;
     private long frame;
+    private int preparedLoad, framesOfScene;
 
     private sealed class Target
     {
@@ -55,6 +56,9 @@ public sealed class PostProcessPass : IDisposable
     /// <summary>Full-screen draws of the last frame.</summary>
     public int Passes { get; private set; }
 
+    /// <summary>The shaders of the last frame's full-screen draws, in order ("copy" for plain copies).</summary>
+    public IEnumerable<string> PassNames => plan?.Commands.Select(c => c.IsCopy ? "copy" : c.ShaderName) ?? [];
+
     /// <summary>
     /// Call after BeginDrawing and before the 3D view is drawn; false when the frame's passes cover the view
     /// without reading it (a kept blur behind a page), so the caller skips drawing it.
@@ -62,6 +66,14 @@ public sealed class PostProcessPass : IDisposable
     public bool BeginScene(World world)
     {
         frame++;
+        // On a scene's second frame (its first picture is not held back): every shader its pages or effects
+        // may ask for later, so none compiles in the middle of play.
+        if (world.ScenesLoaded != preparedLoad && ++framesOfScene >= 2)
+        {
+            preparedLoad = world.ScenesLoaded;
+            framesOfScene = 0;
+            shaders.CompileAll();
+        }
         Passes = 0;
         plan = null;
         var rendering = world.GetService<CameraRendering>();

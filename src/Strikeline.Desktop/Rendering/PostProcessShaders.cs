@@ -221,6 +221,12 @@ internal sealed class PostProcessShaders : IDisposable
         return c;
     }
 
+    /// <summary>Compiles every known full-screen shader not compiled yet, so no page or effect compiles one when it first shows.</summary>
+    public void CompileAll()
+    {
+        foreach (var name in BuiltIn.Keys.Concat(ShaderSources.Names).ToList()) Get(name);
+    }
+
     public void Dispose()
     {
         foreach (var c in compiled.Values)

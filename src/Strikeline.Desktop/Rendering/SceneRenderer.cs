@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles = new();
     private long frame;
     private bool reportedShader;
+    private int preparedLoad, framesOfScene;
 
     private sealed class CustomMesh
     {
@@ -96,11 +97,20 @@ public sealed class SceneRenderer : IDisposable
     {
         frame++;
         DrawCalls = Instances = Culled = 0;
+        // On a scene's second frame (its first picture is not held back), every mesh it holds goes to the GPU,
+        // switched off or out of view too, so turning round or switching a far chunk on does not upload mid-play.
+        if (world.ScenesLoaded != preparedLoad && ++framesOfScene >= 2 && EnsureShader())
+        {
+            preparedLoad = world.ScenesLoaded;
+            framesOfScene = 0;
+            foreach (var r in world.ComponentsOfType<MeshRenderer>())
+                if (!r.IsDestroyed && r.Shape == MeshShape.Custom) MeshFor(r);
+        }
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var cameras = CamerasToDraw(world);
         LastCamera = cameras.Count > 0 ? cameras[^1] : null;
         foreach (var camera in cameras) DrawCamera(world, camera);
-        if (frame % 120 == 0) EvictUnused();
+        if (frame % 120 == 0) EvictUnused(world);
     }
 
     private static List<Camera> CamerasToDraw(World world)
@@ -153,6 +163,7 @@ public sealed class SceneRenderer : IDisposable
         shader!.Begin();
         shader.SetFrame(worldToClip, cameraPosition, sunDir, sunColour, ambient, Colors.Rgb(env.FogColor), fog);
         foreach (var b in opaqueOrder) DrawCalls += b.Mesh.Draw(b.Items, b.Count);
+        if (CountTriangles) Tally(opaqueOrder);
         if (transparentOrder.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -162,6 +173,7 @@ public sealed class SceneRenderer : IDisposable
                 Array.Sort(b.Keys, b.Items, 0, b.Count);
                 DrawCalls += b.Mesh.Draw(b.Items, b.Count);
             }
+            if (CountTriangles) Tally(transparentOrder);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableShader();
@@ -173,6 +185,21 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>When set (the bench), triangles drawn are summed per mesh name over the frames drawn.</summary>
+    public bool CountTriangles { get; set; }
+
+    /// <summary>Triangles drawn per mesh name since counting began (instances included), for the bench's costliest meshes.</summary>
+    public Dictionary<string, long> TrianglesByMesh { get; } = new();
+
+    private void Tally(List<Batch> batches)
+    {
+        foreach (var b in batches)
+        {
+            long triangles = (long)(b.Mesh.Indexed ? b.Mesh.IndexCount : b.Mesh.VertexCount) / 3 * b.Count;
+            TrianglesByMesh[b.Mesh.Name] = TrianglesByMesh.GetValueOrDefault(b.Mesh.Name) + triangles;
+        }
     }
 
     private static (Vector3 direction, Vector3 colour) Sun(World world, EnvironmentSettings env)
@@ -297,13 +324,20 @@ public sealed class SceneRenderer : IDisposable
         return entry.Gpu;
     }
 
-    /// <summary>Frees custom meshes no renderer has drawn for a while (meshes of scenes left behind).</summary>
-    private void EvictUnused()
+    /// <summary>Frees custom meshes no live renderer holds and none has drawn for a while (meshes of scenes left behind).</summary>
+    private void EvictUnused(World world)
     {
         List<MeshData>? gone = null;
         foreach (var (data, entry) in custom)
             if (frame - entry.LastUsed > EvictAfterFrames) (gone ??= new()).Add(data);
         if (gone == null) return;
+        foreach (var r in world.ComponentsOfType<MeshRenderer>())
+            if (!r.IsDestroyed && r.Mesh is { } held && custom.TryGetValue(held, out var entry) && frame - entry.LastUsed > EvictAfterFrames)
+            {
+                entry.LastUsed = frame;
+                gone.Remove(held);
+            }
+        if (gone.Count == 0) return;
         foreach (var data in gone)
         {
             var gpu = custom[data].Gpu;

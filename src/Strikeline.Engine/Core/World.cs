@@ -55,6 +55,9 @@ public sealed class World
 
     /// <summary>Build index of the active scene, or -1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Scene loads so far (a reload of the same scene counts): hosts see a fresh scene by it.</summary>
+    public int ScenesLoaded { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
     /// <summary>The scene load in progress, if any.</summary>
     public SceneLoadOperation? LoadInProgress => pendingLoad;
@@ -355,6 +358,19 @@ public sealed class World
         return root;
     }
 
+    /// <summary>
+    /// Readies a template for copying (call it during a load): a trial copy is made and thrown away unregistered,
+    /// so the field tables and code of its copy are ready and the first copy in play costs what later ones do.
+    /// Nothing in the world changes, not even the serials later objects get.
+    /// </summary>
+    public void PrepareClone(SceneObject? template)
+    {
+        if (template == null || template.IsDestroyed) return;
+        var serial = nextSerial;
+        Cloner.CloneHierarchy(this, template);
+        nextSerial = serial;
+    }
+
     /// <summary>Destroys an object at the end of the frame, or after a delay of game time.</summary>
     public void Destroy(SceneObject? target, float delay = 0f)
     {
@@ -469,6 +485,7 @@ public sealed class World
         foreach (var s in systems) SafeSystem(s, sys => sys.SceneUnloaded());
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = entry.Name;
+        ScenesLoaded++;
         var t0 = Profile.Begin();
         Build(() => entry.Build(this), $"scene {buildIndex} ({entry.Name})");
         Profile.End(Profile.Section("load: scene builder and wakes"), t0);

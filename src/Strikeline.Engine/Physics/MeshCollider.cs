@@ -38,6 +38,8 @@ public sealed class MeshCollider : Collider
         var source = Source;
         builtFrom = source;
         builtVersion = source?.Version ?? -1;
+        var pre = prepared;
+        prepared = null;
         if (source == null || source.Positions.Length < 3)
         {
             Log.Warning($"MeshCollider on '{Name}' has no mesh; it collides with nothing.");
@@ -62,31 +64,65 @@ public sealed class MeshCollider : Collider
             return;
         }
 
-        var indices = source.Indices;
-        int usable = indices.Length - indices.Length % 3;
-        if (usable == 0) { Log.Warning($"MeshCollider on '{Name}' has no triangles."); return; }
-        foreach (int index in indices.AsSpan(0, usable))
-            if ((uint)index >= (uint)verts.Length)
-            {
-                Log.Error($"MeshCollider on '{Name}': index {index} is outside its {verts.Length} vertices; the mesh is skipped.");
-                return;
-            }
-        TriangleMesh triangles;
-        try { triangles = new TriangleMesh(verts, indices.AsSpan(0, usable), ignoreDegenerated: true); }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        var made = pre is { } p && ReferenceEquals(p.Source, source) && p.Version == source.Version && p.Scale == scale
+            ? p
+            : MakeTriangles(source, verts);
+        if (made.Problem is { } problem)
         {
-            Log.Error($"MeshCollider on '{Name}': the mesh could not be used ({ex.Message}).");
-            return;
+            if (made.Mesh == null) Log.Error(problem);
+            else Log.Warning(problem);
         }
-        WarnIfWoundBackwards(source, usable);
-        for (int i = 0; i < triangles.Indices.Length; i++)
-            into.Add(new GeometryPiece(new TrianglePart(this, triangles, i), Vector3.Zero));
+        if (made.Mesh == null) return;
+        if (made.WoundBackwards)
+            Log.Warning($"MeshCollider on '{Name}': most triangles are wound against the mesh normals; rays from outside will pass through them.");
+        for (int i = 0; i < made.Mesh.Indices.Length; i++)
+            into.Add(new GeometryPiece(new TrianglePart(this, made.Mesh, i), Vector3.Zero));
     }
 
-    // A mesh wound against its own normals would be invisible to rays from outside: say so once.
-    private void WarnIfWoundBackwards(MeshData source, int usable)
+    /// <summary>Triangles made ahead of the shapes (on any thread), with what to say about them.</summary>
+    private sealed record Triangles(MeshData Source, int Version, Vector3 Scale, TriangleMesh? Mesh, bool WoundBackwards, string? Problem);
+
+    private Triangles? prepared;
+
+    /// <summary>Whether the next shape build needs a triangle mesh (a static, non-convex collider with a mesh).</summary>
+    internal bool WantsTriangles(bool convexOnly) => !(convex || convexOnly) && Source is { Positions.Length: >= 3 };
+
+    /// <summary>
+    /// Makes the triangle mesh for the next shape build. Touches nothing but this collider's own field, so
+    /// the physics kit runs it for many colliders side by side; the shapes themselves are still made in order.
+    /// </summary>
+    internal void PrepareTriangles(Vector3 scale)
     {
-        if (source.Normals.Length != source.Positions.Length) return;
+        var source = Source;
+        if (source == null || source.Positions.Length < 3) return;
+        var verts = new JVector[source.Positions.Length];
+        for (int i = 0; i < verts.Length; i++) verts[i] = J(source.Positions[i] * scale);
+        prepared = MakeTriangles(source, verts) with { Scale = scale };
+    }
+
+    private Triangles MakeTriangles(MeshData source, JVector[] verts)
+    {
+        var indices = source.Indices;
+        int usable = indices.Length - indices.Length % 3;
+        if (usable == 0) return new(source, source.Version, default, null, false, $"MeshCollider on '{Name}' has no triangles.");
+        foreach (int index in indices.AsSpan(0, usable))
+            if ((uint)index >= (uint)verts.Length)
+                return new(source, source.Version, default, null, false, $"MeshCollider on '{Name}': index {index} is outside its {verts.Length} vertices; the mesh is skipped.");
+        try
+        {
+            var mesh = new TriangleMesh(verts, indices.AsSpan(0, usable), ignoreDegenerated: true);
+            return new(source, source.Version, default, mesh, WoundBackwards(source, usable), null);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return new(source, source.Version, default, null, false, $"MeshCollider on '{Name}': the mesh could not be used ({ex.Message}).");
+        }
+    }
+
+    // A mesh wound against its own normals would be invisible to rays from outside: it is said once.
+    private static bool WoundBackwards(MeshData source, int usable)
+    {
+        if (source.Normals.Length != source.Positions.Length) return false;
         int against = 0, total = 0;
         for (int i = 0; i < usable; i += 3)
         {
@@ -97,7 +133,6 @@ public sealed class MeshCollider : Collider
             total++;
             if (Vector3.Dot(face, n) < 0) against++;
         }
-        if (total > 0 && against * 2 > total)
-            Log.Warning($"MeshCollider on '{Name}': most triangles are wound against the mesh normals; rays from outside will pass through them.");
+        return total > 0 && against * 2 > total;
     }
 }

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private bool allowSleeping = true;
     private (int, int) appliedIterations;
     private bool stepping;
-    private static bool warmedUp;
+    private static int warmedUp;
 
     public PhysicsWorld(EngineWorld world)
     {
@@ -200,7 +200,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         var profile = world.Profile;
         var t0 = profile.Begin();
-        WarmUp();
+        PrepareCode();
         profile.End(profile.Section("load: physics first-use warm-up"), t0);
         t0 = profile.Begin();
         Refresh();
@@ -363,6 +363,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (!dirty || stepping) return;
         dirty = false;
+        PrepareTriangleMeshes();
         for (int i = 0; i < colliders.Count; i++)
         {
             var crt = colliders[i];
@@ -382,6 +383,26 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Serial.CompareTo(y.Serial));
             bodyOrderDirty = false;
         }
+    }
+
+    private readonly List<(MeshCollider Collider, Vector3 Scale)> meshesToPrepare = new();
+
+    /// <summary>
+    /// The triangle meshes of the static mesh colliders about to be built are made side by side (a terrain has
+    /// dozens); their shapes are then made one by one in the usual order, so the physics world is the same.
+    /// </summary>
+    private void PrepareTriangleMeshes()
+    {
+        meshesToPrepare.Clear();
+        foreach (var crt in colliders)
+        {
+            if (crt.Owner is not MeshCollider mc || !(crt.AttachDirty || crt.GeometryDirty)) continue;
+            bool convexOnly = !mc.OwnBodyIsKinematic && mc.FindBody() != null;
+            if (!crt.GeometryDirty && crt.BuiltConvex == convexOnly && !mc.GeometrySourceChanged) continue;
+            if (mc.WantsTriangles(convexOnly)) meshesToPrepare.Add((mc, mc.ShapeScale));
+        }
+        if (meshesToPrepare.Count < 2) return;
+        Parallel.For(0, meshesToPrepare.Count, i => meshesToPrepare[i].Collider.PrepareTriangles(meshesToPrepare[i].Scale));
     }
 
     private void Attach(ColliderRuntime crt)
@@ -408,6 +429,20 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var jb = jw.CreateRigidBody();
         jb.Tag = crt;
         c.GetFramePose(out var fp, out var fr);
+        // Pose, motion and sleep are set before the shapes go in: set after, each would update every
+        // shape's bounds in the tree again, which for a terrain of triangles was most of a scene's load.
+        jb.MotionType = c.OwnBodyIsKinematic ? MotionType.Kinematic : MotionType.Static;
+        // New bodies start awake; a static one would keep every shape of a large mesh in the per-step
+        // update until the deactivation timer runs out, so it has none: it sleeps from the first step.
+        if (!c.OwnBodyIsKinematic)
+        {
+            jb.DeactivationTime = TimeSpan.Zero;
+            jb.SetActivationState(false);
+        }
+        jb.Friction = c.Friction;
+        jb.Restitution = c.Bounciness;
+        jb.Position = fp;
+        jb.Orientation = fr;
         shapeBuffer.Clear();
         foreach (var piece in crt.Geometry)
         {
@@ -418,14 +453,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         foreach (var part in shapeBuffer) { crt.Parts.Add(part); shapeOwners[part.ShapeId] = crt; }
-        jb.MotionType = c.OwnBodyIsKinematic ? MotionType.Kinematic : MotionType.Static;
-        // New bodies start awake; a static one would keep every shape of a large mesh in the per-step
-        // update until the deactivation timer runs out.
-        if (!c.OwnBodyIsKinematic) jb.SetActivationState(false);
-        jb.Friction = c.Friction;
-        jb.Restitution = c.Bounciness;
-        jb.Position = fp;
-        jb.Orientation = fr;
         crt.JBody = jb;
         crt.OwnsJBody = true;
         crt.LastPosition = c.Transform.Position;
@@ -1005,11 +1032,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         return m;
     }
 
-    /// <summary>Runs every kind of shape, step and query once so the first real step does not pay the JIT.</summary>
-    private static void WarmUp()
+    /// <summary>
+    /// Runs every kind of shape, step and query once in a world of its own, so the first real step does not pay
+    /// the JIT. The first load does it if no one did before; a host may do it earlier on another thread.
+    /// </summary>
+    public static void PrepareCode()
     {
-        if (warmedUp) return;
-        warmedUp = true;
+        if (Interlocked.Exchange(ref warmedUp, 1) == 1) return;
         using var w = new JWorld { SolveMode = Jitter2.SolveMode.Deterministic };
         var verts = new[] { new JVector(-5, 0, -5), new JVector(5, 0, -5), new JVector(5, 0, 5), new JVector(-5, 0, 5) };
         var mesh = new TriangleMesh(verts, new[] { 0, 2, 1, 0, 3, 2 });

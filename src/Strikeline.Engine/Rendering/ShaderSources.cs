@@ -20,4 +20,7 @@ public static class ShaderSources
     }
 
     public static bool TryGet(string shaderName, out string fragmentSource) => Sources.TryGetValue(shaderName, out fragmentSource!);
+
+    /// <summary>The names registered so far (a host compiles them ahead of first use).</summary>
+    public static IEnumerable<string> Names => Sources.Keys;
 }

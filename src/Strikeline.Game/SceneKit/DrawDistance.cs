@@ -34,13 +34,10 @@ public sealed class DrawDistance : Component
     {
         if (IsHidden) return;
         IsHidden = true;
-        Hidden.Clear();
-        foreach (var r in Owner.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            if (!r.Enabled) continue;
-            r.Enabled = false;
-            Hidden.Add(r);
-        }
+        // Into the kept list: a camera flying over a place hides and shows models every frame.
+        Owner.GetComponentsInChildren(Hidden, includeInactive: true);
+        Hidden.RemoveAll(static r => !r.Enabled);
+        foreach (var r in Hidden) r.Enabled = false;
     }
 
     internal void Show()

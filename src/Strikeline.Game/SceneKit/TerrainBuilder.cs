@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Navigation;
 using Strikeline.Engine.Physics;
@@ -227,62 +229,125 @@ public sealed class TerrainBuilder
     /// <summary>Creates the terrain object: chunk meshes with vertex colours and static mesh colliders, walkable surface, drawing settings.</summary>
     public Terrain Build(World world, string name = "Terrain")
     {
+        // A scene built again (a retry, a return from a mission) has the same ground: its heights and meshes are
+        // reused, which also keeps them on the GPU and lets navigation find its grid again.
+        var made = world.GetOrAddService(_ => new BuiltTerrains()).GetOrMake(Fingerprint(name), () => Make(name));
+        var obj = world.CreateObject(name);
+        obj.Layer = Layers.NameToLayer("Ground");
+        obj.Transform.Position = new Vector3(CenterX, 0, CenterZ);
+        var terrain = obj.AddComponent<Terrain>();
+        terrain.Heights = made.Heights;
+        terrain.SizeX = SizeX;
+        terrain.SizeZ = SizeZ;
+        obj.AddComponent<NavSurface>().IncludeChildren = true;
+        obj.AddComponent<TerrainSettings>();
+
+        var coarse = world.CreateObject($"{name} Far");
+        coarse.Layer = obj.Layer;
+        coarse.Transform.Position = obj.Transform.Position;
+        var cells = made.Chunks;
+        for (int k = 0; k < cells.Length; k++)
+        {
+            var (id, mesh, far) = cells[k];
+            terrain.Chunks.Add(mesh);
+            var chunk = world.CreateObject($"{name} Chunk {id}", obj.Transform);
+            chunk.Layer = obj.Layer;
+            var r = chunk.AddComponent<MeshRenderer>();
+            r.Shape = MeshShape.Custom;
+            r.Mesh = mesh;
+            chunk.AddComponent<MeshCollider>().Mesh = mesh;
+            // The coarse copy sits outside the walkable root, so navigation only ever reads the fine one.
+            var farObj = world.CreateObject($"{name} Far {id}", coarse.Transform);
+            farObj.Layer = obj.Layer;
+            var fr = farObj.AddComponent<MeshRenderer>();
+            fr.Shape = MeshShape.Custom;
+            fr.Mesh = far;
+            fr.Enabled = false;
+            var (min, max) = mesh.Bounds();
+            var lod = chunk.AddComponent<TerrainLod>();
+            lod.Far = fr;
+            lod.DetailDistance = DetailDistance;
+            lod.Center = (min + max) / 2;
+            lod.Radius = Vector3.Distance(min, max) / 2;
+        }
+        Level.Ground(world, terrain);
+        return terrain;
+    }
+
+    private sealed record Made(float[,] Heights, (string Id, MeshData Fine, MeshData Far)[] Chunks);
+
+    /// <summary>The terrains a world has built, by everything that shapes them; the last few are kept.</summary>
+    private sealed class BuiltTerrains
+    {
+        private const int Kept = 4;
+        private readonly List<(string Key, Made Made)> built = new();
+
+        public Made GetOrMake(string key, Func<Made> make)
+        {
+            int at = built.FindIndex(b => b.Key == key);
+            if (at >= 0) return built[at].Made;
+            var made = make();
+            built.Add((key, made));
+            if (built.Count > Kept) built.RemoveAt(0);
+            return made;
+        }
+    }
+
+    private Made Make(string name)
+    {
         float cell = Cell;
         int nx = Math.Max(2, (int)MathF.Round(SizeX / cell) + 1), nz = Math.Max(2, (int)MathF.Round(SizeZ / cell) + 1);
         float cx = SizeX / (nx - 1), cz = SizeZ / (nz - 1);
         float x0 = CenterX - SizeX / 2, z0 = CenterZ - SizeZ / 2;
         var heights = new float[nx, nz];
         var road = new float[nx, nz];
-        for (int i = 0; i < nx; i++)
+        // Every sample and chunk depends only on the builder's settings, so they are computed side by side:
+        // the same numbers as one at a time, in a fraction of the load.
+        Parallel.For(0, nx, i =>
+        {
             for (int j = 0; j < nz; j++)
             {
                 heights[i, j] = Height(x0 + i * cx, z0 + j * cz, out float rw);
                 road[i, j] = rw;
             }
-
-        var obj = world.CreateObject(name);
-        obj.Layer = Layers.NameToLayer("Ground");
-        obj.Transform.Position = new Vector3(CenterX, 0, CenterZ);
-        var terrain = obj.AddComponent<Terrain>();
-        terrain.Heights = heights;
-        terrain.SizeX = SizeX;
-        terrain.SizeZ = SizeZ;
-        obj.AddComponent<NavSurface>().IncludeChildren = true;
-        obj.AddComponent<TerrainSettings>();
-
+        });
         int step = Math.Max(4, ChunkCells);
-        var coarse = world.CreateObject($"{name} Far");
-        coarse.Layer = obj.Layer;
-        coarse.Transform.Position = obj.Transform.Position;
+        var cells = new List<(int ci, int cj, int w, int d, string id)>();
         for (int ci = 0; ci < nx - 1; ci += step)
             for (int cj = 0; cj < nz - 1; cj += step)
-            {
-                int w = Math.Min(step, nx - 1 - ci), d = Math.Min(step, nz - 1 - cj);
-                string id = $"{ci / step},{cj / step}";
-                var mesh = Chunk(heights, road, ci, cj, w, d, cx, cz, 1, $"{name} {id}");
-                terrain.Chunks.Add(mesh);
-                var chunk = world.CreateObject($"{name} Chunk {id}", obj.Transform);
-                chunk.Layer = obj.Layer;
-                var r = chunk.AddComponent<MeshRenderer>();
-                r.Shape = MeshShape.Custom;
-                r.Mesh = mesh;
-                chunk.AddComponent<MeshCollider>().Mesh = mesh;
-                // The coarse copy sits outside the walkable root, so navigation only ever reads the fine one.
-                var farObj = world.CreateObject($"{name} Far {id}", coarse.Transform);
-                farObj.Layer = obj.Layer;
-                var fr = farObj.AddComponent<MeshRenderer>();
-                fr.Shape = MeshShape.Custom;
-                fr.Mesh = Chunk(heights, road, ci, cj, w, d, cx, cz, 2, $"{name} far {id}");
-                fr.Enabled = false;
-                var (min, max) = mesh.Bounds();
-                var lod = chunk.AddComponent<TerrainLod>();
-                lod.Far = fr;
-                lod.DetailDistance = DetailDistance;
-                lod.Center = (min + max) / 2;
-                lod.Radius = Vector3.Distance(min, max) / 2;
-            }
-        Level.Ground(world, terrain);
-        return terrain;
+                cells.Add((ci, cj, Math.Min(step, nx - 1 - ci), Math.Min(step, nz - 1 - cj), $"{ci / step},{cj / step}"));
+        var chunks = new (string, MeshData, MeshData)[cells.Count];
+        Parallel.For(0, cells.Count, k =>
+        {
+            var (ci, cj, w, d, id) = cells[k];
+            chunks[k] = (id, Chunk(heights, road, ci, cj, w, d, cx, cz, 1, $"{name} {id}"), Chunk(heights, road, ci, cj, w, d, cx, cz, 2, $"{name} far {id}"));
+        });
+        return new Made(heights, chunks);
+    }
+
+    /// <summary>Everything the terrain is made from, as text: two builders with the same one build the same ground.</summary>
+    private string Fingerprint(string name)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(name);
+        void F(float v) => sb.Append(';').Append(v.ToString("R", c));
+        void V(Vector2 v) { F(v.X); F(v.Y); }
+        void C(Color? k) { if (k is { } v) { F(v.R); F(v.G); F(v.B); F(v.A); } else sb.Append(";-"); }
+        foreach (float v in (float[])[SizeX, SizeZ, CenterX, CenterZ, CellSize, DetailDistance, SkirtDepth, Amplitude, NoiseScale, RimHeight, RimWidth, HighFrom, PatchAmount]) F(v);
+        sb.Append(';').Append(Resolution).Append(';').Append(ChunkCells).Append(';').Append(Seed);
+        foreach (var k in (Color[])[Low, Patch, High, Steep, RoadColor]) C(k);
+        sb.Append("|flats");
+        foreach (var f in flats) { V(f.Center); V(f.Half); F(f.Height); F(f.Blend); F(f.Yaw); sb.Append(f.Round ? ";o" : ";x"); }
+        foreach (var (label, strokes) in (ReadOnlySpan<(string, List<Stroke>)>)[("|roads", roads), ("|channels", channels)])
+        {
+            sb.Append(label);
+            foreach (var st in strokes) { sb.Append(";["); foreach (var p in st.Points) V(p); F(st.Width); F(st.Level); F(st.Bank); C(st.Color); }
+        }
+        sb.Append("|hills");
+        foreach (var (center, r, h) in hills) { V(center); F(r); F(h); }
+        sb.Append("|paints");
+        foreach (var (center, half, yaw, color) in paints) { V(center); V(half); F(yaw); C(color); }
+        return sb.ToString();
     }
 
     /// <summary>

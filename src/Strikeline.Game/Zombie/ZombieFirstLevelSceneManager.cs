@@ -120,6 +120,8 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         for (int t = 0; t < WaveSchedule.Types; t++) CanLevelUpRef((ZombieUnitType)t) = true;
         // The walkable grid is built now, in the load's first frame, not when the first zombie asks for a path mid-wave.
         _ = Engine.Navigation.NavigationArea.Install(World).Grid;
+        // So are the templates' field tables: the first copy of each kind then costs what later copies do.
+        for (int t = 0; t < WaveSchedule.Types; t++) World.PrepareClone(Template((ZombieUnitType)t));
     }
 
     protected override void OnFrame()

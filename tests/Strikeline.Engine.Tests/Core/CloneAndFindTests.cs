@@ -71,6 +71,33 @@ public class CloneAndFindTests
     }
 
     [Fact]
+    public void Preparing_a_template_leaves_the_world_as_it_was()
+    {
+        SceneObject template = null!;
+        var host = TestScene.Create(w =>
+        {
+            template = w.CreateObject("Soldier");
+            w.CreateObject("Gun", template.Transform);
+            template.AddComponent<Holder>();
+        });
+        host.Step();
+        int objects = host.World.Objects.Count;
+        var before = host.World.CreateObject("Before");
+        host.World.PrepareClone(template);
+        host.World.PrepareClone(null);
+        var after = host.World.CreateObject("After");
+        // No object, wake or serial is spent on the trial copy.
+        Assert.Equal(objects + 2, host.World.Objects.Count);
+        Assert.Equal(before.Serial + 1, after.Serial);
+        Assert.Equal(1, template.GetComponent<Holder>()!.Woken);
+        Assert.Single(host.World.FindAll<Holder>());
+        var copy = host.World.Clone(template);
+        Assert.Equal(objects + 4, host.World.Objects.Count);
+        Assert.NotNull(copy.FindChild("Gun"));
+        Assert.Equal(2, host.World.FindAll<Holder>().Count);
+    }
+
+    [Fact]
     public void Inactive_objects_are_never_found_by_tag_or_name()
     {
         SceneObject a = null!, b = null!, child = null!;

@@ -95,15 +95,28 @@ public class PhysicsLifecycleTests
     [Fact]
     public void A_mesh_collider_without_a_mesh_or_with_bad_indices_logs_and_collides_with_nothing()
     {
+        // Several meshes in one build: their triangles are made side by side, and each still says what is wrong.
+        Vector3[] corners = [Vector3.Zero, Vector3.UnitX * 4, Vector3.UnitZ * 4];
+        Vector3[] up = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
         using var scene = new PhysicsScene(w =>
         {
             w.CreateObject("Empty").AddComponent<MeshCollider>();
             var broken = w.CreateObject("Broken").AddComponent<MeshCollider>();
             broken.Mesh = new MeshData { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], Indices = [0, 1, 7] };
+            var backwards = w.CreateObject("Backwards");
+            backwards.Transform.Position = new Vector3(20, 0, 0);
+            backwards.AddComponent<MeshCollider>().Mesh = new MeshData { Positions = corners, Normals = up, Indices = [0, 1, 2] };
+            var good = w.CreateObject("Good");
+            good.Transform.Position = new Vector3(40, 0, 0);
+            good.AddComponent<MeshCollider>().Mesh = new MeshData { Positions = corners, Normals = up, Indices = [0, 2, 1] };
         });
         scene.Steps(2);
         Assert.False(scene.Physics.Raycast(new Vector3(0.2f, 5, 0.2f), -Vector3.UnitY, 10f));
         Assert.Contains(scene.World.Log.Entries, e => e.Message.Contains("'Empty' has no mesh"));
         Assert.Contains(scene.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("index 7"));
+        Assert.Contains(scene.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'Backwards'") && e.Message.Contains("wound against"));
+        Assert.DoesNotContain(scene.World.Log.Entries, e => e.Message.Contains("'Good'"));
+        Assert.True(scene.Physics.Raycast(new Vector3(41f, 5, 1f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(0f, hit.Point.Y, 0.001f);
     }
 }

@@ -29,6 +29,30 @@ public class TerrainTests
         Assert.Equal(terrain!.HeightAt(x, z), hit.Value.Point.Y, 0.02f);
     }
 
+    [Fact]
+    public void A_scene_built_again_gets_the_same_ground_back_and_other_ground_is_made_anew()
+    {
+        int seed = 5;
+        var built = new List<Terrain>();
+        var host = KitScene.Build(w =>
+        {
+            var b = Hills();
+            b.Seed = seed;
+            built.Add(b.Build(w));
+        });
+        var first = built[^1].Chunks.ToArray();
+        host.Load(1).Step();
+        var again = built[^1];
+        // The very meshes come back (so they stay on the GPU), and the ground still collides where it is drawn.
+        Assert.Equal(first, again.Chunks);
+        var hit = host.Ray(new Vector3(12.5f, 100, -60.4f), -Vector3.UnitY, 300f);
+        Assert.Equal(again.HeightAt(12.5f, -60.4f), hit!.Value.Point.Y, 0.02f);
+        seed = 6;
+        host.Load(1).Step();
+        Assert.DoesNotContain(built[^1].Chunks, first.Contains);
+        Assert.NotEqual(again.HeightAt(30f, 50f), built[^1].HeightAt(30f, 50f));
+    }
+
     [Theory]
     [InlineData(3f, 53f)]
     [InlineData(-17.5f, 0.2f)]
