@@ -152,6 +152,8 @@ public static partial class FifthLevelScene
         breach.EnemyCinematic = taker.Root;
         breach.MainCanvas = rig.Touch.Owner;
         breach.PlayerCanvas = playerHud;
+        // The on-foot HUD carries the crosshair: it goes with the player when the cinematic takes the view.
+        breach.PlayerCrosshair = playerHud;
         breach.DroneCanvas = drone.Hud;
         breach.BombPlantCanvas = plantCanvas.Owner;
         breach.BlackScreenCanvas2 = black;

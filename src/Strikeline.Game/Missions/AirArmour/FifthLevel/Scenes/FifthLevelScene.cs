@@ -71,6 +71,8 @@ public static partial class FifthLevelScene
     {
         ArgumentNullException.ThrowIfNull(world);
         Moods.Apply(world, Mood.DesertHaze);
+        // A thinner haze than the mood's: the drone looks down the whole escort road from above.
+        world.Service<EnvironmentSettings>().FogDensity = 0.0045f;
         var terrain = new TerrainBuilder
         {
             SizeX = 260f, SizeZ = 320f, CenterZ = 10f, CellSize = 5f, Seed = 95, Amplitude = 1.6f, RimHeight = 22f, RimWidth = 45f,
@@ -94,7 +96,7 @@ public static partial class FifthLevelScene
         droneLook.Priority = 5f;
         dronePostPro.SetActive(false);
         var pages = MissionPages.Build(world, MissionFlag.FifthLevel, clock, rig.Touch.Owner, fifthLevelDronePostPro: dronePostPro);
-        var drone = DroneRig.Build(world, new Vector3(40, 62, -40), new Vector3(72, 0, -40), missiles: 8);
+        var drone = DroneRig.Build(world, new Vector3(46, 40, -12), new Vector3(72, 0, -40), missiles: 8);
         drone.Drone.SetActive(false);
         drone.Hud.SetActive(false);
         PausePage.Build(world, pages, rig.Player, drone: drone.DroneCamera);
