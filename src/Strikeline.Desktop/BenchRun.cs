@@ -51,6 +51,8 @@ internal static class BenchRun
                 world.Profile.EndFrame();
                 world.Profile.ClearFrames();
             }
+            var killCamera = options.BenchKillCamera ? new KillCameraBench() : null;
+            if (killCamera != null) KillCameraBench.Prepare(world);
             var load = Stopwatch.StartNew();
             world.LoadSceneNow(options.Scene);
             double loadMs = load.Elapsed.TotalMilliseconds;
@@ -67,6 +69,7 @@ internal static class BenchRun
                 if (Raylib.WindowShouldClose()) break;
                 clock.Restart();
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                killCamera?.Keep(world);
                 world.Tick(Step);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 double sim = clock.Elapsed.TotalMilliseconds;
@@ -74,12 +77,15 @@ internal static class BenchRun
                 if (frame + 1 == WarmUpFrames) world.Profile.ClearFrames();
                 scene.CountTriangles = frame >= WarmUpFrames;
                 if (frame >= WarmUpFrames) allocations.Add(allocated);
-                var camera = Camera.FindMain(world) ?? CreateCamera(world);
-                var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);
-                camera.Transform.Position = eye;
-                camera.Transform.LookAt(target);
-                // What is drawn follows the flown camera, not where game code had it during the step.
-                world.GetService<DrawDistanceSystem>()?.Refresh();
+                if (killCamera == null)
+                {
+                    var camera = Camera.FindMain(world) ?? CreateCamera(world);
+                    var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);
+                    camera.Transform.Position = eye;
+                    camera.Transform.LookAt(target);
+                    // What is drawn follows the flown camera, not where game code had it during the step.
+                    world.GetService<DrawDistanceSystem>()?.Refresh();
+                }
 
                 bool last = frame + 1 == options.BenchFrames;
                 double before = clock.Elapsed.TotalMilliseconds;

@@ -27,6 +27,7 @@ public sealed class CommandLineOptions
           --fps N              cap the frame rate (default 0: no cap beyond vsync)
           --benchmark          run the fixed benchmark scene instead of the game (600 frames unless --frames)
           --bench N            time N frames of --scene S with the camera flown over it, print frame times
+          --kill-camera        with --bench on scene 2: play, with the kill camera filming one long shot after another
           --render-check       draw a test frame, check that the view is not mirrored, exit 0 or 1
           --verbose            show raylib's information messages and when the first frame was drawn
           --help               show this text
@@ -51,6 +52,8 @@ public sealed class CommandLineOptions
     public bool Benchmark { get; private set; }
     /// <summary>Frames of a timed fly-over of the chosen scene ("--bench N"); 0 runs the game.</summary>
     public int BenchFrames { get; private set; }
+    /// <summary>"--kill-camera": the bench of scene 2 keeps its kill camera playing instead of flying the camera.</summary>
+    public bool BenchKillCamera { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and explains it in <paramref name="error"/>.</summary>
@@ -94,6 +97,9 @@ public sealed class CommandLineOptions
                 case "--bench":
                     if (!TryInt(Value(), 1, 1_000_000, out int bench)) return Fail(out error, "--bench needs a number of frames (1 or more).");
                     o.BenchFrames = bench;
+                    break;
+                case "--kill-camera":
+                    o.BenchKillCamera = true;
                     break;
                 case "--render-check":
                     o.RenderCheck = true;
@@ -158,6 +164,8 @@ public sealed class CommandLineOptions
                     return Fail(out error, $"Unknown option '{arg}'.");
             }
         }
+        if (o.BenchKillCamera && (o.BenchFrames == 0 || o.Scene != Strikeline.Game.Menu.Flow.BuildIndices.FirstLevelNew))
+            return Fail(out error, "--kill-camera goes with --bench N and --scene 2.");
         if (o.Benchmark)
         {
             o.Scene = 0;

@@ -22,6 +22,7 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.FourthLevelCinematicFollowOn, "FourthLevelCinematicFollowOn", Missions.Cinematics.Scenes.FourthLevelCinematicScene.BuildFollowOn);
         table.Register(Menu.Flow.BuildIndices.FirstLevelNew, "FirstLevelNew", Missions.Infantry.FirstLevelNew.Scenes.FirstLevelNewScene.Build);
         table.Register(Menu.Flow.BuildIndices.SecondLevel, "SecondLevel", Missions.AirArmour.SecondLevel.Scenes.SecondLevelScene.Build);
+        table.Register(Menu.Flow.BuildIndices.ThirdLevel, "ThirdLevel", Missions.Infantry.ThirdLevel.Scenes.ThirdLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FourthLevel, "FourthLevel", Missions.AirArmour.FourthLevel.Scenes.FourthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FifthLevel, "FifthLevel", Missions.AirArmour.FifthLevel.Scenes.FifthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.Tutorial, "Tutorial", Missions.Infantry.Tutorial.Scenes.TutorialScene.Build);

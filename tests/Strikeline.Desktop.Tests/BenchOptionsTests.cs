@@ -27,6 +27,18 @@ public class BenchOptionsTests
         Assert.Contains("--bench", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true, "--scene", "2", "--bench", "600", "--kill-camera")]
+    [InlineData(false, "--scene", "2", "--kill-camera")]
+    [InlineData(false, "--scene", "5", "--bench", "600", "--kill-camera")]
+    public void The_kill_camera_bench_is_for_a_bench_of_scene_2(bool accepted, params string[] args)
+    {
+        var o = CommandLineOptions.Parse(args, out string error);
+        Assert.Equal(accepted, o != null);
+        if (accepted) Assert.True(o!.BenchKillCamera);
+        else Assert.Contains("--kill-camera", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_flight_loops_over_the_scene_at_its_height_above_the_ground_and_looks_ahead_and_down()
     {

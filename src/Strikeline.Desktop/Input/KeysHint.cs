@@ -50,7 +50,9 @@ public sealed class KeysHint
     private static SceneObject Build(World world)
     {
         var canvas = UiBuilder.Canvas(world, ObjectName, sortOrder: 50);
-        var panel = UiBuilder.Image(canvas.Owner.Transform, "Panel", new Vector2(0, -220), new Vector2(1500, 250), "", Color.FromBytes(0, 0, 0, 170));
+        // Between the subtitles (lower middle, filled by a mission's first lines at once) and the tutorial's pages
+        // (upper middle): over the crosshair, which is fine for a hint any key takes away.
+        var panel = UiBuilder.Image(canvas.Owner.Transform, "Panel", new Vector2(0, -80), new Vector2(1500, 250), "", Color.FromBytes(0, 0, 0, 170));
         panel.CornerRadius = 18;
         panel.RaycastTarget = false;
         var text = UiBuilder.Text(panel.Owner.Transform, "Text", Text, Vector2.Zero, new Vector2(1440, 220), 34f);

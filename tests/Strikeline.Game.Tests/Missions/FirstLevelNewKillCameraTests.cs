@@ -75,7 +75,7 @@ public class FirstLevelNewKillCameraTests
             host.Step(2);
             Assert.False(guard.Enabled);
             Assert.All(world.FindAll<FPSCharacterController>(), g => Assert.False(g.Is_SlowMotion));
-            Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error && !e.Message.StartsWith("Kill-camera track", StringComparison.Ordinal));
+            Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally
         {

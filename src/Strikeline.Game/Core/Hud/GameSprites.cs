@@ -16,6 +16,9 @@ public static class GameSprites
     private static readonly Color Gold = C(250, 196, 44);
     private static readonly Color GoldDark = C(196, 136, 22);
     private static readonly Color GunGrey = C(226, 228, 232);
+
+    /// <summary>The launcher's HUD icon, in place of the rig's gun icons where the launcher is the gun.</summary>
+    public const string GrenadeLauncherIcon = "GrenadeLauncherIcon";
     private static readonly Color GunShade = C(150, 154, 162);
     private static readonly Color Olive = C(112, 126, 70);
     private static readonly Color OliveDark = C(70, 80, 44);
@@ -174,6 +177,17 @@ public static class GameSprites
             .Stroke(Polyline(102, 48, 108, 64, 124, 64, 128, 44), 5, GunGrey)
             .Fill(new RectShape(60, 30, 146, 3), GunShade)
             .Cut(new CircleShape(80, 58, 4));
+
+        // A stubby wide tube over a short stock: the fourth mission's and the tutorial's launcher.
+        yield return new SpriteDef(GrenadeLauncherIcon, 256, 96)
+            .Fill(new RectShape(120, 24, 112, 26, 8), GunGrey)
+            .Fill(new RectShape(226, 19, 16, 36, 4), GunGrey)
+            .Fill(new RectShape(68, 30, 62, 28, 6), GunGrey)
+            .Fill(Polygon(8, 34, 70, 34, 70, 54, 22, 62, 8, 60), GunGrey)
+            .Fill(Polygon(84, 56, 102, 56, 96, 88, 78, 88), GunGrey)
+            .Fill(Polygon(152, 50, 166, 50, 164, 78, 152, 78), GunGrey)
+            .Fill(new RectShape(116, 12, 10, 14, 2), GunGrey)
+            .Fill(new RectShape(132, 35, 92, 3), GunShade);
 
         yield return new SpriteDef("SMGIcon", 256, 96)
             .Fill(new RectShape(60, 28, 132, 24, 5), GunGrey)

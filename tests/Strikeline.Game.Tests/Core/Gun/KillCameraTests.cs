@@ -163,6 +163,8 @@ public class KillCameraTests
             Assert.Contains(r.Controller.CurrentBulletCinematic, r.Controller.clearTracks);
             Assert.True(r.S.Until(() => !r.Controller.IsPlaying, 30f));
         }
+        // A blocked track is an everyday outcome, not a fault for the player's log.
+        Assert.DoesNotContain(r.S.Host.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("track", StringComparison.OrdinalIgnoreCase));
 
         foreach (var entry in r.Controller.bulletTackingSetup) entry.maxDistance = 50f;
         r.Soldier.EnemyHealth = 3f;

@@ -81,6 +81,11 @@ public class FourthLevelPlaythroughTests
         var prefs = run.World.Preferences;
         int coinsBefore = prefs.GetInt(PrefKeys.Coins);
         Assert.True(run.Health.Player_Health < 100f, "the steady damage ticks on the first frame");
+        // The HUD's gun icon is the launcher the player holds.
+        var icons = run.World.FindAll<UiImage>().Where(i => i.Owner.ActiveInHierarchy && i.Owner.Name.EndsWith("Sprite", StringComparison.Ordinal)
+            && i.Transform.Parent?.Owner.Name.EndsWith("SpritesPage", StringComparison.Ordinal) == true).ToList();
+        Assert.NotEmpty(icons);
+        Assert.All(icons, i => Assert.Equal(GameSprites.GrenadeLauncherIcon, i.Sprite));
 
         var lines = new List<int>();
         Assert.True(ShootDown(run, run.First, run.FirstFlight, 40f, lines), "the first jet never went down");

@@ -22,8 +22,6 @@ public sealed class ThirdLevelPlaythroughTests
         {
             Host = GameSetup.CreateHeadless();
             Host.FrameSeconds = 1f / 30f;
-            // The scene stays off the scene table until a guard's route point is on the walkable area; its runs register it here.
-            Host.World.Scenes.Register(BuildIndices.ThirdLevel, "ThirdLevel", ThirdLevelScene.Build);
             Host.Load(BuildIndices.ThirdLevel).Step();
             Player = new ScriptedPlayer(Host);
             Director = World.FindIncludingInactive("ThirdLevelSceneManager")!.GetComponent<ThirdLevelSceneManager>()!;
@@ -239,6 +237,9 @@ public sealed class ThirdLevelPlaythroughTests
         run.Seconds(44f);
         run.GoTo(new Vector3(0, 0, 70), 90f, () => run.Director.EnemySawMusic);
         Assert.True(run.Host.StepUntil(() => run.Director.EnemySawMusic, 30f));
+        // Seen, he hears the alarm track come up.
+        run.Seconds(3f);
+        Assert.True(run.Director.AudioSrcEnemyShoot!.Volume > 0.05f, $"alarm at {run.Director.AudioSrcEnemyShoot.Volume}");
         Assert.True(run.Host.StepUntil(() => run.Lost, 120f));
         Assert.Contains("ThirdLevelLost", run.Events(AnalyticsEvents.LevelLost));
         Assert.Equal(0, run.Host.Preferences.GetInt(PrefKeys.Stars(MissionWord.ThirdLevel)));
@@ -294,7 +295,10 @@ public sealed class ThirdLevelPlaythroughTests
         run.GoTo(ThirdLevelScene.GeneralPoint, 60f, () => last.EnemyGeneral!.ActiveSelf);
         var general = last.EnemyGeneral!.GetComponent<EnemySoldier>()!;
         Assert.True(run.Fight(() => general.EnemyHealth <= 0f, 60f));
+        double death = run.World.Clock.GameTime;
         Assert.True(run.Host.StepUntil(() => last.EndWinManager!.ActiveSelf, 60f));
+        // The win page comes 50.5 s after the general falls (to within a frame and a physics step).
+        Assert.InRange(run.World.Clock.GameTime - death, 50.5 - 0.06, 50.5 + 0.06);
         // The page credits the win in its first frame on screen.
         run.Host.Step(2);
         Assert.Equal(0f, run.Host.Clock.TimeScale);

@@ -86,6 +86,8 @@ public class TutorialPlaythroughTests
         Assert.True(Shows(m.TextsPage) && Shows(m.Text1));
         Assert.True(Shows(m.PointCrosshair));
         Assert.False(Shows(m.RiflesPage) || Shows(m.PistolsPage));
+        // No ammo counter for empty hands.
+        Assert.False(Shows(w.FindIncludingInactive("BulletsText")));
 
         // The opening pages; the stick comes with page 5.
         ClosePage(host, m, m.Text2);
@@ -108,6 +110,7 @@ public class TutorialPlaythroughTests
         Pick(host, player, m, m.Pistol!);
         Assert.True(host.StepUntil(() => Shows(m.Text11), 2f));
         Assert.True(Shows(m.HealthBarPage));
+        Assert.True(Shows(w.Find("BulletsText")));
         Assert.True(Shows(m.PistolsPage));
         Assert.False(Shows(m.PointCrosshair));
         Assert.False(m.CanSendRay);

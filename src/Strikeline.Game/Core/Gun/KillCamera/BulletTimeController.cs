@@ -101,7 +101,11 @@ public sealed class BulletTimeController : Component
         float distance = Vector3.Distance(bullet!.Transform.Position, target);
         var candidates = bulletTackingSetup.Where(e => e != null && e.minDistance < distance && distance < e.maxDistance).ToList<TargetTrackingSetup>();
         targetPosition = target;
-        if (SelectTrack(candidates, bullet.Transform, bullet.Transform.Rotation) is not BulletTrackingSetup chosen) return;
+        if (SelectTrack(candidates, bullet.Transform, bullet.Transform.Rotation) is not BulletTrackingSetup chosen)
+        {
+            Log.Debug($"Kill camera: no clear track for a shot of {distance:0} m; it stays in the player's view.");
+            return;
+        }
 
         activeBullet = bullet;
         bullet.FilmedBy = this;

@@ -30,7 +30,8 @@ public sealed class BulletDollyPathController : DollyPathController
         var center = target.TransformPoint(BoxCenter);
         if (!World.Physics().BoxCast(center, HalfExtents, target.Forward, out var hit, orientation, Math.Max(0f, distance), ~mask))
             return true;
-        Log.Error($"Kill-camera track '{Name}' is blocked by '{hit.Collider.Owner.Name}'.");
+        // Expected at walls and in woods: the controller tries the next track or leaves the shot in the player's view.
+        Log.Debug($"Kill-camera track '{Name}' is blocked by '{hit.Collider.Owner.Name}'.");
         return false;
     }
 }
@@ -47,7 +48,7 @@ public sealed class EnemyDollyPathController : DollyPathController
         foreach (var c in World.Physics().OverlapBox(target.Position + BoxCenter, HalfExtents, orientation))
         {
             if (!excludedMasks.Contains(c.Owner.Layer)) continue;
-            Log.Error($"Kill-camera track '{Name}': '{c.Owner.Name}' not free.");
+            Log.Debug($"Kill-camera track '{Name}': '{c.Owner.Name}' not free.");
             return false;
         }
         return true;

@@ -31,6 +31,8 @@ public static class NightCompoundPlace
         Moods.Apply(world, Mood.Night);
         var env = world.Service<EnvironmentSettings>();
         env.Fog = true;
+        // Linear, so the lit compound reads from the ridge 180 m off; the night preset's dense exponential fog hid it.
+        env.FogMode = FogMode.Linear;
         env.FogStart = 80f;
         env.FogEnd = 420f;
 

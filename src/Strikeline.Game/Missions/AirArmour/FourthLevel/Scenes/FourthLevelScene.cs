@@ -9,6 +9,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Hud.Scenes;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
@@ -172,6 +173,11 @@ public static class FourthLevelScene
         GrenadeLauncherModel.Build(world, launcher.Transform);
 
         var crosshair = rig.Hud.Transform.Find("RawImagesPage/Crosshair")?.Owner ?? world.Find("Crosshair");
+        // Whichever gun icon the loadout shows, it shows the launcher.
+        foreach (var pageName in new[] { "RiflesAndSniperSpritesPage", "PistolsAndSMGSpritesPage" })
+            if (rig.Hud.Transform.Find(pageName) is { } iconPage)
+                foreach (var icon in iconPage.Owner.GetComponentsInChildren<UiImage>(includeInactive: true))
+                    icon.Sprite = GameSprites.GrenadeLauncherIcon;
         foreach (var gun in rig.Guns.Values)
         {
             gun.Bullet = template;

@@ -80,6 +80,21 @@ public static class ThirdLevelScene
         var keys = ui.Canvas.AddComponent<ThirdLevelKeys>();
         (keys.Director, keys.FogVision, keys.Gate) = (director, fog, gate);
         BuildOpening(world, rig, director, ui, pages);
+        ShortenNightDrawDistances(world);
+    }
+
+    /// <summary>
+    /// At night a soldier beyond 110 m is a few dark pixels and a pine beyond 240 m is lost in the fog: they stop
+    /// being drawn there, which halves what a view over the whole compound costs; near the player nothing changes.
+    /// </summary>
+    private static void ShortenNightDrawDistances(World world)
+    {
+        foreach (var d in world.FindAll<DrawDistance>(includeInactive: true))
+        {
+            if (d.Owner.GetComponentInParent<EnemySoldier>() != null || d.Owner.Name.StartsWith("Enemy", StringComparison.Ordinal))
+                d.Distance = MathF.Min(d.Distance, 110f);
+            else if (d.Owner.Name.StartsWith("Pine", StringComparison.Ordinal)) d.Distance = MathF.Min(d.Distance, 240f);
+        }
     }
 
     private sealed record MissionUi(SceneObject Canvas, SceneObject BlackScreen, SceneObject BlackScreen3, SceneObject BlackScreen4,
@@ -215,7 +230,8 @@ public static class ThirdLevelScene
         Group("Gate Guards", 3, new Vector3(c.X, 0, 80), new(-8, 80), new(8, 80), new(8, 74), new(-8, 74));
         Group("Yard Guards", 6, new Vector3(c.X, 0, c.Z), new(-20, 112), new(20, 112), new(20, 126), new(-20, 126));
         Group("West House Guards", 3, WestHouse - new Vector3(0, 0, 8), new(-26, 120), new(-10, 120), new(-10, 116));
-        Group("East House Guards", 3, EastHouse - new Vector3(0, 0, 8), new(12, 124), new(28, 124), new(28, 118));
+        // Their walk starts beside the crate stacks west of the east building, not inside them.
+        Group("East House Guards", 3, EastHouse - new Vector3(0, 0, 8), new(11.75f, 124.25f), new(28, 124), new(28, 118));
         Group("Barracks Guards", 3, Barracks, new(8, 100), new(26, 100), new(26, 96));
         Group("North Patrol", 4, new Vector3(c.X, 0, 160), new(-36, 160), new(36, 160), new(36, 156), new(-36, 156));
     }

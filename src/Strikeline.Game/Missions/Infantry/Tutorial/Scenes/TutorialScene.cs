@@ -9,6 +9,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Loadout;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Profile;
@@ -102,13 +103,16 @@ public static class TutorialScene
         m.PointCrosshair = UiBuilder.Image(hud, "PointCrosshair", Vector2.Zero, new Vector2(12, 12), "ButtonCircle", Color.White.WithAlpha(0.9f)).Owner;
         m.GrenadeLuncherCrosshair = UiBuilder.Image(hud, "GrenadeLuncherCrosshair", Vector2.Zero, new Vector2(90, 90), "Crosshair", Palette.Flame).Owner;
         m.GrenadeLuncherCrosshair.SetActive(false);
-        m.GrenadeLauncherSprite = UiBuilder.Image(hud, "GrenadeLauncherSprite", new Vector2(-40, -250), new Vector2(240, 90), "Rifle3Icon",
-            Palette.Flame, anchor: UiAnchor.TopRight).Owner;
+        m.GrenadeLauncherSprite = UiBuilder.Image(hud, "GrenadeLauncherSprite", new Vector2(-40, -250), new Vector2(240, 90), GameSprites.GrenadeLauncherIcon,
+            anchor: UiAnchor.TopRight).Owner;
         m.GrenadeLauncherSprite.SetActive(false);
-        var bar = UiBuilder.Image(hud, "HealthBarPage", new Vector2(60, -70), new Vector2(360, 40), "", Color.FromBytes(10, 14, 20, 170), anchor: UiAnchor.TopLeft, pivot: UiAnchor.TopLeft);
+        // The health bar and the ammo counter come on together once both guns are picked up: no counter for empty hands.
+        var page = UiBuilder.Panel(hud, "HealthBarPage").Owner;
+        var bar = UiBuilder.Image(page.Transform, "HealthBar", new Vector2(60, -70), new Vector2(360, 40), "", Color.FromBytes(10, 14, 20, 170), anchor: UiAnchor.TopLeft, pivot: UiAnchor.TopLeft);
         UiBuilder.Image(bar.Owner.Transform, "Health", Vector2.Zero, new Vector2(340, 24), "", Color.FromBytes(60, 200, 80));
-        m.HealthBarPage = bar.Owner;
-        bar.Owner.SetActive(false);
+        hud.Find("AmmoPanel")?.SetParent(page.Transform, keepWorldPose: false);
+        m.HealthBarPage = page;
+        page.SetActive(false);
 
         Launcher(world, rig, m, rifle);
         Buttons(world, rig, m);
@@ -204,28 +208,61 @@ public static class TutorialScene
         var canvas = UiBuilder.Canvas(world, "TutorialButtons", 15);
         m.PickButton = UiBuilder.Button(canvas.Transform, "PickButton", "PICK UP   [E]", new Vector2(0, -160), new Vector2(360, 96), m.PickGuns, fontSize: 34).Owner;
         m.PickButton.SetActive(false);
-        m.FogVisionButton = UiBuilder.Button(canvas.Transform, "FogVisionButton", "FOG VISION   [F]", new Vector2(-420, 300), new Vector2(360, 90),
-            m.FogVisionTutorial, fontSize: 30, anchor: UiAnchor.BottomRight, pivot: UiAnchor.Center).Owner;
+        // Top left under the health bar: the lower right holds the fire, aim and reload buttons.
+        m.FogVisionButton = UiBuilder.Button(canvas.Transform, "FogVisionButton", "FOG VISION   [F]", new Vector2(60, -130), new Vector2(360, 90),
+            m.FogVisionTutorial, fontSize: 30, anchor: UiAnchor.TopLeft, pivot: UiAnchor.TopLeft).Owner;
         m.FogVisionButton.SetActive(false);
     }
 
     /// <summary>Pick-ups are found by the ray on their collider's object name.</summary>
-    private static SceneObject PickUp(World world, string name, Vector3 at, Vector3 size, Color color)
+    private static SceneObject PickUp(World world, string name, Vector3 at, Vector3 size, Color color, GunShape shape)
     {
         var o = world.CreateObject(name);
         o.Transform.Position = at;
-        Parts.Box(world, o.Transform, "Body", Vector3.Zero, size, color);
+        GunOnTable(world, o.Transform, size, color, shape);
         o.AddComponent<BoxCollider>().Size = size + new Vector3(0.1f, 0.15f, 0.1f);
         o.AddComponent<OutlineHighlight>().Color = Color.FromBytes(255, 220, 80);
         return o;
     }
 
+    private enum GunShape { Pistol, Rifle, Launcher }
+
+    /// <summary>A gun lying on its side on the table, within <paramref name="size"/> (length along z): a player tells them apart at a look.</summary>
+    private static void GunOnTable(World world, Transform parent, Vector3 size, Color color, GunShape shape)
+    {
+        var gun = world.CreateObject("Model", parent);
+        gun.Transform.LocalRotation = MathX.Euler(0, 0, 90);
+        gun.Transform.LocalPosition = new Vector3(0, -0.03f, 0);
+        var t = gun.Transform;
+        float l = size.Z;
+        var dark = color * 0.7f;
+        switch (shape)
+        {
+            case GunShape.Pistol:
+                Parts.Box(world, t, "Slide", new Vector3(0, 0.02f, 0.02f), new Vector3(0.035f, 0.045f, l * 0.75f), color);
+                Parts.Box(world, t, "Grip", new Vector3(0, -0.04f, -0.06f), new Vector3(0.035f, 0.1f, 0.05f), dark, new Vector3(15, 0, 0));
+                break;
+            case GunShape.Rifle:
+                Parts.Box(world, t, "Receiver", Vector3.Zero, new Vector3(0.06f, 0.08f, l * 0.45f), color);
+                Parts.Cylinder(world, t, "Barrel", new Vector3(0, 0.01f, l * 0.37f), 0.014f, l * 0.3f, dark, new Vector3(90, 0, 0));
+                Parts.Box(world, t, "Stock", new Vector3(0, -0.01f, -l * 0.36f), new Vector3(0.05f, 0.09f, l * 0.28f), dark);
+                Parts.Box(world, t, "Magazine", new Vector3(0, -0.09f, l * 0.06f), new Vector3(0.035f, 0.11f, 0.06f), dark, new Vector3(-10, 0, 0));
+                Parts.Box(world, t, "Grip", new Vector3(0, -0.07f, -l * 0.12f), new Vector3(0.04f, 0.09f, 0.045f), dark, new Vector3(15, 0, 0));
+                break;
+            default:
+                Parts.Cylinder(world, t, "Tube", new Vector3(0, 0.01f, l * 0.15f), 0.05f, l * 0.6f, color, new Vector3(90, 0, 0));
+                Parts.Box(world, t, "Breech", new Vector3(0, 0, -l * 0.2f), new Vector3(0.11f, 0.12f, l * 0.25f), dark);
+                Parts.Box(world, t, "Grip", new Vector3(0, -0.09f, -l * 0.24f), new Vector3(0.05f, 0.1f, 0.06f), dark, new Vector3(15, 0, 0));
+                break;
+        }
+    }
+
     private static void PickUps(World world, TutorialManager m)
     {
         float top = Level.GroundAt(world, Table.X, Table.Z) + 0.95f;
-        m.Pistol = PickUp(world, TutorialManager.PistolPickName, new Vector3(Table.X - 0.6f, top, Table.Z), new Vector3(0.12f, 0.12f, 0.3f), Color.FromBytes(40, 40, 44));
-        m.Rifle = PickUp(world, TutorialManager.RiflePickName, new Vector3(Table.X + 0.5f, top, Table.Z), new Vector3(0.12f, 0.14f, 0.8f), Color.FromBytes(46, 48, 50));
-        m.GrenadeLuncher = PickUp(world, TutorialManager.LauncherPickName, new Vector3(Table.X, top + 0.05f, Table.Z - 0.1f), new Vector3(0.16f, 0.16f, 0.7f), Color.FromBytes(70, 76, 52));
+        m.Pistol = PickUp(world, TutorialManager.PistolPickName, new Vector3(Table.X - 0.6f, top, Table.Z), new Vector3(0.12f, 0.12f, 0.3f), Color.FromBytes(40, 40, 44), GunShape.Pistol);
+        m.Rifle = PickUp(world, TutorialManager.RiflePickName, new Vector3(Table.X + 0.5f, top, Table.Z), new Vector3(0.12f, 0.14f, 0.8f), Color.FromBytes(46, 48, 50), GunShape.Rifle);
+        m.GrenadeLuncher = PickUp(world, TutorialManager.LauncherPickName, new Vector3(Table.X, top + 0.05f, Table.Z - 0.1f), new Vector3(0.16f, 0.16f, 0.7f), Color.FromBytes(70, 76, 52), GunShape.Launcher);
         m.GrenadeLuncher.SetActive(false);
         var sound = world.CreateObject("GunPickUpAudioSource");
         sound.AddComponent<AudioSource>().Clip = ClipLibrary.Get(world, "reload");
