@@ -24,6 +24,7 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.SecondLevel, "SecondLevel", Missions.AirArmour.SecondLevel.Scenes.SecondLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.ThirdLevel, "ThirdLevel", Missions.Infantry.ThirdLevel.Scenes.ThirdLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FourthLevel, "FourthLevel", Missions.AirArmour.FourthLevel.Scenes.FourthLevelScene.Build);
+        table.Register(Menu.Flow.BuildIndices.FifthLevel, "FifthLevel", Missions.AirArmour.FifthLevel.Scenes.FifthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.Tutorial, "Tutorial", Missions.Infantry.Tutorial.Scenes.TutorialScene.Build);
         table.Register(Zombie.Scenes.ZombieFirstLevelScene.BuildIndex, "ZombieFirstLevel", Zombie.Scenes.ZombieFirstLevelScene.Build);
         table.Register(Zombie.Scenes.ZombiePeakWaveScene.BuildIndex, "ZombiePeakWave", Zombie.Scenes.ZombiePeakWaveScene.Build);
@@ -90,6 +91,8 @@ public static class GameSetup
         Core.Gun.ShotTargets.Register<Zombie.Enemies.ZombieDroneController>(Core.Gun.ShotMission.Any);
         Core.Gun.ShotTargets.Register<Core.Combat.FifthLevelEnemy>(Core.Gun.ShotMission.FifthLevel, Core.Gun.ShotMission.Drone);
         Core.Gun.ShotTargets.Register<Core.Combat.FifthLevelEnemyAI>(Core.Gun.ShotMission.Drone);
+        Core.Gun.ShotTargets.Register<Missions.AirArmour.FifthLevel.FifthLevelGeroganEnemy>(Core.Gun.ShotMission.FifthLevelPart2);
+        Core.Gun.ShotTargets.Register<Missions.AirArmour.FifthLevel.FifthLevelGeroganFriend>(Core.Gun.ShotMission.FifthLevelPart2);
     }
 
     /// <summary>A headless host with the game's scenes and kits, as the tests use it.</summary>

@@ -13,7 +13,17 @@ public sealed partial class EndLoseMenu
 
     // ---------------- opening the pages ----------------
 
-    private void OpenLossPage(bool fromBloodScreen)
+    /// <summary>
+    /// Opens the loss page for a loss another component decided and reports itself (the fifth mission's hostage hit),
+    /// so the page's revive buttons work on it. Ignored while a page is already open.
+    /// </summary>
+    public void ShowLossPage()
+    {
+        if (page != PageState.Playing) return;
+        OpenLossPage(fromBloodScreen: true, report: false);
+    }
+
+    private void OpenLossPage(bool fromBloodScreen, bool report = true)
     {
         page = PageState.LossPage;
         StoppedGame.Stop(World);
@@ -43,7 +53,7 @@ public sealed partial class EndLoseMenu
         }
         StoppedGame.Show(PausePostPro, true);
 
-        if (fromBloodScreen)
+        if (fromBloodScreen && report)
         {
             if (FifthLevel) GameAnalytics.LevelLost(World, MissionWord.FifthLevel);
             if (FirstLevelNew) GameAnalytics.LevelLost(World, MissionWord.FirstLevelNew);

@@ -86,6 +86,8 @@ public static class AnalyticsEvents
 
         // LevelLost
         public const string FifthLevelLost = "FifthLevelLost";
+        /// <summary>The fifth mission lost by a hit on the hostage during the breach.</summary>
+        public const string FifthLevelLost2 = "FifthLevelLost2";
         public const string FirstLevelNewLost = "FirstLevelNewLost";
         public const string ThirdLevelLost = "ThirdLevelLost";
         public const string FourthLevelLost = "FourthLevelLost";

@@ -476,24 +476,7 @@ public static class ZombieWeaponsRig
     private static List<BarrelExplosion> Barrels(World world, ZombieTownSquarePoints place)
     {
         var list = new List<BarrelExplosion>();
-        foreach (var at in place.BarrelSpots)
-        {
-            var o = Props.Build(world, Prop.BarrelRed, place.Root.Transform);
-            o.Name = "ExplosiveBarrel";
-            o.Transform.Position = at;
-            o.Tag = BarrelExplosion.BarrelTag;
-            if (o.GetComponent<Collider>() == null) o.AddComponent<CapsuleCollider>();
-            var body = o.GetComponent<Rigidbody>() ?? o.AddComponent<Rigidbody>();
-            body.Mass = 40f;
-            var barrel = o.AddComponent<BarrelExplosion>();
-            barrel.Fire = Blasts.Flames(world, o.Transform, "Fire", new Vector3(0, 1.1f, 0), 0.6f, 30f);
-            barrel.Fire.SetActive(false);
-            barrel.Explosion1 = Blasts.Burst(world, null, "BarrelExplosion", 5f);
-            barrel.Explosion1.SetActive(false);
-            barrel.ExplosionPoint = o;
-            Source(o, "explosion");
-            list.Add(barrel);
-        }
+        foreach (var at in place.BarrelSpots) list.Add(Core.Combat.Scenes.ExplosiveBarrels.Place(world, at, place.Root.Transform));
         return list;
     }
 

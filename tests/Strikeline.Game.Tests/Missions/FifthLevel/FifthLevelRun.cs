@@ -1,0 +1,45 @@
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Physics;
+using Strikeline.Game.Missions.AirArmour.FifthLevel.Scenes;
+
+namespace Strikeline.Game.Tests.Missions.FifthLevel;
+
+/// <summary>Scene 9 loaded headless with its parts at hand; one physics step per frame.</summary>
+internal sealed class FifthLevelRun : IDisposable
+{
+    private FifthLevelRun(HeadlessHost host, FifthLevelParts parts)
+    {
+        Host = host;
+        Parts = parts;
+    }
+
+    public HeadlessHost Host { get; }
+    public FifthLevelParts Parts { get; }
+    public World World => Host.World;
+
+    public static FifthLevelRun Start(Action<Strikeline.Engine.Services.PreferencesStore>? store = null)
+    {
+        var prefs = new Strikeline.Engine.Services.PreferencesStore(new Strikeline.Engine.Services.MemoryPreferencesStorage());
+        store?.Invoke(prefs);
+        var host = GameSetup.CreateHeadless(prefs);
+        host.FrameSeconds = host.World.Clock.PhysicsStep;
+        FifthLevelParts? parts = null;
+        host.World.Scenes.Register(FifthLevelScene.BuildIndex, "FifthLevel", w => parts = FifthLevelScene.BuildParts(w));
+        host.Load(FifthLevelScene.BuildIndex);
+        host.Step();
+        return new FifthLevelRun(host, parts!);
+    }
+
+    /// <summary>Runs past the landing and switches the ground battle's spawners off, for rules that need no fight around them.</summary>
+    public FifthLevelRun Quiet()
+    {
+        Host.StepSeconds(1.5f);
+        foreach (var s in Parts.GroundSpawners) s.MaxEnemiesCanInstantiate = 0;
+        return this;
+    }
+
+    public static bool Shows(SceneObject? o) => o != null && o.Exists() && o.ActiveInHierarchy;
+
+    public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
+}
