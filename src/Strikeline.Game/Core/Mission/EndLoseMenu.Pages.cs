@@ -26,7 +26,7 @@ public sealed partial class EndLoseMenu
     private void OpenLossPage(bool fromBloodScreen, bool report = true)
     {
         page = PageState.LossPage;
-        StoppedGame.Stop(World);
+        StoppedGame.Hold(World, this);
         StoppedGame.Show(EndCanvas, true);
         StoppedGame.Show(LoseCanvas, true);
         StoppedGame.Show(MainControllerCanvas, false);
@@ -68,7 +68,7 @@ public sealed partial class EndLoseMenu
     private void OpenRevivePage()
     {
         page = PageState.RevivePage;
-        StoppedGame.Stop(World);
+        StoppedGame.Hold(World, this);
         StoppedGame.Show(MainControllerCanvas, false);
         StoppedGame.Show(ResumeChancePage, true);
         StoppedGame.Show(MainPostPro, false);
@@ -145,7 +145,7 @@ public sealed partial class EndLoseMenu
         if (HealthMission) Player_Health += ReviveHealth;
 
         page = PageState.Playing;
-        StoppedGame.Resume(World);
+        StoppedGame.Release(World, this);
         ReviveUsed = true;
     }
 
