@@ -25,11 +25,11 @@ public class ZombieSoakTests
         {
             if (run.World.Clock.TimeScale == 0f && !d.LastWaveHasFinished)
             {
-                // The upgrade page of each break: the player closes it at once.
+                // The upgrade page of each break: the player takes the first upgrade at once.
                 pages++;
-                run.World.Input.Raw.SetKey("Return", true);
+                run.World.Input.Raw.SetKey("1", true);
                 run.Host.Step();
-                run.World.Input.Raw.SetKey("Return", false);
+                run.World.Input.Raw.SetKey("1", false);
                 continue;
             }
             foreach (var z in run.LivingZombies()) z.ZombieHealth = 0f;

@@ -50,6 +50,8 @@ public static class SoundRecipes
         ["glassbreak"] = Glass,
         ["bulletimpact"] = r => Impact(r, 0.14f, 220f, 3000f, 45f),
         ["coin"] = Coin,
+        ["rain"] = Rain,
+        ["wind"] = Wind,
     };
 
     private static int N(float seconds) => Math.Max(1, (int)(seconds * R));
@@ -285,6 +287,34 @@ public static class SoundRecipes
             outp[i] = noise[i] * (0.25f + 1.6f * beat) * 3f + 0.12f * MathF.Sin(MathF.Tau * 220f * t) + 0.5f * beat * MathF.Sin(MathF.Tau * 40f * t);
         }
         Dsp.Normalize(outp, 0.7f);
+        return outp;
+    }
+
+    /// <summary>Steady rain: bright hiss with many small drops.</summary>
+    private static float[] Rain(RandomSource r)
+    {
+        const float length = 3f;
+        int n = N(length);
+        var x = Dsp.Noise(r, n + N(0.2f));
+        Dsp.LowPass(x, 5000f, R);
+        var outp = Dsp.MakeLoop(x, N(0.2f));
+        for (int i = 0; i < 400; i++)
+            Dsp.Click(outp, r, R, r.Range(0f, length - 0.03f), r.Range(2500f, 7000f), 0.004f, r.Range(0.05f, 0.25f));
+        Dsp.Normalize(outp, 0.45f);
+        return outp;
+    }
+
+    /// <summary>A low wind over the square.</summary>
+    private static float[] Wind(RandomSource r)
+    {
+        const float length = 4f;
+        int n = N(length);
+        var x = Dsp.Noise(r, n + N(0.3f));
+        Dsp.LowPass(x, 300f, R);
+        Dsp.LowPass(x, 400f, R);
+        var outp = Dsp.MakeLoop(x, N(0.3f));
+        for (int i = 0; i < n; i++) outp[i] *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * i / n);
+        Dsp.Normalize(outp, 0.35f);
         return outp;
     }
 

@@ -122,8 +122,12 @@ public sealed partial class EndLoseMenu
             ResumeChancePage.SetActive(false);
             Player_Shield = Max_Player_Shield;
             ShieldDamage();
-            if (SceneMembers.TryGet<UiButton>(ZombieShopManagerObj, "ShieldBuyButton", out var buy)) buy.Interactable = false;
-            if (SceneMembers.TryGet<UiText>(ZombieShopManagerObj, "ShieldText", out var text, searchChildren: true)) text.Text = ":Full";
+            // The shop's shield button and its booth's label follow the refill.
+            if (ZombieShopManagerObj.Exists() && ZombieShopManagerObj.GetComponent<Zombie.Shop.ZombieShopManager>() is { } shop)
+            {
+                if (shop.ShieldBuyButton.Exists()) shop.ShieldBuyButton!.Interactable = false;
+                Zombie.Shop.ShopTrigger.SetText(shop.Booth()?.ShieldText, Zombie.Shop.ShopTrigger.Full);
+            }
         }
 
         if (FifthLevel)

@@ -70,7 +70,7 @@ public sealed class ShopTrigger : Component
         if (grenades != null) SetText(GrenadeText, Open + grenades.RemainGrenadesNumber);
     }
 
-    internal static void SetText(UiText? text, string value)
+    public static void SetText(UiText? text, string value)
     {
         if (text.Exists()) text!.Text = value;
     }

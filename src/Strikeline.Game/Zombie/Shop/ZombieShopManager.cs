@@ -22,7 +22,7 @@ public sealed class ZombieShopManager : Component
 
     [SceneOptional] public SceneObject? MoneyTextObj;
     [SceneOptional] public UiButton? AmmoBuyButton, ShieldBuyButton, ShotgunBuyButton, GrenadeLauncherBuyButton;
-    [SceneOptional] public UiButton? ShotgunSelectButton, GrenadeLauncherSelectButton;
+    public UiButton? ShotgunSelectButton, GrenadeLauncherSelectButton;
     [SceneOptional] public SceneObject? ShotgunPriceText, GrenadeLauncherPriceText, ShotgunRemainBulletsText, GrenadeLauncherRemainBulletsText;
     [SceneOptional] public SceneObject? ShotgunImage, GrenadeLauncherImage;
     [SceneOptional] public SceneObject? Rifle1, Rifle3, SniperRifle, Pistol1, Pistol2, SMG;
