@@ -116,15 +116,16 @@ public static class ZombieShopPages
                     break;
             }
         }
-        var poor = UiBuilder.Text(p, "NoMoneyText", "NOT ENOUGH MONEY", new Vector2(0, -300), new Vector2(900, 70), 48, TextAlign.MiddleCenter, Color.FromBytes(255, 90, 80));
+        var poor = UiBuilder.Text(p, "NoMoneyText", "NOT ENOUGH MONEY", new Vector2(0, -290), new Vector2(900, 70), 48, TextAlign.MiddleCenter, Color.FromBytes(255, 90, 80));
         poor.Bold = true;
         RealTime(poor.Owner).Controller = Fade("NoMoney", "Not Enough Money Animation", "Not Enough Money Animation1");
         poor.Owner.SetActive(false);
         shop.NoMoneyTextObj = poor.Owner;
-        var wheelButton = UiBuilder.Button(p, "WheelOfFortuneButton", "WHEELS OF FORTUNE (W)", new Vector2(-300, -380), new Vector2(520, 84), null, fontSize: 34);
+        var wheelButton = UiBuilder.Button(p, "WheelOfFortuneButton", "WHEELS OF FORTUNE (W)", new Vector2(0, -370), new Vector2(560, 84), null, fontSize: 34);
         ButtonKey.Bind(wheelButton, WheelKey);
-        var close = UiBuilder.Button(u, "CloseShopButton", "LEAVE THE SHOP (Esc)", new Vector2(0, 70), new Vector2(520, 84), trigger.CloseShopButton, fontSize: 34,
-            anchor: UiAnchor.Bottom, pivot: UiAnchor.Bottom);
+        // At the top left, clear of both pages' own buttons.
+        var close = UiBuilder.Button(u, "CloseShopButton", "LEAVE THE SHOP (Esc)", new Vector2(60, -40), new Vector2(480, 80), trigger.CloseShopButton, fontSize: 32,
+            anchor: UiAnchor.TopLeft, pivot: UiAnchor.TopLeft);
         ButtonKey.Bind(close, CloseKey);
 
         // ---------------- the wheels ----------------
@@ -247,14 +248,14 @@ public static class ZombieShopPages
         ButtonKey.Bind(secondButton, SecondSpinKey);
         manager.SecondSpinButton = secondButton;
         manager.SecondSpinButtonRemainedSpinsText = count;
-        var remained = UiBuilder.Text(t, "RemainedSpinsText", "0", new Vector2(secondCentre.X - 960 + 420, 470 - 440 + 300), new Vector2(160, 90), 64,
+        var remained = UiBuilder.Text(t, "RemainedSpinsText", "0", new Vector2(-20, 80), new Vector2(160, 90), 64,
             TextAlign.MiddleCenter, Gold);
         remained.Bold = true;
         RealTime(remained.Owner).Controller = Pulse("RemainedSpins", "Remained Spins Animation", "Remained Spins Animation 0");
         UiBuilder.Text(remained.Owner.Transform, "Caption", "SPINS", new Vector2(0, -60), new Vector2(160, 40), 26, TextAlign.MiddleCenter, Muted);
         manager.RemainedSpinsText = remained;
 
-        var back = UiBuilder.Button(t, "BackButton", "BACK (B)", new Vector2(0, -370), new Vector2(300, 80), manager.WheelofFortunePageClose, fontSize: 32);
+        var back = UiBuilder.Button(t, "BackButton", "BACK (B)", new Vector2(-20, -150), new Vector2(260, 80), manager.WheelofFortunePageClose, fontSize: 32);
         ButtonKey.Bind(back, BackKey);
         manager.BackButton = back.Owner;
 
