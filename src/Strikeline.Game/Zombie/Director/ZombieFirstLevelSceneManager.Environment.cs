@@ -279,30 +279,11 @@ public sealed partial class ZombieFirstLevelSceneManager
         Skyboxes[to]?.SetFloat("_Height", SkyboxFogDecreaseLerpTime);
 
         // 3. Colours, channel by channel.
-        if (FogValuesGetForOnce)
-        {
-            (FogLerpTimeR, FogLerpTimeG, FogLerpTimeB) = (FogColors[from].R, FogColors[from].G, FogColors[from].B);
-            FogValuesGetForOnce = false;
-        }
-        FogLerpTimeR = ColourStep(FogLerpTimeR, FogColors[from].R, FogColors[to].R, dt);
-        FogLerpTimeG = ColourStep(FogLerpTimeG, FogColors[from].G, FogColors[to].G, dt);
-        FogLerpTimeB = ColourStep(FogLerpTimeB, FogColors[from].B, FogColors[to].B, dt);
-        if (AmbientColorValuesGetForOnce)
-        {
-            (AmbientColorLerpTimeR, AmbientColorLerpTimeG, AmbientColorLerpTimeB) = (AmbientColors[from].R, AmbientColors[from].G, AmbientColors[from].B);
-            AmbientColorValuesGetForOnce = false;
-        }
-        AmbientColorLerpTimeR = ColourStep(AmbientColorLerpTimeR, AmbientColors[from].R, AmbientColors[to].R, dt);
-        AmbientColorLerpTimeG = ColourStep(AmbientColorLerpTimeG, AmbientColors[from].G, AmbientColors[to].G, dt);
-        AmbientColorLerpTimeB = ColourStep(AmbientColorLerpTimeB, AmbientColors[from].B, AmbientColors[to].B, dt);
-        if (SunLightColorValuesGetForOnce)
-        {
-            (SunLightColorLerpTimeR, SunLightColorLerpTimeG, SunLightColorLerpTimeB) = (SunLightColors[from].R, SunLightColors[from].G, SunLightColors[from].B);
-            SunLightColorValuesGetForOnce = false;
-        }
-        SunLightColorLerpTimeR = ColourStep(SunLightColorLerpTimeR, SunLightColors[from].R, SunLightColors[to].R, dt);
-        SunLightColorLerpTimeG = ColourStep(SunLightColorLerpTimeG, SunLightColors[from].G, SunLightColors[to].G, dt);
-        SunLightColorLerpTimeB = ColourStep(SunLightColorLerpTimeB, SunLightColors[from].B, SunLightColors[to].B, dt);
+        ColourTransition(ref FogValuesGetForOnce, ref FogLerpTimeR, ref FogLerpTimeG, ref FogLerpTimeB, FogColors[from], FogColors[to], dt);
+        ColourTransition(ref AmbientColorValuesGetForOnce, ref AmbientColorLerpTimeR, ref AmbientColorLerpTimeG, ref AmbientColorLerpTimeB,
+            AmbientColors[from], AmbientColors[to], dt);
+        ColourTransition(ref SunLightColorValuesGetForOnce, ref SunLightColorLerpTimeR, ref SunLightColorLerpTimeG, ref SunLightColorLerpTimeB,
+            SunLightColors[from], SunLightColors[to], dt);
         Env.FogColor = Channels(FogLerpTimeR, FogLerpTimeG, FogLerpTimeB);
         Env.AmbientColor = Channels(AmbientColorLerpTimeR, AmbientColorLerpTimeG, AmbientColorLerpTimeB);
         var sun = Sun();
@@ -401,6 +382,18 @@ public sealed partial class ZombieFirstLevelSceneManager
         if (!flag) return;
         current = start;
         flag = false;
+    }
+
+    private static void ColourTransition(ref bool capture, ref float r, ref float g, ref float b, Color source, Color target, float dt)
+    {
+        if (capture)
+        {
+            (r, g, b) = (source.R, source.G, source.B);
+            capture = false;
+        }
+        r = ColourStep(r, source.R, target.R, dt);
+        g = ColourStep(g, source.G, target.G, dt);
+        b = ColourStep(b, source.B, target.B, dt);
     }
 
     /// <summary>One frame of a colour channel: toward the target at 1/96 a second; equal entries set it at once.</summary>

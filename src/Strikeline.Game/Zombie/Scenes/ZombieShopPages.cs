@@ -97,22 +97,11 @@ public static class ZombieShopPages
                 case "Shield": shop.ShieldBuyButton = trigger.ShieldBuyButton = button; trigger.ShieldText = stock; break;
                 case "Grenade": trigger.GrenadeText = stock; break;
                 case "Shotgun":
-                    shop.ShotgunBuyButton = button;
-                    shop.ShotgunPriceText = priceText.Owner;
-                    shop.ShotgunImage = picture.Owner;
-                    stock.Text = "OWNED";
-                    stock.Owner.SetActive(false);
-                    shop.ShotgunRemainBulletsText = stock.Owner;
-                    picture.Color = Locked;
+                    (shop.ShotgunBuyButton, shop.ShotgunPriceText, shop.ShotgunImage, shop.ShotgunRemainBulletsText) = SoldHere(button, priceText, picture, stock);
                     break;
                 default:
-                    shop.GrenadeLauncherBuyButton = button;
-                    shop.GrenadeLauncherPriceText = priceText.Owner;
-                    shop.GrenadeLauncherImage = picture.Owner;
-                    stock.Text = "OWNED";
-                    stock.Owner.SetActive(false);
-                    shop.GrenadeLauncherRemainBulletsText = stock.Owner;
-                    picture.Color = Locked;
+                    (shop.GrenadeLauncherBuyButton, shop.GrenadeLauncherPriceText, shop.GrenadeLauncherImage, shop.GrenadeLauncherRemainBulletsText) =
+                        SoldHere(button, priceText, picture, stock);
                     break;
             }
         }
@@ -161,14 +150,8 @@ public static class ZombieShopPages
         // The two guns are sold here: their cards on the weapon page wait locked until bought or won.
         if (shop.ShotgunSelectButton != null) shop.ShotgunSelectButton.Interactable = false;
         if (shop.GrenadeLauncherSelectButton != null) shop.GrenadeLauncherSelectButton.Interactable = false;
-        var purchase = shopObj.AddComponent<AudioSource>();
-        purchase.Clip = ClipLibrary.Get(world, "coin");
-        purchase.SpatialBlend = 0f;
-        shop.PurchaseAudioSrc = purchase;
-        var failed = shopObj.AddComponent<AudioSource>();
-        failed.Clip = ClipLibrary.Get(world, "emptyclick");
-        failed.SpatialBlend = 0f;
-        shop.PurchaseFailedAudioSrc = failed;
+        shop.PurchaseAudioSrc = ZombieWeaponsRig.Source(shopObj, "coin");
+        shop.PurchaseFailedAudioSrc = ZombieWeaponsRig.Source(shopObj, "emptyclick");
         health.ZombieShopManagerObj = shopObj;
 
         wheel.EndLoseHealthManager = health;
@@ -290,6 +273,15 @@ public static class ZombieShopPages
             c.AddState(states[i] + " 0", Clip(states[i] + " 0"));
         }
         return c;
+    }
+
+    /// <summary>A gun sold here: its picture greyed and "OWNED" hidden until it is bought or won.</summary>
+    private static (UiButton, SceneObject, SceneObject, SceneObject) SoldHere(UiButton buy, UiText price, UiImage picture, UiText stock)
+    {
+        stock.Text = "OWNED";
+        stock.Owner.SetActive(false);
+        picture.Color = Locked;
+        return (buy, price.Owner, picture.Owner, stock.Owner);
     }
 
     /// <summary>An animator on real time: the shop's page animates while it holds game time still.</summary>
