@@ -110,6 +110,10 @@ public static class ZombieShopPages
         RealTime(poor.Owner).Controller = Fade("NoMoney", "Not Enough Money Animation", "Not Enough Money Animation1");
         poor.Owner.SetActive(false);
         shop.NoMoneyTextObj = poor.Owner;
+        // Developers' money, only with the debug overlays' setting: a player's build has neither the button nor the grant.
+        shop.DebugGrants = Menu.Debug.DebugOverlays.Enabled(world);
+        if (shop.DebugGrants)
+            UiBuilder.Button(p, "MoneyTestButton", "DEBUG +$10000", new Vector2(620, -370), new Vector2(360, 70), shop.MoneyTest, fontSize: 28);
         var wheelButton = UiBuilder.Button(p, "WheelOfFortuneButton", "WHEELS OF FORTUNE (W)", new Vector2(0, -370), new Vector2(560, 84), null, fontSize: 34);
         ButtonKey.Bind(wheelButton, WheelKey);
         // At the top left, clear of both pages' own buttons.
