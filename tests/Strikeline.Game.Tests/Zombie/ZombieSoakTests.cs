@@ -89,7 +89,12 @@ public class ZombieSoakTests
         Assert.Equal(Enumerable.Range(1, 20), starts.Select(s => s.Wave));
         Assert.All(starts, s => Assert.True(s.MusicPlaying, $"wave {s.Wave}'s music"));
         Assert.All(starts, s => Assert.False(s.LastMusicPlaying, $"wave {s.Wave - 1}'s music at wave {s.Wave}"));
-        Assert.All(starts.Skip(1), s => Assert.Equal("Sky Wave " + s.Wave, s.Sky));
+        // The sky of wave k comes 6 s into the transition after wave k − 1; a wave cleared inside the 45 s of the last
+        // transition keeps that transition and its sky, so skies can be skipped but never go back.
+        var skies = starts.Skip(1).Select(s => int.Parse(s.Sky["Sky Wave ".Length..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.All(starts.Skip(1).Zip(skies), p => Assert.InRange(p.Second, 2, p.First.Wave));
+        Assert.Equal(skies.Order(), skies);
+        Assert.True(skies.Distinct().Count() >= 8, "skies seen: " + string.Join(", ", skies));
         int fogChanges = 0, lightChanges = 0;
         for (int i = 1; i < starts.Count; i++)
         {
