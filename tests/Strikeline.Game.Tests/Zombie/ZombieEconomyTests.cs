@@ -370,3 +370,29 @@ public class ZombieEconomyTests
         Assert.DoesNotContain(run.Host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
+
+public class ZombieShopReviveTests
+{
+    [Fact]
+    public void A_revive_refills_the_shield_and_the_booth_shows_it_full_with_its_button_off()
+    {
+        var run = new ZombieRun(preferences: p => p.SetInt(PrefKeys.Hearts, 3));
+        run.Host.Step();
+        run.Director.StopAllRoutines();
+        var booth = run.World.FindFirst<ShopTrigger>()!;
+        var shop = run.World.FindFirst<ZombieShopManager>()!;
+        run.Health.Player_Shield = 0f;
+        booth.ShieldText!.Text = ":";
+        shop.ShieldBuyButton!.Interactable = true;
+        // A full blood screen with no kit left opens the revive page; the player spends a heart.
+        run.Health.BloodScreenAlpha = 1f;
+        run.Host.StepUntil(() => run.Health.IsDown, 5f);
+        Assert.True(run.Health.IsDown);
+        run.World.Find("SpentHeartButton")!.GetComponent<UiButton>()!.Click();
+        run.Host.Step();
+        Assert.Equal(run.Health.Max_Player_Shield, run.Health.Player_Shield);
+        Assert.Equal(":Full", booth.ShieldText.Text);
+        Assert.False(shop.ShieldBuyButton.Interactable);
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+    }
+}
