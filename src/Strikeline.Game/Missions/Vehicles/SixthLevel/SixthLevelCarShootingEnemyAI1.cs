@@ -43,8 +43,8 @@ public sealed class SixthLevelCarShootingEnemyAI1 : Component
     {
         EnemyHealth = StartHealth;
         DoforOnce1 = DoForOnce2 = EnemyCanShoot = true;
-        EnemyCar = GetComponentInParent<SixthLevelEnemyCar>(includeInactive: true);
-        EndLoseHealthManager = World.FindWithTag(EndLoseMenu.ManagerTag)?.GetComponent<EndLoseMenu>();
+        EnemyCar ??= GetComponentInParent<SixthLevelEnemyCar>(includeInactive: true);
+        EndLoseHealthManager ??= World.FindWithTag(EndLoseMenu.ManagerTag)?.GetComponent<EndLoseMenu>();
         if (GunSounds.Length > 0) RandomGunSound = Random.Range(0, GunSounds.Length);
         AudioSrc ??= GetComponent<AudioSource>();
     }

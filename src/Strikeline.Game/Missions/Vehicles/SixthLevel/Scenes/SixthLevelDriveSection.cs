@@ -1,5 +1,17 @@
 using System.Numerics;
+using Strikeline.Engine.Audio;
+using Strikeline.Engine.Cinematics;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
+using Strikeline.Engine.Vehicles;
+using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Mission.Scenes;
+using Strikeline.Game.Core.Soldier;
+using Strikeline.Game.Core.Soldier.Scenes;
+using Strikeline.Game.Core.Ui;
+using Strikeline.Game.Missions.Vehicles.Shared;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.Vehicles.SixthLevel.Scenes;
@@ -8,7 +20,7 @@ namespace Strikeline.Game.Missions.Vehicles.SixthLevel.Scenes;
 /// Scene 13's drive: the valley road north from the parked car past the enemy-held village to the car-battle
 /// ground, a loop of dirt road around a walled depot at the valley's end.
 /// </summary>
-public static class SixthLevelDriveSection
+public static partial class SixthLevelDriveSection
 {
     public const float RoadWidth = 8f;
 
