@@ -24,24 +24,29 @@ public sealed record SixthLevelCarBattleParts(SixthLevelSecondCinematicManager C
 
 /// <summary>
 /// Scene 13's car battle: the cutscene trigger at the village's north end, the battle car with its mounted gun on
-/// the loop round the depot, fourteen enemy cars (two from the cutscene, twelve woken by triggers on the loop, the
+/// the loop round the depot, eleven enemy cars (two from the cutscene, nine woken by triggers on the loop, the
 /// chains 5 → 6 → 7 and 8 → 10 → 11 → 12 armed by the battle manager) and the final cinematic's trigger on the loop.
 /// </summary>
 public static class SixthLevelCarBattle
 {
-    public const int TriggerCount = 12;
-    /// <summary>Triggers (1-based) that stay off until their chain's predecessor has fired.</summary>
+    /// <summary>
+    /// The loop's car triggers by number: 1, 3, 5 and 8 are armed with the group, 6, 7, 10, 11 and 12 wait for their
+    /// chain. Eleven cars in all, so the car star (ten) needs nearly every one.
+    /// </summary>
+    public static readonly int[] TriggerNumbers = [1, 3, 5, 6, 7, 8, 10, 11, 12];
     public static readonly int[] ChainedTriggers = [6, 7, 10, 11, 12];
     public const float BattleCarTopSpeed = 72f;
     public const string GunHint = "MOUSE  turn the gun   ·   HOLD LEFT MOUSE  fire   ·   RIGHT MOUSE  aim";
     /// <summary>Metres behind its trigger (along the loop) where each enemy car waits.</summary>
-    public const float EnemyStartBehind = 30f;
+    public const float EnemyStartBehind = 16f;
 
     public static SixthLevelCarBattleParts Wire(World world, SixthLevelDriveInputs inputs, SixthLevelEnemyTriggerCheck lastSection)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(inputs);
         var (director, rig, pages) = (inputs.Director, inputs.Rig, inputs.Pages);
+        // The crews ride on their own kinematic bodies inside the cars: they must not shove the cars they sit in.
+        world.Physics().IgnoreLayerCollision(Layers.NameToLayer("Enemy"), Layers.NameToLayer("Vehicle"));
         var loop = Circuit(world, "CarWaypoints", 0f);
         loop.Owner.SetActive(false);
         var (battleCar, gun, look, hud) = BattleCar(world, loop, rig, pages);
@@ -54,7 +59,7 @@ public static class SixthLevelCarBattle
         // The first two come in behind the battle car at the hand-over.
         cars.Add(EnemyCar(world, enemiesParent.Transform, "EnemyCar1", battleCar, pages, length - 24f));
         cars.Add(EnemyCar(world, enemiesParent.Transform, "EnemyCar2", battleCar, pages, length - 44f));
-        for (int i = 1; i <= TriggerCount; i++)
+        foreach (int i in TriggerNumbers)
         {
             // Spread round the loop, a lap and a bit apart for each chain step.
             float at = (60f + i * 0.37f * length) % length;
@@ -73,7 +78,7 @@ public static class SixthLevelCarBattle
         triggersParent.SetActive(false);
 
         var chains = world.CreateObject("SixthLevelCarBattleManager").AddComponent<SixthLevelCarBattleManager>();
-        SceneObject T(int n) => triggers[n - 1].Owner;
+        SceneObject T(int n) => triggers[Array.IndexOf(TriggerNumbers, n)].Owner;
         (chains.EnemyCarTriggerObj5, chains.EnemyCarTriggerObj6, chains.EnemyCarTriggerObj7, chains.EnemyCarTriggerObj8) = (T(5), T(6), T(7), T(8));
         (chains.EnemyCarTriggerObj10, chains.EnemyCarTriggerObj11, chains.EnemyCarTriggerObj12) = (T(10), T(11), T(12));
 
@@ -134,15 +139,15 @@ public static class SixthLevelCarBattle
         driver.Progress = progress;
         driver.CornerSpeed = 45f;
         car.Owner.AddComponent<OffroadWheelTuner>().rb = car.Body;
-        var resolver = car.Owner.AddComponent<CarStuckResolver>();
-        resolver.useSpiralSearch = true;
-        resolver.rb = car.Body;
+        AiStuckResolver(car);
 
         var pivot = world.CreateObject("MachineGunPivot", car.Transform);
         pivot.Transform.LocalPosition = new Vector3(0, 1.85f, -0.9f);
         var look = pivot.AddComponent<MouseRotator>();
         look.rotationRange = new Vector2(50f, 360f);
         look.rotationSpeed = 2f;
+        // Quick to follow the mouse: the marks move fast across a moving car's view.
+        look.dampingTime = 0.06f;
         var aimParent = world.CreateObject("MachineGunObjectParent", pivot.Transform);
         var model = world.CreateObject("MachineGunModel", aimParent.Transform);
         model.Transform.LocalPosition = new Vector3(0.18f, -0.22f, 0.55f);
@@ -190,6 +195,15 @@ public static class SixthLevelCarBattle
         return (car, gun, look, hud);
     }
 
+    /// <summary>Stuck-car recovery for a car its AI driver drives: it reads the driver's pedals, not the player's keys.</summary>
+    private static void AiStuckResolver(WheeledCar car)
+    {
+        var resolver = car.Owner.AddComponent<CarStuckResolver>();
+        resolver.useSpiralSearch = true;
+        resolver.rb = car.Body;
+        resolver.touchAxes = new CarPedalAxes(car);
+    }
+
     /// <summary>An enemy car with its driver, its shooter standing in the back, two breakable side windows and its effects.</summary>
     private static SixthLevelEnemyCar EnemyCar(World world, Transform parent, string name, WheeledCar battleCar, MissionPages pages, float along)
     {
@@ -223,6 +237,8 @@ public static class SixthLevelCarBattle
         driver.Car = car;
         driver.Progress = progress;
         driver.CornerSpeed = 45f;
+        car.Owner.AddComponent<OffroadWheelTuner>().rb = car.Body;
+        AiStuckResolver(car);
         var boom = car.Owner.AddComponent<AudioSource>();
         boom.Clip = ClipLibrary.Get(world, "explosion");
         boom.SpatialBlend = 1f;

@@ -78,8 +78,9 @@ public static partial class SixthLevelDriveSection
         Level.Place(world, Prop.ContainerStack, DepotAt.X + 18f, DepotAt.Y + 14f, 90f, t);
         Structures.Watchtower(world, DepotAt.X + 26f, DepotAt.Y - 26f, 225f, 6f, t);
         Structures.Watchtower(world, DepotAt.X - 26f, DepotAt.Y + 26f, 45f, 6f, t);
-        Level.Scatter(world, Prop.Pine, 80f, 630f, 20f, 8, seed: 31, spacing: 8f, parent: t);
-        Level.Scatter(world, Prop.Pine, -80f, 630f, 20f, 8, seed: 32, spacing: 8f, parent: t);
+        // Outside the loop road, clear of its verges.
+        Level.Scatter(world, Prop.Pine, 100f, 630f, 14f, 8, seed: 31, spacing: 8f, parent: t);
+        Level.Scatter(world, Prop.Pine, -100f, 630f, 14f, 8, seed: 32, spacing: 8f, parent: t);
         return root;
     }
 }
