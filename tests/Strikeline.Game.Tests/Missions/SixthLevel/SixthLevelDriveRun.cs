@@ -71,7 +71,7 @@ internal sealed class SixthLevelDriveRun : IDisposable
             s.Volume = 0f;
             return s;
         }
-        (director.AudioSrc1, director.AudioSrc2, director.AudioSrc3, director.AlarmMusic) = (Track("AudioSrc1"), Track("AudioSrc2"), Track("AudioSrc3"), Track("Alarm"));
+        (director.AudioSrc1, director.AudioSrc2, director.AudioSrc3, director.AudioSrcEnemyShoot) = (Track("AudioSrc1"), Track("AudioSrc2"), Track("AudioSrc3"), Track("Alarm"));
         director.AudioSrc1.Owner.SetActive(false);
         director.AudioSrc2.Owner.SetActive(false);
         director.AudioSrc3.Owner.SetActive(false);

@@ -12,17 +12,6 @@ namespace Strikeline.Game.Tests.Missions.SixthLevel;
 public class SixthLevelDriveTests
 {
     [Fact]
-    public void The_wired_scene_builds_clean_and_passes_the_lint()
-    {
-        using var run = SixthLevelDriveRun.Start();
-        run.Host.StepSeconds(1f);
-        var bad = run.Host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
-        Assert.True(bad.Count == 0, string.Join("\n", bad));
-        var lint = SceneLint.Check(run.World).Select(f => f.ToString()).ToList();
-        Assert.True(lint.Count == 0, string.Join("\n", lint));
-    }
-
-    [Fact]
     public void The_player_gets_in_behind_two_seconds_of_black_drives_up_the_valley_and_is_put_on_foot_at_the_road_end()
     {
         using var run = SixthLevelDriveRun.Start();

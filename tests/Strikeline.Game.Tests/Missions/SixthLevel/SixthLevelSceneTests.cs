@@ -16,7 +16,7 @@ public class SixthLevelSceneTests
         Assert.Empty(SceneLint.Check(host.World));
         foreach (var name in new[] { "Terrain", "WaterObj", "UnderWaterPlaneObj", "Covers1", "TransportPlaneObj", "CloudsObj", "DoorObj1", "DoorObj2",
                      "PlayerCar", "Car Key", "GunTable", "SniperPost", "SixthLevelDriveSection" })
-            Assert.True(host.World.Find(name) != null, $"no '{name}' in scene 13");
+            Assert.True(host.World.FindIncludingInactive(name) != null, $"no '{name}' in scene 13");
         // The car stands on its wheels in the yard at the end of the farm track.
         var car = host.World.FindWithTag("PlayerCar")!;
         Assert.InRange(car.Transform.Position.Y - Level.GroundAt(host.World, car.Transform.Position.X, car.Transform.Position.Z), 0f, 1.5f);

@@ -102,8 +102,7 @@ public sealed class SixthLevelCarEnterTriggerCheck : Component
         }
         SetCarDriven(PlayerCar, true);
         Show(true, PlayerCarCamera);
-        Show(false, BlackScreenStart);
-        Show(true, BlackScreenEnd, MainCanvas);
+        FadeFromBlack();
         Show(true, CarExitButton);
         Show(false, CarEnterButton, ShootButton, AimButton, ReloadButton, CrouchButton, GunChangeButton, Joystick, HUD);
         Show(true, CarButtons);
@@ -125,12 +124,18 @@ public sealed class SixthLevelCarEnterTriggerCheck : Component
         yield return Strikeline.Engine.Core.Wait.Seconds(BlackSeconds);
         LeaveCar(PlayerCar, PlayerCarCamera);
         StepOutBeside(PlayerCar);
-        Show(false, BlackScreenStart);
-        Show(true, BlackScreenEnd, MainCanvas);
+        FadeFromBlack();
         var own = GetComponentInParent<AudioSource>();
         if (own != null) own.Enabled = false;
         yield return Strikeline.Engine.Core.Wait.Seconds(FadeAgainSeconds);
         Show(true, BlackScreenEnd);
+    }
+
+    // Off and on again: an overlay left on by the last fade plays its fade once more.
+    private void FadeFromBlack()
+    {
+        Show(false, BlackScreenStart, BlackScreenEnd);
+        Show(true, BlackScreenEnd, MainCanvas);
     }
 
     /// <summary>

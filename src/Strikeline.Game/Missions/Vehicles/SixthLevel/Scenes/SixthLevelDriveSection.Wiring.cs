@@ -39,8 +39,11 @@ public static partial class SixthLevelDriveSection
     public static readonly Vector2 ExitPlayerAt = new(-5, 244);
     /// <summary>The three section triggers on the road through the village, south to north.</summary>
     public static readonly Vector2[] SectionsAt = [new(0, 258), new(0, 300), new(0, 334)];
-    /// <summary>Soldiers per section: 10, 8 and 5, so the music layers turn at 10, 18 and 23 dead.</summary>
-    public static readonly int[] SectionSoldiers = [10, 8, 5];
+    /// <summary>
+    /// Soldiers per section: with the eight the sniper post watches over the village they make 23, so the music
+    /// layers turn at 10, 18 and 23 dead.
+    /// </summary>
+    public static readonly int[] SectionSoldiers = [4, 6, 5];
     /// <summary>Where the on-foot part ends and the car battle's cutscene starts.</summary>
     public static readonly Vector2 BattleStartAt = new(0, 372);
 
@@ -68,9 +71,15 @@ public static partial class SixthLevelDriveSection
         carButtons.Owner.SetActive(false);
         EnsureMissionTexts(world, director, touch);
 
-        var enterObj = world.CreateObject("CarEnterTriggerCube");
-        enterObj.Transform.Position = Level.OnGround(world, CarAt.X, CarAt.Y, 1f);
-        TriggerBox(enterObj, new Vector3(7f, 3f, 8f));
+        // The director's cube by the driver's door when it has one, else one round the car.
+        var enterObj = director.CarEnterTriggerCubeObj;
+        if (!enterObj.Exists())
+        {
+            enterObj = world.CreateObject("CarEnterTriggerCube");
+            enterObj.Transform.Position = Level.OnGround(world, CarAt.X, CarAt.Y, 1f);
+            TriggerBox(enterObj, new Vector3(7f, 3f, 8f));
+            director.CarEnterTriggerCubeObj = director.CarCubeTriggerObj = enterObj;
+        }
         var enter = enterObj.AddComponent<SixthLevelCarEnterTriggerCheck>();
         enter.SixthLevelSceneManagerObj = director.Owner;
         enter.FPScharacter = rig.Player;

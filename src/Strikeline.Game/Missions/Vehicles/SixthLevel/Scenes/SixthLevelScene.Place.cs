@@ -25,9 +25,13 @@ public static partial class SixthLevelScene
     public static readonly Vector2 KeyAt = new(-3.5f, 68f);
     public static readonly Vector2 GunTableAt = new(3.2f, -9f);
     /// <summary>The sniper post on the hill west of the village, looking east down on it.</summary>
-    public static readonly Vector2 SniperPostAt = new(-74, 296);
+    public static readonly Vector2 SniperPostAt = new(-67, 296);
+    /// <summary>The hill's top; the post stands at its east rim so the view down onto the village is clear.</summary>
+    public static readonly Vector2 SniperHillAt = new(-74, 296);
     public const float SniperHillHeight = 16f;
     public static readonly Vector2 LakeAt = new(-96, 40);
+    /// <summary>The water holders' scale at ground level.</summary>
+    public const float WaterScale = 5f;
 
     private static SixthLevelPlace Place(World world)
     {
@@ -39,21 +43,27 @@ public static partial class SixthLevelScene
             .FlattenCircle(DropZone.X, DropZone.Y, 44f, 0f, 16f)
             .Flatten(CarAt.X, CarAt.Y, 14f, 10f, 0f, 10f)
             .Flatten(LakeAt.X, LakeAt.Y, 40f, 60f, -4f, 14f)
-            .FlattenCircle(SniperPostAt.X, SniperPostAt.Y, 9f, SniperHillHeight, 26f)
+            .FlattenCircle(SniperHillAt.X, SniperHillAt.Y, 9f, SniperHillHeight, 26f)
             .Road(5f, Palette.PackedEarth, CarTrack))
             .Build(world);
         Level.Ground(world, terrain);
         var settings = terrain.Owner.GetComponent<TerrainSettings>() ?? terrain.Owner.AddComponent<TerrainSettings>();
         settings.PixelError = 5f;
 
-        // The lake the parachute comes down beside; the cinematic scales both planes with the altitude.
-        var water = Water.Plane(world, LakeAt.X, LakeAt.Y, 76f, 116f, -1.2f, 0f, 3f, name: "WaterObj");
+        // The lake the parachute comes down beside. The cinematic scales both holders with the altitude (5 is the
+        // lake's own size), so the planes under them are a fifth of it.
+        var water = world.CreateObject("WaterObj");
+        water.Transform.Position = new Vector3(LakeAt.X, -1.2f, LakeAt.Y);
+        water.Transform.LocalScale = new Vector3(WaterScale);
+        Water.Plane(world, LakeAt.X, LakeAt.Y, 76f / WaterScale, 116f / WaterScale, -1.2f, 0f, 3f / WaterScale, parent: water.Transform, name: "Lake");
         var under = world.CreateObject("UnderWaterPlaneObj");
         under.Transform.Position = new Vector3(LakeAt.X, -1.35f, LakeAt.Y);
-        under.Transform.LocalScale = new Vector3(76f, 1f, 116f);
-        var underSurface = under.AddComponent<MeshRenderer>();
-        underSurface.Shape = MeshShape.Plane;
-        underSurface.Color = Palette.Water * 0.55f;
+        under.Transform.LocalScale = new Vector3(WaterScale);
+        var underSurface = world.CreateObject("Underside", under.Transform);
+        underSurface.Transform.LocalScale = new Vector3(76f / WaterScale, 1f, 116f / WaterScale);
+        var underMesh = underSurface.AddComponent<MeshRenderer>();
+        underMesh.Shape = MeshShape.Plane;
+        underMesh.Color = Palette.Water * 0.55f;
 
         var (covers1, door1, table, rifles, pistols) = DropZoneDress(world);
         var (door2, key) = CarYard(world);
@@ -165,11 +175,11 @@ public static partial class SixthLevelScene
         post.Transform.Position = Level.OnGround(world, SniperPostAt.X, SniperPostAt.Y);
         post.Transform.Rotation = MathX.Euler(0, 90f, 0);
         var p = SniperPostAt;
-        Structures.SandbagLine(world, post.Transform, new(p.X + 1.6f, p.Y - 2.2f), new(p.X + 2.2f, p.Y), new(p.X + 1.6f, p.Y + 2.2f));
+        Structures.SandbagLine(world, post.Transform, new(p.X + 2.3f, p.Y - 2.4f), new(p.X + 2.8f, p.Y), new(p.X + 2.3f, p.Y + 2.4f));
         Level.Place(world, Prop.CamoNet, SniperPostAt.X - 1.5f, SniperPostAt.Y, 90f, post.Transform);
         Level.Place(world, Prop.AmmoBox, SniperPostAt.X - 1.2f, SniperPostAt.Y + 1.6f, 20f, post.Transform);
         // A path up the hill from the road.
-        Structures.Road(world, 2.5f, Palette.PackedEarth, false, null, new(-6, 262), new(-30, 272), new(-52, 284), new(-70, 294));
+        Structures.Road(world, 2.5f, Palette.PackedEarth, false, null, new(-6, 262), new(-30, 272), new(-52, 284), new(-66, 294));
         return post;
     }
 }
