@@ -34,10 +34,10 @@ public static partial class SixthLevelScene
     public static readonly Vector2[] AirCoverPoints = [new(-5, -58), new(0, -55), new(5, -58)];
     /// <summary>The ground fight's covers among the farm's ruins north of the landing.</summary>
     public static readonly Vector2[] GroundCoverPoints =
-        [new(-14, 22), new(-9, 24), new(-4, 23), new(4, 23), new(9, 24), new(14, 22), new(-6, 30), new(0, 31), new(6, 30)];
+        [new(-14, 22), new(-9, 24), new(-4.5f, 23), new(4.5f, 23), new(9, 24), new(14, 22), new(-9, 31), new(-5, 34), new(8, 31)];
 
     /// <summary>What one ground soldier's shot adds to the blood screen (1 = down); the air soldiers' shots a third of it.</summary>
-    public static readonly (float Min, float Max) BloodPerShot = (0.012f, 0.022f);
+    public static readonly (float Min, float Max) BloodPerShot = (0.005f, 0.011f);
     public const int AirBudget = 4, GroundBudget = 12;
     public const float SoldierHealth = 3f;
 
@@ -56,6 +56,8 @@ public static partial class SixthLevelScene
         // The descent: the parachutist (the player's camera on its shoulders), the ally beside it, the plane.
         var timelineObj = world.CreateObject("FirstCinemaicTimeLineObj");
         var player = Parachutist(world, "PlayerCinematic", Palette.Olive);
+        // The player's own body: the launcher's grenades (weapon layer) pass it.
+        Parts.SetLayer(player, Layers.NameToLayer("Player"));
         var friend = Parachutist(world, "FriendCinematic", Palette.DesertTan);
         var enemy1 = Level.Place(world, CharacterKind.Soldier, -20f, 36f, 170f, team: Team.Woodland).Root;
         enemy1.Name = "EnemyCinematic1";
@@ -114,6 +116,9 @@ public static partial class SixthLevelScene
         var spawner2 = Spawner(world, "EnemyInstantiateManager2", groundTemplate, [new(-22, 44), new(0, 52), new(24, 48)],
             [[groundSlots[0], groundSlots[1], groundSlots[6]], [groundSlots[7], groundSlots[2], groundSlots[3]], [groundSlots[5], groundSlots[4], groundSlots[8]]],
             GroundBudget);
+        var groundParent = world.CreateObject("EnemyInstantiateManager2EnemiesParent");
+        spawner2.EnemiesParentObj = groundParent;
+        director.OpeningFightObjects = [spawner1.Owner, airParent, spawner2.Owner, groundParent];
 
         cinematic.PlayerCinematic = player;
         cinematic.FriendCinematic = friend;
