@@ -5,8 +5,6 @@ using Strikeline.Engine.Input;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.Vehicles;
-using Strikeline.Game.Core.Gun.Scenes;
-using Strikeline.Game.Core.Hud.Scenes;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
 using Strikeline.Game.Missions.Vehicles.SixthLevel;
@@ -21,14 +19,17 @@ namespace Strikeline.Game.Tests.Missions.SixthLevel;
 /// </summary>
 internal sealed class SixthLevelDriveRun : IDisposable
 {
-    private SixthLevelDriveRun(HeadlessHost host, SixthLevelDriveParts parts, SixthLevelDriveInputs inputs)
+    private SixthLevelDriveRun(HeadlessHost host, SixthLevelParts scene)
     {
         Host = host;
-        Parts = parts;
-        Inputs = inputs;
+        Scene = scene;
+        Parts = SixthLevelDriveSection.Find(host.World);
+        Inputs = new SixthLevelDriveInputs(scene.Place, scene.Director, scene.Rig, scene.Pages, scene.Director.BlackScreenStart!,
+            scene.Director.BlackScreenEnd!, scene.Sniper.Rig);
     }
 
     public HeadlessHost Host { get; }
+    public SixthLevelParts Scene { get; }
     public SixthLevelDriveParts Parts { get; }
     public SixthLevelDriveInputs Inputs { get; }
     public World World => Host.World;
@@ -40,48 +41,39 @@ internal sealed class SixthLevelDriveRun : IDisposable
     /// <summary>Where the player stands at the start: beside the car's driver door.</summary>
     public static readonly Vector2 StandAt = new(SixthLevelScene.CarAt.X - 5.5f, SixthLevelScene.CarAt.Y - 1f);
 
-    public static SixthLevelDriveRun Start(bool gunsTaken = true, bool keyTaken = true, float frameSeconds = 0.02f)
+    /// <summary>Scene 13 as its first frame builds it, carried to the state the pick-ups leave (see <see cref="ToPickUpState"/>).</summary>
+    public static SixthLevelDriveRun Start(float frameSeconds = 0.02f, bool pickUpState = true)
     {
         var prefs = new PreferencesStore(new MemoryPreferencesStorage());
         var host = GameSetup.CreateHeadless(prefs);
         host.FrameSeconds = frameSeconds;
-        (SixthLevelDriveParts, SixthLevelDriveInputs)? built = null;
-        host.World.Scenes.Register(SixthLevelScene.BuildIndex, "SixthLevel", w => built = Build(w, gunsTaken, keyTaken));
+        SixthLevelParts? built = null;
+        host.World.Scenes.Register(SixthLevelScene.BuildIndex, "SixthLevel", w => built = SixthLevelScene.BuildParts(w));
         host.Load(SixthLevelScene.BuildIndex);
         host.Step();
-        return new SixthLevelDriveRun(host, built!.Value.Item1, built.Value.Item2);
+        var run = new SixthLevelDriveRun(host, built!);
+        if (pickUpState) run.ToPickUpState();
+        return run;
     }
 
-    private static (SixthLevelDriveParts, SixthLevelDriveInputs) Build(World world, bool guns, bool key)
+    /// <summary>
+    /// What the opening leaves when it has been played (its own playthrough covers it): the opening over, the player on
+    /// foot by the car with both guns and the key taken, the shooting controls and HUD up, the car-entry cube on.
+    /// </summary>
+    private void ToPickUpState()
     {
-        var place = SixthLevelScene.BuildPlace(world);
-        world.Find("CinematicCamera")?.SetActive(false);
-        var clock = world.CreateObject("PassedTimeManager").AddComponent<TimePassed>();
-        var rig = PlayerRig.Build(world, Level.OnGround(world, StandAt.X, StandAt.Y), 90f, clock, gun => gun.Level_SixthLevel = true);
-        var pages = MissionPages.Build(world, MissionFlag.SixthLevel, clock, rig.Touch.Owner);
-        var director = world.CreateObject("SixthLevelSceneManager").AddComponent<SixthLevelSceneManager>();
-        director.GunsTaken = guns;
-        director.KeyTaken = key;
-        var music = world.CreateObject("BackgroundAudios");
-        Strikeline.Engine.Audio.AudioSource Track(string name)
-        {
-            var o = world.CreateObject(name, music.Transform);
-            var s = o.AddComponent<Strikeline.Engine.Audio.AudioSource>();
-            s.Loop = true;
-            s.Volume = 0f;
-            return s;
-        }
-        (director.AudioSrc1, director.AudioSrc2, director.AudioSrc3, director.AudioSrcEnemyShoot) = (Track("AudioSrc1"), Track("AudioSrc2"), Track("AudioSrc3"), Track("Alarm"));
-        director.AudioSrc1.Owner.SetActive(false);
-        director.AudioSrc2.Owner.SetActive(false);
-        director.AudioSrc3.Owner.SetActive(false);
-        director.DialoguesManager = SubtitleBox.Build(world, Enumerable.Range(0, 11).Select(i => $"Line {i}"));
-        var start = BlackScreenFade.Build(world, "BlackScreenStart", fromBlack: false, 0.6f);
-        var end = BlackScreenFade.Build(world, "BlackScreenEnd", fromBlack: true, 2f);
-        var inputs = new SixthLevelDriveInputs(place, director, rig, pages, start, end);
-        var parts = SixthLevelDriveSection.Wire(world, inputs);
-        parts.Enter.Owner.SetActive(true);
-        return (parts, inputs);
+        var o = Scene.Opening;
+        foreach (var off in new[] { Scene.Cinematic.Owner, o.Timeline, o.DescentCamera, o.StartPlayer, o.Spawner1.Owner, o.Spawner2.Owner, o.Spawner1Soldiers })
+            off.SetActive(false);
+        var d = Director;
+        d.GunsTaken = d.KeyTaken = true;
+        Scene.Place.CarKey.SetActive(false);
+        var player = Inputs.Rig.Player;
+        player.SetActive(true);
+        SixthLevelCarEnterTriggerCheck.MoveOnFoot(player, Level.OnGround(World, StandAt.X, StandAt.Y, 1.1f), 90f);
+        foreach (var on in new[] { Inputs.Rig.Loadout.Owner, Inputs.Rig.Touch.Owner, Inputs.Rig.Hud, d.CarEnterTriggerCubeObj, d.ShootButton, d.AimButton })
+            on?.SetActive(true);
+        Host.Step(3);
     }
 
     public static bool Shows(SceneObject? o) => o != null && o.Exists() && o.ActiveInHierarchy;

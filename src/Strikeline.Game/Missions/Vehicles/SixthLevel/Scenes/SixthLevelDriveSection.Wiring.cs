@@ -135,8 +135,16 @@ public static partial class SixthLevelDriveSection
         var minimap = MinimapHud(world, rig.Player.Transform);
         var (sections, groups) = Sections(world, director, rig, playerCamera, fog, minimap, inputs.SniperPost);
         var battle = SixthLevelCarBattle.Wire(world, inputs, sections[^1]);
-        return new SixthLevelDriveParts(enter, exit, fog, sections, groups, carCamera, carButtons.Owner, parked, minimap, battle);
+        var parts = new SixthLevelDriveParts(enter, exit, fog, sections, groups, carCamera, carButtons.Owner, parked, minimap, battle);
+        wired.AddOrUpdate(world, parts);
+        return parts;
     }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, SixthLevelDriveParts> wired = new();
+
+    /// <summary>What <see cref="Wire"/> built into this world's scene (for tests and tools); throws when it built nothing.</summary>
+    public static SixthLevelDriveParts Find(World world) =>
+        wired.TryGetValue(world, out var parts) ? parts : throw new InvalidOperationException("The drive has not been wired into this scene.");
 
     /// <summary>The drivable car: parked (kinematic, controller, engine and driver off) until the player gets in.</summary>
     private static void PrepareCar(World world, WheeledCar car)
