@@ -42,6 +42,9 @@ internal sealed class SixthLevelDriveRun : IDisposable
     public static readonly Vector2 StandAt = new(SixthLevelScene.CarAt.X - 5.5f, SixthLevelScene.CarAt.Y - 1f);
 
     /// <summary>Scene 13 as its first frame builds it, carried to the state the pick-ups leave (see <see cref="ToPickUpState"/>).</summary>
+    /// <summary>The drive's view of a scene 13 run started elsewhere (the playthrough from the first frame).</summary>
+    public static SixthLevelDriveRun Over(SixthLevelRun run) => new(run.Host, run.Parts);
+
     public static SixthLevelDriveRun Start(float frameSeconds = 0.02f, bool pickUpState = true)
     {
         var prefs = new PreferencesStore(new MemoryPreferencesStorage());

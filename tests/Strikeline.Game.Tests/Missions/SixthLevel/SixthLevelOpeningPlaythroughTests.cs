@@ -41,11 +41,19 @@ public class SixthLevelOpeningPlaythroughTests
     [Fact]
     public void The_opening_plays_to_the_car_a_grenade_kills_two_at_once_nine_kills_hand_over_and_the_guns_and_key_arm_the_player()
     {
-        using var run = SixthLevelRun.Start(p =>
-        {
-            p.SetString(PrefKeys.Rifle1Equip, "On");
-            p.SetString(PrefKeys.Pistol1Equip, "On");
-        });
+        using var run = StartWithRifleAndPistol();
+        PlayToTheCar(run);
+    }
+
+    internal static SixthLevelRun StartWithRifleAndPistol() => SixthLevelRun.Start(p =>
+    {
+        p.SetString(PrefKeys.Rifle1Equip, "On");
+        p.SetString(PrefKeys.Pistol1Equip, "On");
+    });
+
+    /// <summary>The opening played from the first frame to the car, as the opening's playthrough asserts it.</summary>
+    internal static void PlayToTheCar(SixthLevelRun run)
+    {
         var parts = run.Parts;
         var o = parts.Opening;
         var env = run.World.Service<EnvironmentSettings>();

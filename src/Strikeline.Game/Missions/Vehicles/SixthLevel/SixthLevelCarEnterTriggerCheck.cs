@@ -193,6 +193,8 @@ public sealed class SixthLevelCarEnterTriggerCheck : Component
         if (car!.GetComponent<WheeledCar>() is { } c) c.Enabled = on;
         if (car.GetComponent<EngineSound>() is { } e) e.Enabled = on;
         if (car.GetComponent<PlayerCarDriver>() is { } p) p.Enabled = on;
+        // The recovery reads the driving keys: on a parked car the player's walking would read as a car stuck.
+        if (car.GetComponent<Strikeline.Game.Missions.Vehicles.Shared.CarStuckResolver>() is { } r) r.Enabled = on;
         if (car.GetComponent<Rigidbody>() is { } b) b.IsKinematic = !on;
     }
 }
