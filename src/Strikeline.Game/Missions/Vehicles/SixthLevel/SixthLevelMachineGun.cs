@@ -51,7 +51,7 @@ public class SixthLevelMachineGun : Component
     public float currentFov;
     public float lastFireTime;
 
-    public static readonly Vector3 AimPosition = new(-0.128f, 0.023f, 0f);
+    public static readonly Vector3 AimPosition = MountedGunPose.AimPosition;
     public const float HeadDamage = 5f, BodyDamage = 1f;
 
     public float fireInterval => AutomaticFireRate > 0f ? 1f / AutomaticFireRate : float.PositiveInfinity;
@@ -146,17 +146,10 @@ public class SixthLevelMachineGun : Component
                 EndFire();
                 lastFireTime = Now;
             }
-            if (Input.GetKeyDown(VirtualKeys.Aim))
-            {
-                isAiming = !isAiming;
-                NewPos = isAiming ? AimPosition : Vector3.Zero;
-            }
+            if (Input.GetKeyDown(VirtualKeys.Aim)) NewPos = MountedGunPose.Toggle(ref isAiming);
             OnUpdate();
         }
-        float blend = Math.Clamp(9f * Time.Delta, 0f, 1f);
-        if (playerCamera != null) playerCamera.FieldOfView += ((isAiming ? AimFov : DefaultFov) - playerCamera.FieldOfView) * blend;
-        if (MachineGunObjectParent.Exists())
-            MachineGunObjectParent!.Transform.LocalPosition = Vector3.Lerp(MachineGunObjectParent.Transform.LocalPosition, NewPos, blend);
+        MountedGunPose.Ease(playerCamera, MachineGunObjectParent, isAiming, NewPos, AimFov, DefaultFov, Time.Delta);
     }
 
     /// <summary>One shot's visual part and its surface-hit record (a decal where the gun's own camera looks).</summary>

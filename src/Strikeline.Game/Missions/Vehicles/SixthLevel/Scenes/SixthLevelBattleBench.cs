@@ -18,15 +18,15 @@ public static class SixthLevelBattleBench
         var scene = SixthLevelScene.BuildParts(world);
         var battle = SixthLevelDriveSection.Find(world).Battle;
         var o = scene.Opening;
-        var off = new List<SceneObject> { scene.Cinematic.Owner, o.Timeline, o.DescentCamera, o.StartPlayer, o.Spawner1.Owner, o.Spawner2.Owner, scene.Rig.Player };
+        var off = new List<SceneObject> { scene.Cinematic.Owner, o.Timeline, o.DescentCamera, o.StartPlayer, o.Spawner1.Owner, o.Spawner2.Owner, scene.Rig.Player, scene.Rig.Hud };
         var on = new List<SceneObject> { battle.Cutscene.CarWaypoints!, battle.BattleCar.Owner, battle.Cutscene.EnemyCarTriggers!, battle.GunHud, scene.Rig.Touch.Owner };
         foreach (var car in battle.EnemyCars)
         {
             on.Add(car.Owner);
             if (car.GetComponent<CircuitProgress>()?.Circuit is { } circuit) on.Add(circuit.Owner);
         }
-        var start = world.CreateObject("SixthLevelBattleBenchStart").AddComponent<SixthLevelSceneSwitch>();
-        start.Off = [.. off];
-        start.On = [.. on];
+        // Before anything starts: the opening's schedule never runs.
+        foreach (var x in off) x.SetActive(false);
+        foreach (var x in on) x.SetActive(true);
     }
 }

@@ -173,19 +173,9 @@ public static partial class SixthLevelDriveSection
         cam.AddComponent<AudioListener>();
         var brain = cam.AddComponent<CameraBrain>();
         brain.DefaultBlendTime = 0f;
-        var shot = world.CreateObject("PlayerCarFollowShot", cam.Transform);
-        var vcam = shot.AddComponent<VirtualCamera>();
-        var mixer = shot.AddComponent<FovMixer>();
-        mixer.vcam = vcam;
-        var follow = shot.AddComponent<CarFollowRig>();
-        follow.target = car.Transform;
-        follow.targetRb = car.Body;
-        follow.gameplayVcam = vcam;
-        follow.fovMixer = mixer;
-        follow.driveVcamFov = true;
-        follow.collisionMask = ~(1 << car.Owner.Layer);
+        var follow = Shared.Scenes.CarFollowCamera.Build(world, "PlayerCarFollowShot", car, cam.Transform);
         follow._brain = brain;
-        follow._outTr = shot.Transform;
+        follow._outTr = follow.Transform;
         cam.SetActive(false);
         return cam;
     }

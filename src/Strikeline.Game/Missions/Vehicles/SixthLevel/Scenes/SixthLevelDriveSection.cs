@@ -1,17 +1,5 @@
 using System.Numerics;
-using Strikeline.Engine.Audio;
-using Strikeline.Engine.Cinematics;
 using Strikeline.Engine.Core;
-using Strikeline.Engine.Physics;
-using Strikeline.Engine.Rendering;
-using Strikeline.Engine.UI;
-using Strikeline.Engine.Vehicles;
-using Strikeline.Game.Core.Gun.Scenes;
-using Strikeline.Game.Core.Mission.Scenes;
-using Strikeline.Game.Core.Soldier;
-using Strikeline.Game.Core.Soldier.Scenes;
-using Strikeline.Game.Core.Ui;
-using Strikeline.Game.Missions.Vehicles.Shared;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.Vehicles.SixthLevel.Scenes;
