@@ -37,8 +37,9 @@ public static partial class SixthLevelScene
     {
         var terrain = SixthLevelDriveSection.Shape(new TerrainBuilder
         {
-            SizeX = 380f, SizeZ = 920f, CenterZ = 300f, CellSize = 5f, Seed = 613, Amplitude = 5f, NoiseScale = 0.014f,
-            RimHeight = 38f, RimWidth = 60f, Low = Palette.Grass, Patch = Palette.DryGrass, High = Palette.Rock, HighFrom = 9f, PatchAmount = 0.4f,
+            // Wide enough that mountains close every view, from the plane too.
+            SizeX = 760f, SizeZ = 1240f, CenterZ = 300f, CellSize = 6f, Seed = 613, Amplitude = 5f, NoiseScale = 0.014f,
+            RimHeight = 120f, RimWidth = 230f, Low = Palette.Grass, Patch = Palette.DryGrass, High = Palette.Rock, HighFrom = 9f, PatchAmount = 0.4f,
         }
             .FlattenCircle(DropZone.X, DropZone.Y, 44f, 0f, 16f)
             // The field under the last of the descent, where the air fight's soldiers take cover.
