@@ -41,9 +41,26 @@ public class SixthLevelBattleTests
     {
         private SixthLevelEnemyCar? target;
 
+        private SixthLevelCarShootingEnemyAI1? shooterTarget;
+
         public string? Step(Func<SixthLevelEnemyCar, bool>? windowsFirst = null)
         {
             var at = eye.Eye.Position;
+            // The shooters in range first, nearest first: they are what hurts.
+            bool Firing(SixthLevelCarShootingEnemyAI1? s) => s.Exists() && s!.Owner.ActiveInHierarchy && s.EnemyHealth > 0f
+                && Vector3.Distance(s.Transform.Position, at) < SixthLevelCarShootingEnemyAI1.Range + 5f;
+            if (!Firing(shooterTarget))
+                shooterTarget = run.Parts.Battle.EnemyCars.Where(c => c.Exists() && c.Owner.ActiveInHierarchy)
+                    .Select(c => c.ShootingEnemy?.GetComponent<SixthLevelCarShootingEnemyAI1>()).Where(Firing)
+                    .OrderBy(s => Vector3.Distance(s!.Transform.Position, at)).FirstOrDefault();
+            if (shooterTarget != null)
+            {
+                target = shooterTarget.EnemyCar;
+                // Between the head and the chest: a burst there lands head and body hits alike.
+                var head = shooterTarget.Owner.FindDeep("Head Hit")!;
+                var point = head.Transform.TransformPoint(head.GetComponent<Strikeline.Engine.Physics.SphereCollider>()!.Center - new Vector3(0, 0.25f, 0));
+                if (target != null && eye.Clear(point, shooterTarget.Owner)) return Fire(point, shooterTarget.Owner, "shooter");
+            }
             bool Alive(SixthLevelEnemyCar? c) => c.Exists() && c!.Owner.ActiveInHierarchy && c.CarHealth > 0f && Vector3.Distance(c.Transform.Position, at) < 80f;
             if (!Alive(target))
                 target = run.Parts.Battle.EnemyCars.Where(c => Alive(c)).OrderBy(c => Vector3.Distance(c.Transform.Position, at)).FirstOrDefault();
@@ -51,14 +68,6 @@ public class SixthLevelBattleTests
             {
                 run.World.Input.SetKey(VirtualKeys.Fire, false);
                 return null;
-            }
-            var shooter = target.ShootingEnemy?.GetComponent<SixthLevelCarShootingEnemyAI1>();
-            if (shooter != null && shooter.EnemyHealth > 0f && shooter.Owner.ActiveInHierarchy)
-            {
-                // Between the head and the chest: a burst there lands head and body hits alike.
-                var head = shooter.Owner.FindDeep("Head Hit")!;
-                var point = head.Transform.TransformPoint(head.GetComponent<Strikeline.Engine.Physics.SphereCollider>()!.Center - new Vector3(0, 0.25f, 0));
-                if (eye.Clear(point, shooter.Owner)) return Fire(point, shooter.Owner, "shooter");
             }
             if (windowsFirst?.Invoke(target) == true)
             {

@@ -49,11 +49,11 @@ public class SixthLevelPlaythroughTests
             if (rifle.CurrentBulletsInMagazine == 0) run.World.Input.Tap(VirtualKeys.Reload);
             var eye = foot.Eye.Position;
             var target = run.World.FindAll<ThirdLevelEnemy>()
-                .Where(s => s.EnemyHealth > 0f && Vector3.Distance(s.Transform.Position, eye) < 45f)
+                .Where(s => s.EnemyHealth > 0f && Vector3.Distance(s.Transform.Position, eye) < 70f)
                 .Select(s => (s, head: s.Owner.GetComponentsInChildren<Strikeline.Engine.Physics.Collider>().FirstOrDefault(c => c.Owner.Tag == SoldierHits.HeadTag)))
                 .Where(x => x.head != null && foot.Clear(x.head.Bounds.Center, x.s.Owner))
                 .OrderBy(x => Vector3.Distance(x.s.Transform.Position, eye)).FirstOrDefault();
-            if (target.s != null) foot.ShootAt(target.head!.Bounds.Center, 0.12f, target.s.Owner);
+            if (target.s != null) foot.ShootAt(target.head!.Bounds.Center, 0.15f, target.s.Owner);
             else if (foot.WalkToward(route[leg], 1.5f) && leg < route.Count - 1) leg++;
             return false;
         }, 240f), $"through the village (blood {run.Inputs.Pages.BloodScreen.Color.A}, dead {run.Director.DeadEnemiesNumber}, at {foot.Body.Transform.Position})");
