@@ -63,7 +63,8 @@ public static partial class SixthLevelScene
         enemy1.Name = "EnemyCinematic1";
         var enemy2 = Level.Place(world, CharacterKind.Soldier, 22f, 40f, 200f, team: Team.Woodland).Root;
         enemy2.Name = "EnemyCinematic2";
-        foreach (var actor in new[] { player, friend, enemy1, enemy2 }) actor.SetActive(false);
+        // The cinematic switches the actors on as it starts; the player's own (carrying the first camera) is on from the load.
+        foreach (var actor in new[] { friend, enemy1, enemy2 }) actor.SetActive(false);
 
         var descentCam = world.CreateObject("CinematicCamera", player.Transform);
         descentCam.Tag = Tags.MainCamera;

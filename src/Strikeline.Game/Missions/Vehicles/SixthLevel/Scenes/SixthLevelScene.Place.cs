@@ -38,7 +38,7 @@ public static partial class SixthLevelScene
         var terrain = SixthLevelDriveSection.Shape(new TerrainBuilder
         {
             // Wide enough that mountains close every view, from the plane too.
-            SizeX = 760f, SizeZ = 1240f, CenterZ = 300f, CellSize = 6f, Seed = 613, Amplitude = 5f, NoiseScale = 0.014f,
+            SizeX = 760f, SizeZ = 1240f, CenterZ = 300f, CellSize = 8f, Seed = 613, Amplitude = 5f, NoiseScale = 0.014f,
             RimHeight = 120f, RimWidth = 230f, Low = Palette.Grass, Patch = Palette.DryGrass, High = Palette.Rock, HighFrom = 9f, PatchAmount = 0.4f,
         }
             .FlattenCircle(DropZone.X, DropZone.Y, 44f, 0f, 16f)
