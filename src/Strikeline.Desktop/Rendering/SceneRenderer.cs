@@ -244,7 +244,7 @@ public sealed class SceneRenderer : IDisposable
         if (band < h) Raylib.DrawRectangle(x, top + band, w, h - band, Colors.ToRaylib(below));
     }
 
-    // Just in front of the far plane: behind everything the camera draws, and kept by a cleared depth.
+    // On the far plane: with the depth test (less or equal) it lands only where no mesh was drawn.
     private const float SkyDepth = 1f;
 
     /// <summary>
