@@ -345,7 +345,10 @@ public static class Vehicles
         SeatAt(world, t, "Seat", new Vector3(-0.6f, y + 0.2f, 11.6f), Palette.Black);
         SeatAt(world, t, "Seat 2", new Vector3(0.6f, y + 0.2f, 11.6f), Palette.Black);
         Point(world, "Cargo", t, new Vector3(0, y - 1.6f, -4f));
-        BodyCollider(world, t, new Vector3(0, y, 0), new Vector3(4.2f, 4.2f, 28f), parked);
+        // The fuselage box ends where the drawn fuselage does; the raised tail cone has a box of its own, so the open
+        // space under the tail, over the lowered ramp, stops no shot at someone standing behind the plane.
+        BodyCollider(world, t, new Vector3(0, y, 1.3f), new Vector3(4.2f, 4.2f, 24.6f), parked);
+        BodyCollider(world, t, new Vector3(0, y + 1.0f, -13.2f), new Vector3(3.6f, 2.6f, 2.8f), false, name: "Tail Cone Collider");
         BodyCollider(world, t, new Vector3(0, y + 2.2f, 1.5f), new Vector3(40f, 0.6f, 4.2f), false, name: "Wing Collider");
         BodyCollider(world, t, new Vector3(0, y + 4f, -15f), new Vector3(15f, 5.5f, 3.5f), false, name: "Tail Collider");
     }

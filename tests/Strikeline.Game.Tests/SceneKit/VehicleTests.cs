@@ -77,4 +77,20 @@ public class VehicleTests
         Assert.False(host.Nav().IsOnArea(new Vector3(-10, 0, 0)));
         Assert.True(host.Nav().IsOnArea(new Vector3(10, 0, 0)));
     }
+
+    [Theory]
+    // Under the raised tail, over the lowered ramp: open air.
+    [InlineData(-12.5f, 2.0f, false)]
+    [InlineData(-13.8f, 2.3f, false)]
+    // The fuselage, the nose and the tail cone stay solid.
+    [InlineData(0f, 3.3f, true)]
+    [InlineData(-10.5f, 2.0f, true)]
+    [InlineData(12.8f, 3.2f, true)]
+    [InlineData(-13.2f, 4.3f, true)]
+    public void A_shot_across_the_cargo_plane_is_stopped_only_where_the_plane_is_drawn(float z, float height, bool stopped)
+    {
+        var host = KitScene.Build(w => Vehicles.Build(w, Vehicle.CargoPlane));
+        var hit = host.Ray(new Vector3(12f, height, z), -Vector3.UnitX, 24f);
+        Assert.Equal(stopped, hit != null);
+    }
 }
