@@ -80,13 +80,15 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
                 && MathF.Abs(Ground(w, r.X, r.Z + 4f).Y - Ground(w, r.X, r.Z - 4f).Y) < 0.4f)
             .Take(3).ToList();
         Assert.Equal(3, rocks.Count);
-        foreach (var rock in rocks)
+        // Under the belly, and under each track.
+        var right = p.Tank.Transform.Right * p.Hull.HalfWidth;
+        foreach (var (rock, under) in rocks.SelectMany(r => new[] { (r, Vector3.Zero), (r, right), (r, -right) }))
         {
-            p.Tank.Transform.Position = rock + new Vector3(0, 0.8f, 0);
+            p.Tank.Transform.Position = rock - under + new Vector3(0, 0.8f, 0);
             p.Tank.Transform.Rotation = Quaternion.Identity;
             body.Velocity = body.AngularVelocity = Vector3.Zero;
             for (int i = 0; i < 4; i++) { run.Health.Tank_Health = 100f; run.Host.StepSeconds(0.5f); }
-            Assert.True(p.Tank.Transform.Position.Y > rock.Y + 0.3f, $"the tank rests on the rock at {rock}");
+            Assert.True(Vector3.Distance(p.Tank.Transform.Position, rock) < 4f, $"the tank settled on the rock at {rock}");
             var from = p.Position;
             for (float t = 0f; t < 5f; t += run.Host.FrameSeconds)
             {
@@ -95,7 +97,7 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
                 run.Host.Step();
             }
             p.Stop();
-            Assert.True(Vector3.Distance(from, p.Position) > 10f, $"stuck on the rock at {rock} ({p.Position})");
+            Assert.True(Vector3.Distance(from, p.Position) > 10f, $"stuck on the rock at {rock} ({p.Position}, {under})");
             Assert.True(p.Hull.GroundedContacts > 0);
         }
     }
