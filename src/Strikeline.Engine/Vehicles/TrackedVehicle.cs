@@ -29,6 +29,10 @@ public sealed class TrackedVehicle : Component
     private float springRate, damperRate, reach;
     private readonly List<Vector3> contacts = new();
     private readonly List<float> compressions = new();
+    private readonly List<Vector3> belly = new();
+    private readonly List<float> bellyCompressions = new();
+    private readonly List<(int Index, Vector3 Mount, Vector3 Normal)> hits = new();
+    private readonly List<float> loads = new();
     private bool wasMoving;
 
     public Rigidbody? Body;
@@ -65,6 +69,14 @@ public sealed class TrackedVehicle : Component
     public float Turn => turn;
     public bool EngineRunning { get; private set; }
     public int GroundedContacts { get; private set; }
+    /// <summary>How far below the hull's origin (the tracks' feet, its underside) its skids reach (m).</summary>
+    public const float SkidReach = 0.06f;
+    /// <summary>Skids' springs against the tracks': they carry the hull with its underside still clear.</summary>
+    private const float SkidStiffness = 4f;
+    /// <summary>Share of a track contact's pull that a contact in the air gives while the skids hold the hull.</summary>
+    public const float BeachedPull = 0.5f;
+    /// <summary>True while neither track meets the ground and the hull is held up by what is under it.</summary>
+    public bool IsBeached { get; private set; }
     public Vector3 Velocity => Body?.Velocity ?? Vector3.Zero;
     /// <summary>Speed in km/h.</summary>
     public float CurrentSpeed => Velocity.Length() * 3.6f;
@@ -154,29 +166,23 @@ public sealed class TrackedVehicle : Component
             return;
         }
         var t = Transform;
-        var up = t.Up;
         physics.AddVelocityChange(body, physics.Gravity * dt, Vector3.Zero);
 
         // Suspension under the tracks.
         BuildContacts();
-        GroundedContacts = 0;
         var normal = Vector3.Zero;
-        for (int i = 0; i < contacts.Count; i++)
-        {
-            var mount = t.TransformPoint(contacts[i]);
-            if (!physics.RaycastExcluding(mount, -up, out var hit, reach, GroundMask, QueryTriggers.Ignore, t)) { compressions[i] = 0f; continue; }
-            float c = Math.Clamp(reach - hit.Distance, 0f, travel);
-            compressions[i] = c;
-            var n = hit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(hit.Normal) : up;
-            float rate = -Vector3.Dot(body.GetPointVelocity(mount), n) / MathF.Max(Vector3.Dot(up, n), 0.3f);
-            float load = MathF.Max(0f, springRate * c + damperRate * rate);
-            body.AddForceAtPosition(up * (load * dt), mount, ForceMode.Impulse);
-            normal += hit.Normal;
-            GroundedContacts++;
-        }
-        if (GroundedContacts == 0) return;
+        GroundedContacts = Suspend(body, contacts, compressions, reach, travel, dt, ref normal);
+        // Track contacts in the air: the hull may be hung up on a rock between the tracks or on a ridge. Skids under
+        // it take the missing contacts' part, stiff enough to carry it just before its underside would, so it is
+        // lifted clear of what holds it instead of grinding there (with both tracks in the air, for good), and the
+        // tracks crawl it off.
+        int missing = contacts.Count - GroundedContacts, skids = 0;
+        if (missing > 0)
+            skids = Suspend(body, belly, bellyCompressions, mountHeight + SkidReach, travel, dt, ref normal, carried: missing, stiffness: SkidStiffness);
+        IsBeached = GroundedContacts == 0 && skids > 0;
+        if (GroundedContacts == 0 && !IsBeached) return;
+        float share = (GroundedContacts + (skids > 0 ? BeachedPull * missing : 0f)) / contacts.Count;
         normal = Vector3.Normalize(normal);
-        float share = (float)GroundedContacts / contacts.Count;
 
         // Tracks: along, across and turning, each within what the tracks can give this step.
         var fwd = t.Forward - normal * Vector3.Dot(t.Forward, normal);
@@ -196,6 +202,48 @@ public sealed class TrackedVehicle : Component
         float wantYaw = turn * turnRate * MathX.Deg2Rad * (vf < -0.5f ? -1f : 1f);
         float dyaw = MathX.MoveTowards(yaw, wantYaw, turnAcceleration * MathX.Deg2Rad * dt * share) - yaw;
         physics.AddVelocityChange(body, Vector3.Zero, normal * dyaw);
+    }
+
+    /// <summary>
+    /// Casts each contact's ray and pushes the hull up where it meets the ground within <paramref name="rayLength"/>;
+    /// returns how many met it and adds their normals to <paramref name="normal"/>. With
+    /// <paramref name="carried"/> above 0 the rays that meet it share the springs of that many track contacts, each
+    /// <paramref name="stiffness"/> times a track contact's.
+    /// </summary>
+    private int Suspend(Rigidbody body, List<Vector3> points, List<float> pressed, float rayLength, float maxCompression, float dt,
+        ref Vector3 normal, int carried = 0, float stiffness = 1f)
+    {
+        var physics = World.Physics();
+        var t = Transform;
+        var up = t.Up;
+        hits.Clear();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var mount = t.TransformPoint(points[i]);
+            if (!physics.RaycastExcluding(mount, -up, out var hit, rayLength, GroundMask, QueryTriggers.Ignore, t)) { pressed[i] = 0f; continue; }
+            pressed[i] = Math.Clamp(rayLength - hit.Distance, 0f, maxCompression);
+            hits.Add((i, mount, hit.Normal));
+        }
+        float scale = carried > 0 && hits.Count > 0 ? (float)carried / hits.Count : 1f;
+        float spring = springRate * stiffness, damper = damperRate * MathF.Sqrt(stiffness);
+        loads.Clear();
+        float total = 0f;
+        foreach (var (i, mount, hitNormal) in hits)
+        {
+            var n = hitNormal.LengthSquared() > 1e-8f ? Vector3.Normalize(hitNormal) : up;
+            float rate = -Vector3.Dot(body.GetPointVelocity(mount), n) / MathF.Max(Vector3.Dot(up, n), 0.3f);
+            float load = MathF.Max(0f, scale * (spring * pressed[i] + damper * rate));
+            loads.Add(load);
+            total += load;
+            normal += hitNormal;
+        }
+        // Skids carry at most the part of the hull's weight the missing contacts would (a little over, to lift it):
+        // a few rays at an edge must not throw the hull over.
+        float most = carried > 0 ? 1.5f * body.Mass * -physics.Gravity.Y * carried / contacts.Count : float.PositiveInfinity;
+        float cut = total > most ? most / total : 1f;
+        for (int k = 0; k < hits.Count; k++)
+            body.AddForceAtPosition(up * (loads[k] * cut * dt), hits[k].Mount, ForceMode.Impulse);
+        return hits.Count;
     }
 
     /// <summary>Springs and dampers for the hull's share on each contact.</summary>
@@ -222,6 +270,24 @@ public sealed class TrackedVehicle : Component
                 float z = -length / 2f + length * i / (per - 1);
                 contacts.Add(new Vector3(s * halfWidth, mountHeight, z));
                 compressions.Add(0f);
+            }
+        // The skids: the whole underside (the hull's box where it has one), close enough that a rock between the
+        // tracks or under an overhanging nose meets a ray.
+        belly.Clear();
+        bellyCompressions.Clear();
+        float sideReach = halfWidth, back = -length / 2f, front = length / 2f;
+        if (GetComponent<BoxCollider>() is { } box)
+        {
+            sideReach = MathF.Max(halfWidth, box.Size.X / 2f - 0.1f);
+            back = MathF.Min(back, box.Center.Z - box.Size.Z / 2f + 0.1f);
+            front = MathF.Max(front, box.Center.Z + box.Size.Z / 2f - 0.1f);
+        }
+        const int across = 5, along = 11;
+        for (int a = 0; a < across; a++)
+            for (int i = 0; i < along; i++)
+            {
+                belly.Add(new Vector3(sideReach * (2f * a / (across - 1) - 1f), mountHeight, back + (front - back) * i / (along - 1)));
+                bellyCompressions.Add(0f);
             }
     }
 

@@ -87,6 +87,36 @@ public class TankTests
         Assert.True(Vector3.Distance(place with { Y = 0 }, tank.Hull.Transform.Position with { Y = 0 }) < 0.5f, "on the spot");
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]      // straight on
+    [InlineData(-1f, 0.6f)]   // backing off, turning as it goes
+    public void A_hull_hung_up_on_a_rock_between_its_tracks_drives_off_it(float throttle, float turn)
+    {
+        // A knee-high rock under the belly lifts both tracks clear of the ground: the driver must not be stuck there.
+        Tank tank = null!;
+        using var scene = new PhysicsScene(w =>
+        {
+            Field(w);
+            PhysicsScene.Box(w, "Rock", new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.8f));
+            tank = BuildTank(w, new Vector3(0, 0.7f, 0));
+            // A hull whose box reaches down to the tracks' feet, as the game's tank models are.
+            var box = tank.Hull.GetComponent<BoxCollider>()!;
+            box.Center = new Vector3(0, 1.25f, 0);
+            box.Size = new Vector3(3.4f, 2.5f, 6.6f);
+        });
+        scene.Steps(150);
+        Assert.True(tank.Hull.Transform.Position.Y > 0.3f, $"rests on the rock ({tank.Hull.Transform.Position})");
+        Assert.True(tank.Hull.IsBeached);
+
+        tank.Hull.Drive(throttle, turn);
+        scene.Steps(400);
+        var at = tank.Hull.Transform.Position;
+        Assert.True(new Vector2(at.X, at.Z).Length() > 6f, $"drove off the rock (at {at})");
+        Assert.InRange(at.Y, -0.15f, 0.15f);
+        Assert.Equal(8, tank.Hull.GroundedContacts);
+        Assert.False(tank.Hull.IsBeached);
+    }
+
     [Fact]
     public void Refuses_bad_tank_settings_and_inputs()
     {

@@ -64,6 +64,44 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         Assert.All(run.Enemies, e => Assert.Same(run.Health.ChosenTank.Transform, e.PlayerTank));
     }
 
+    [Fact]
+    public void The_tank_driven_onto_a_flank_rock_drives_off_it()
+    {
+        // Found in play: on the valley's flanks the tank rode onto a rock, both tracks lost the ground and no key
+        // moved it again.
+        var run = Start();
+        var w = run.World;
+        var p = run.Player;
+        var body = p.Tank.GetComponent<Rigidbody>()!;
+        var rocks = w.FindAll<BoxCollider>()
+            .Where(c => c.Owner.Name == "Collider" && c.Transform.Parent is { } r && r.Owner.Name.StartsWith("Rock", StringComparison.Ordinal))
+            .Select(c => c.Transform.Parent!.Position)
+            .Where(r => MathF.Abs(Ground(w, r.X + 4f, r.Z).Y - Ground(w, r.X - 4f, r.Z).Y) < 0.4f
+                && MathF.Abs(Ground(w, r.X, r.Z + 4f).Y - Ground(w, r.X, r.Z - 4f).Y) < 0.4f)
+            .Take(3).ToList();
+        Assert.Equal(3, rocks.Count);
+        // Under the belly, and under each track.
+        var right = p.Tank.Transform.Right * p.Hull.HalfWidth;
+        foreach (var (rock, under) in rocks.SelectMany(r => new[] { (r, Vector3.Zero), (r, right), (r, -right) }))
+        {
+            p.Tank.Transform.Position = rock - under + new Vector3(0, 0.8f, 0);
+            p.Tank.Transform.Rotation = Quaternion.Identity;
+            body.Velocity = body.AngularVelocity = Vector3.Zero;
+            for (int i = 0; i < 4; i++) { run.Health.Tank_Health = 100f; run.Host.StepSeconds(0.5f); }
+            Assert.True(Vector3.Distance(p.Tank.Transform.Position, rock) < 4f, $"the tank settled on the rock at {rock}");
+            var from = p.Position;
+            for (float t = 0f; t < 5f; t += run.Host.FrameSeconds)
+            {
+                run.Health.Tank_Health = 100f;
+                run.World.Input.SetAxis(Engine.Input.VirtualKeys.Vertical, 1f);
+                run.Host.Step();
+            }
+            p.Stop();
+            Assert.True(Vector3.Distance(from, p.Position) > 10f, $"stuck on the rock at {rock} ({p.Position}, {under})");
+            Assert.True(p.Hull.GroundedContacts > 0);
+        }
+    }
+
     /// <summary>
     /// The battle as a player fights it: up the valley road, stopping to fight each tank in turn from a stand-off, the
     /// rocket soldiers with the main gun and the riflemen who come close with the machine gun; then to the opened gate.

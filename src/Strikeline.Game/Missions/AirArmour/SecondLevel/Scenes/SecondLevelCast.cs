@@ -21,6 +21,10 @@ public sealed record PlayerTankParts(SceneObject Root, TankRig Rig, TrackedVehic
 public static class SecondLevelCast
 {
     public const string PlayerTankTag = "PlayerTank";
+    /// <summary>Height of the player's hull box above the tracks' feet (m).</summary>
+    public const float GroundClearance = 0.5f;
+    /// <summary>The layer of the tank's skirt: struck by rays, solid to nothing (the scene ignores its contacts).</summary>
+    public static int SkirtLayer => Layers.NameToLayer("TransparentFX");
     public const string TankBulletTag = RPGTrigger.ProjectileTag;
     public const float MainGunReload = 3f;
     public const float EnemyViewRadius = 190f, EnemyViewAngle = 90f;
@@ -121,9 +125,18 @@ public static class SecondLevelCast
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 20000f;
         body.CenterOfMass = new Vector3(0, 0.8f, 0);
+        // The hull rides on its tracks with clearance under it: a box down to the tracks' feet grinds on every rock
+        // and ridge it meets and holds the tank there. Rounds aimed at the tank's feet still meet it: a skirt over
+        // that band is struck by rays and touches nothing.
         var box = root.AddComponent<BoxCollider>();
-        box.Size = rig.Size;
-        box.Center = rig.Centre;
+        box.Size = rig.Size - new Vector3(0, GroundClearance, 0);
+        box.Center = rig.Centre + new Vector3(0, GroundClearance / 2f, 0);
+        var skirt = world.CreateObject("Skirt", root.Transform);
+        skirt.Tag = PlayerTankTag;
+        skirt.Layer = SkirtLayer;
+        var skirtBox = skirt.AddComponent<BoxCollider>();
+        skirtBox.Size = new Vector3(rig.Size.X, GroundClearance, rig.Size.Z);
+        skirtBox.Center = new Vector3(rig.Centre.X, GroundClearance / 2f, rig.Centre.Z);
 
         var hull = VehicleSounds.Apply(root.AddComponent<TrackedVehicle>());
         hull.HalfWidth = rig.Size.X / 2f - 0.45f;

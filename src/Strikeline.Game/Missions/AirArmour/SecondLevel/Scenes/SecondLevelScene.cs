@@ -168,6 +168,7 @@ public static class SecondLevelScene
 
         // Soldiers do not stop a tank: it drives through them as through scrub.
         world.Physics().IgnoreLayerCollision(Layers.NameToLayer("Enemy"), Layers.NameToLayer("Vehicle"));
+        for (int layer = 0; layer < 32; layer++) world.Physics().IgnoreLayerCollision(SecondLevelCast.SkirtLayer, layer);
         var finale = SecondLevelFinale.Build(world, new SecondLevelBattle(pages, rig, camObj, controls, touch.Owner, enemyGroup, counter, endTrigger,
             cinematic, doubles[chosen], aimPost, weaponsPanel, map, templates.SoldierBullet, hud.Transform));
         ClipLibrary.Install(world).Preload(VehicleSounds.Engine, VehicleSounds.EngineStart, VehicleSounds.Blast, VehicleSounds.Brake, "machinegunshot");
