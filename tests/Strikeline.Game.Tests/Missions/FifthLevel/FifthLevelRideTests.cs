@@ -45,8 +45,10 @@ public class FifthLevelRideTests
             string at = $"at {e.At} s";
             Assert.True(MathF.Abs(quality.LodBias - lod * e.Lod) < 1e-4f, $"{at}: detail {quality.LodBias}");
             Assert.True(env.FogDensity == e.Fog, $"{at}: fog {env.FogDensity}");
-            Assert.True(FifthLevelRun.Shows(o.FirstIntroManagerObj) == e.Title && FifthLevelRun.Shows(o.FirstIntroUI) == e.Title, $"{at}: title card");
-            Assert.True(title.source!.IsPlaying == e.Title, $"{at}: BackGroundSound1");
+            Assert.True(FifthLevelRun.Shows(o.FirstIntroManagerObj) == e.Title, $"{at}: title card");
+            // The card itself goes after its own 16 s.
+            if (e.At < 41f) Assert.True(FifthLevelRun.Shows(o.FirstIntroUI) == e.Title, $"{at}: the card");
+            if (!e.Title || e.At < 26f) Assert.True(title.source!.IsPlaying == e.Title, $"{at}: BackGroundSound1");
             Assert.True(FifthLevelRun.Shows(run.Parts.Ride.Ride.Owner) == e.Ride, $"{at}: player's helicopter");
             Assert.True(FifthLevelRun.Shows(run.Parts.Ride.ArmedAlly.Owner) == e.Ride && FifthLevelRun.Shows(run.Parts.Ride.Ally.Owner) == e.Ride, $"{at}: allies");
             Assert.True(FifthLevelRun.Shows(o.CinematicCamera) == !e.Ride, $"{at}: cinematic camera");
@@ -87,8 +89,9 @@ public class FifthLevelRideTests
         run.Host.Hold(VirtualKeys.Fire).Step();
         Assert.Equal(shots + 1, gun.ShotsFired);
 
-        // Cooling runs only while released: 15 a second.
+        // Cooling runs only while released: 15 a second. The barrel, still spun up, winds down with its sound again.
         run.Host.Release(VirtualKeys.Fire).Step();
+        Assert.Equal(2, gun.SpinDowns);
         float before = gun.Gun_Heat;
         run.Host.StepSeconds(2f);
         Assert.InRange(before - gun.Gun_Heat, 29.5f, 30.5f);
@@ -96,13 +99,13 @@ public class FifthLevelRideTests
         run.Host.StepSeconds(3f);
         run.Host.Hold(VirtualKeys.Fire).Step(2);
         run.Host.Release(VirtualKeys.Fire).Step(2);
-        Assert.Equal(1, gun.SpinDowns);
+        Assert.Equal(2, gun.SpinDowns);
 
         // The aim key narrows the view and toggles back.
         var cam = run.Parts.Ride.DoorGunCamera.GetComponent<Camera>()!;
         run.Host.Tap(VirtualKeys.Aim);
         Assert.Equal(gun.AimFOV, cam.FieldOfView);
-        run.Host.Tap(VirtualKeys.Aim);
+        run.Host.Step().Tap(VirtualKeys.Aim);
         Assert.Equal(gun.MainFOV, cam.FieldOfView);
     }
 

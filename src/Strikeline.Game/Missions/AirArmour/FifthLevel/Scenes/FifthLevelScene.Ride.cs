@@ -375,7 +375,7 @@ public static partial class FifthLevelScene
         var sandbags = Group("Sandbags1");
         var fences = Group("Fences1");
         var others = Group("Others1");
-        foreach (var (x, z, facing, colour) in new[] { (-34f, 12f, 90f, Palette.Mudbrick), (-30f, 28f, 90f, Palette.Whitewash), (-8f, 62f, 180f, Palette.Mudbrick),
+        foreach (var (x, z, facing, colour) in new[] { (-34f, 12f, 90f, Palette.Mudbrick), (-30f, 28f, 90f, Palette.Whitewash), (-16f, 70f, 180f, Palette.Mudbrick),
             (32f, 66f, 180f, Palette.Whitewash), (44f, 28f, 270f, Palette.Mudbrick) })
             Structures.House(world, x, z, facing, 7f, 6f, color: colour, parent: houses.Transform, name: "RideHouse");
         Structures.Wall(world, -46f, -4f, -46f, 34f, 1.6f, 0.4f, Palette.Mudbrick, parent: walls.Transform);
