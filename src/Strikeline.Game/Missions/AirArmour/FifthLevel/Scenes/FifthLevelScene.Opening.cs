@@ -85,6 +85,8 @@ public static partial class FifthLevelScene
             .Signal(11f, director, nameof(FifthLevelSceneManager.Dialogue1));
         var mainCut = main.Build(startOff: false);
         mainCut.PlayOnEnable = false;
+        // Its shot camera is live only while it plays (from 8 s), not under the short cinematic.
+        mainCut.Owner.FindChild("FirstCinematic Camera")?.SetActive(false);
         white.SetActive(false);
         caption.SetActive(false);
 

@@ -106,7 +106,7 @@ public static partial class FifthLevelScene
         SceneObject[] aimPoints = [gunner, Aim("AimTail", new Vector3(0, 2.4f, -6f)), Aim("AimAbove", new Vector3(2f, 4.5f, 0f))];
 
         var (camObj, look, gun) = DoorGun(world, heli, holder, rig.Impacts);
-        var hud = DoorGunHud(world, gun, out var heat, out var crosshair);
+        var hud = DoorGunHud(world, heli, gun, out var heat, out var crosshair);
 
         var ride = heli.AddComponent<MainHelicopterAI>();
         ride.PlayerHelicopter = agent;
@@ -334,9 +334,10 @@ public static partial class FifthLevelScene
     }
 
     /// <summary>The door gun's HUD: crosshair, hit marker, the heat bar and the keys.</summary>
-    private static SceneObject DoorGunHud(World world, HelicopterMiniGun gun, out SceneObject heat, out SceneObject crosshair)
+    private static SceneObject DoorGunHud(World world, SceneObject heli, HelicopterMiniGun gun, out SceneObject heat, out SceneObject crosshair)
     {
-        var canvas = UiBuilder.Canvas(world, DoorGunHudName, sortOrder: 5);
+        // Under the helicopter: the HUD comes with the playable helicopter, not during the opening.
+        var canvas = UiBuilder.Canvas(world, DoorGunHudName, sortOrder: 5, parent: heli.Transform);
         var root = canvas.Owner;
         var cross = UiBuilder.Image(root.Transform, "HelicopterRawImage", Vector2.Zero, new Vector2(72, 72), "Crosshair", Color.White.WithAlpha(0.9f));
         cross.RaycastTarget = false;
