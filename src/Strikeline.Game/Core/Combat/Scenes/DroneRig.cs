@@ -97,25 +97,15 @@ public static class DroneRig
 
     private static SceneObject Bullet(World world, SceneObject holder, ImpactTemplates impacts)
     {
-        var b = world.CreateObject("DroneBullet", holder.Transform);
-        b.Layer = Layers.NameToLayer("Effects");
-        var rb = b.AddComponent<Rigidbody>();
-        rb.Mass = 0.12f;
-        rb.UseGravity = false;
-        var col = b.AddComponent<SphereCollider>();
-        col.Radius = 0.05f;
-        col.IsTrigger = true;
-        var tracer = Parts.Box(world, b.Transform, "Tracer", Vector3.Zero, new Vector3(0.05f, 0.05f, 1.2f), Color.FromBytes(255, 230, 150));
-        if (tracer.GetComponent<MeshRenderer>() is { } r) r.Lit = false;
-        var round = b.AddComponent<DroneBullet>();
+        var round = RoundTemplates.Round<DroneBullet>(world, holder.Transform, "DroneBullet", 1.2f, Color.FromBytes(255, 230, 150));
         round.Blood = impacts.Blood;
         round.Impact = impacts.Ground;
-        return b;
+        return round.Owner;
     }
 
     private static SceneObject Missile(World world, SceneObject holder)
     {
-        var round = MissileTemplate.Build<DroneMissle>(world, holder.Transform, "DroneMissle");
+        var round = RoundTemplates.Missile<DroneMissle>(world, holder.Transform, "DroneMissle");
         round.HitRadius = 6f;
         round.ExplosionPower = 50f;
         round.Upforce = 1.5f;

@@ -314,23 +314,13 @@ public static partial class FifthLevelScene
 
     private static SceneObject MiniGunBullet(World world, SceneObject holder, ImpactTemplates impacts)
     {
-        var b = world.CreateObject("HelicopterMiniGunBullet", holder.Transform);
-        b.Layer = Layers.NameToLayer("Effects");
-        var rb = b.AddComponent<Rigidbody>();
-        rb.Mass = 0.12f;
-        rb.UseGravity = false;
-        var col = b.AddComponent<SphereCollider>();
-        col.Radius = 0.05f;
-        col.IsTrigger = true;
-        var tracer = Parts.Box(world, b.Transform, "Tracer", Vector3.Zero, new Vector3(0.06f, 0.06f, 1.6f), Color.FromBytes(255, 220, 130));
-        if (tracer.GetComponent<MeshRenderer>() is { } r) r.Lit = false;
-        var round = b.AddComponent<HelicopterMiniGunBullet>();
+        var round = RoundTemplates.Round<HelicopterMiniGunBullet>(world, holder.Transform, "HelicopterMiniGunBullet", 1.6f, Color.FromBytes(255, 220, 130));
         round.Blood = impacts.Blood;
         round.Impact = impacts.Ground;
         round.MetalImpact = impacts.Metal;
         round.WaterParticle = impacts.Water;
         round.IsPlayerHelicopterBullet = true;
-        return b;
+        return round.Owner;
     }
 
     /// <summary>The door gun's HUD: crosshair, hit marker, the heat bar and the keys.</summary>
@@ -436,7 +426,7 @@ public static partial class FifthLevelScene
         var rack = world.CreateObject("MissleFirePlace", mesh.Transform);
         rack.Transform.LocalPosition = new Vector3(0, 0.6f, 3.4f);
         ai.MissleFirePlace = rack.Transform;
-        var missile = MissileTemplate.Build<HelicopterMissle>(world, holder.Transform, "HelicopterMissle", 1.4f);
+        var missile = RoundTemplates.Missile<HelicopterMissle>(world, holder.Transform, "HelicopterMissle", 1.4f);
         missile.ExplosionPower = 60f;
         missile.Upforce = 1.5f;
         missile.CanDoExplosionForce = 1;

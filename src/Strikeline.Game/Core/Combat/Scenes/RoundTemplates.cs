@@ -6,13 +6,13 @@ using Strikeline.Game.SceneKit;
 namespace Strikeline.Game.Core.Combat.Scenes;
 
 /// <summary>
-/// A missile template for scene builders: a weightless body with a small trigger sphere on the effects layer, the
+/// Round and missile templates for scene builders. A missile: a weightless body with a small trigger sphere on the effects layer, the
 /// visible missile with its exhaust, the fireball-and-smoke impact and the explosion sound, carrying the missile
 /// component <typeparamref name="T"/> with its mesh and impact set.
 /// </summary>
-public static class MissileTemplate
+public static class RoundTemplates
 {
-    public static T Build<T>(World world, Transform holder, string name, float length = 1.1f) where T : GroundMissile, new()
+    public static T Missile<T>(World world, Transform holder, string name, float length = 1.1f) where T : GroundMissile, new()
     {
         ArgumentNullException.ThrowIfNull(world);
         var m = world.CreateObject(name, holder);
@@ -40,5 +40,23 @@ public static class MissileTemplate
         round.MissleMesh = mesh;
         round.MissleImpact = blast;
         return round;
+    }
+
+    /// <summary>A gun round template: a light weightless body with a tiny trigger sphere and an unlit tracer, carrying <typeparamref name="T"/>.</summary>
+    public static T Round<T>(World world, Transform holder, string name, float tracerLength, Engine.Rendering.Color tracerColor) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var b = world.CreateObject(name, holder);
+        b.Layer = Layers.NameToLayer("Effects");
+        var rb = b.AddComponent<Rigidbody>();
+        rb.Mass = 0.12f;
+        rb.UseGravity = false;
+        var col = b.AddComponent<SphereCollider>();
+        col.Radius = 0.05f;
+        col.IsTrigger = true;
+        float w = tracerLength > 1.4f ? 0.06f : 0.05f;
+        var tracer = Parts.Box(world, b.Transform, "Tracer", System.Numerics.Vector3.Zero, new System.Numerics.Vector3(w, w, tracerLength), tracerColor);
+        if (tracer.GetComponent<Engine.Rendering.MeshRenderer>() is { } r) r.Lit = false;
+        return b.AddComponent<T>();
     }
 }
