@@ -20,6 +20,7 @@ internal static class BenchRun
 {
     public const int WarmUpFrames = 240;
     private const int MenuScene = 0;
+    private const int RideFromSeconds = 50;
     private const float Step = 1f / 60f;
 
     public static int Run(World world, CommandLineOptions options, Action<string> print)
@@ -61,6 +62,12 @@ internal static class BenchRun
                 .Where(r => r.Name.StartsWith("load: ", StringComparison.Ordinal) && r.MeanMs >= 1)
                 .Select(r => string.Format(CultureInfo.InvariantCulture, "{0} {1:F0} ms", r.Name[6..], r.MeanMs)));
             world.Profile.ClearFrames();
+            if (options.BenchRide)
+            {
+                // Through the opening into the ride's first fight, simulated only; then the door gun fires throughout.
+                for (int f = 0; f < RideFromSeconds * 60; f++) world.Tick(Step);
+                world.Profile.ClearFrames();
+            }
             var flight = BenchFlight.Over(world);
             Func<float, float, float> ground = GroundProbe(world);
             var clock = new Stopwatch();
@@ -70,6 +77,7 @@ internal static class BenchRun
                 clock.Restart();
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 killCamera?.Keep(world);
+                if (options.BenchRide) world.Input.SetKey(Strikeline.Engine.Input.VirtualKeys.Fire, true);
                 world.Tick(Step);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 double sim = clock.Elapsed.TotalMilliseconds;
@@ -77,7 +85,7 @@ internal static class BenchRun
                 if (frame + 1 == WarmUpFrames) world.Profile.ClearFrames();
                 scene.CountTriangles = frame >= WarmUpFrames;
                 if (frame >= WarmUpFrames) allocations.Add(allocated);
-                if (killCamera == null)
+                if (killCamera == null && !options.BenchRide)
                 {
                     var camera = Camera.FindMain(world) ?? CreateCamera(world);
                     var (eye, target) = flight.At(frame / (float)Math.Max(1, options.BenchFrames), ground);

@@ -28,6 +28,7 @@ public sealed class CommandLineOptions
           --benchmark          run the fixed benchmark scene instead of the game (600 frames unless --frames)
           --bench N            time N frames of --scene S with the camera flown over it, print frame times
           --kill-camera        with --bench on scene 2: play, with the kill camera filming one long shot after another
+          --ride               with --bench on scene 9: the helicopter ride from 55 s in, seen from the door gun, firing
           --render-check       draw a test frame, check that the view is not mirrored, exit 0 or 1
           --verbose            show raylib's information messages and when the first frame was drawn
           --help               show this text
@@ -54,6 +55,8 @@ public sealed class CommandLineOptions
     public int BenchFrames { get; private set; }
     /// <summary>"--kill-camera": the bench of scene 2 keeps its kill camera playing instead of flying the camera.</summary>
     public bool BenchKillCamera { get; private set; }
+    /// <summary>"--ride": the bench of scene 9 times the helicopter ride from the door gun instead of flying the camera.</summary>
+    public bool BenchRide { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and explains it in <paramref name="error"/>.</summary>
@@ -100,6 +103,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--kill-camera":
                     o.BenchKillCamera = true;
+                    break;
+                case "--ride":
+                    o.BenchRide = true;
                     break;
                 case "--render-check":
                     o.RenderCheck = true;
@@ -166,6 +172,8 @@ public sealed class CommandLineOptions
         }
         if (o.BenchKillCamera && (o.BenchFrames == 0 || o.Scene != Strikeline.Game.Menu.Flow.BuildIndices.FirstLevelNew))
             return Fail(out error, "--kill-camera goes with --bench N and --scene 2.");
+        if (o.BenchRide && (o.BenchFrames == 0 || o.Scene != Strikeline.Game.Menu.Flow.BuildIndices.FifthLevel))
+            return Fail(out error, "--ride goes with --bench N and --scene 9.");
         if (o.Benchmark)
         {
             o.Scene = 0;

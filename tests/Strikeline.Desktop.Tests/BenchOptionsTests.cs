@@ -28,15 +28,18 @@ public class BenchOptionsTests
     }
 
     [Theory]
-    [InlineData(true, "--scene", "2", "--bench", "600", "--kill-camera")]
-    [InlineData(false, "--scene", "2", "--kill-camera")]
-    [InlineData(false, "--scene", "5", "--bench", "600", "--kill-camera")]
-    public void The_kill_camera_bench_is_for_a_bench_of_scene_2(bool accepted, params string[] args)
+    [InlineData("--kill-camera", true, "--scene", "2", "--bench", "600")]
+    [InlineData("--kill-camera", false, "--scene", "2")]
+    [InlineData("--kill-camera", false, "--scene", "5", "--bench", "600")]
+    [InlineData("--ride", true, "--scene", "9", "--bench", "840")]
+    [InlineData("--ride", false, "--scene", "9")]
+    [InlineData("--ride", false, "--scene", "2", "--bench", "840")]
+    public void The_kill_camera_bench_is_for_scene_2_and_the_ride_bench_for_scene_9(string flag, bool accepted, params string[] args)
     {
-        var o = CommandLineOptions.Parse(args, out string error);
+        var o = CommandLineOptions.Parse([.. args, flag], out string error);
         Assert.Equal(accepted, o != null);
-        if (accepted) Assert.True(o!.BenchKillCamera);
-        else Assert.Contains("--kill-camera", error, StringComparison.Ordinal);
+        if (accepted) Assert.True(flag == "--ride" ? o!.BenchRide : o!.BenchKillCamera);
+        else Assert.Contains(flag, error, StringComparison.Ordinal);
     }
 
     [Fact]

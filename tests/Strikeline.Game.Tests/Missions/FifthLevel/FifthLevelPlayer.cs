@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
+using Strikeline.Engine.Physics;
 using Strikeline.Game.Core.Combat;
 using Strikeline.Game.Tests.Combat;
 
@@ -20,6 +21,46 @@ internal sealed class FifthLevelPlayer
 
     private World World => run.World;
     public ScriptedPlayer Foot => foot ??= new ScriptedPlayer(run.Host);
+
+    /// <summary>
+    /// Rides as door gunner: swings the gun onto the nearest ride soldier it can see and holds the trigger while the
+    /// crosshair is on him, letting go whenever the gun is too hot. Null once the player is on foot, else what went wrong.
+    /// </summary>
+    public string? RideAsGunner(float maxSeconds)
+    {
+        var ride = run.Parts.Ride;
+        if (!run.Host.StepUntil(() => FifthLevelRun.Shows(ride.DoorGunCamera) && FifthLevelRun.Shows(run.Parts.Rig.Touch.Owner), 50f))
+            return "the door gun never came";
+        double end = World.Clock.GameTime + maxSeconds;
+        var gun = ride.MiniGun;
+        while (!ride.Ride.HandedOver)
+        {
+            if (World.Clock.GameTime > end) return $"the ride did not end in {maxSeconds} s";
+            if (run.Parts.Pages.EndLose.IsDown) return $"shot down in the ride at T{ride.Ride.Destination}";
+            var target = World.FindAll<FifthLevelEnemyAI>()
+                .Where(s => !s.Dead && s.EnemyHealth > 0f && s.Owner.ActiveInHierarchy && Seen(gun.Transform, s))
+                .OrderBy(s => Vector3.Distance(s.Transform.Position, gun.Transform.Position))
+                .FirstOrDefault();
+            if (target == null || !ride.Look.Enabled)
+            {
+                World.Input.SetKey(VirtualKeys.Fire, false);
+                run.Host.Axis(VirtualKeys.LookX, 0f).Axis(VirtualKeys.LookY, 0f).Step();
+                continue;
+            }
+            float on = LookAimer.Steer(run.Host, ride.Look, gun.Transform, target.Transform.Position + new Vector3(0, 1.1f, 0));
+            World.Input.SetKey(VirtualKeys.Fire, on > 0.9997f && gun.Gun_Heat < 95f);
+        }
+        World.Input.SetKey(VirtualKeys.Fire, false);
+        run.Host.Axis(VirtualKeys.LookX, 0f).Axis(VirtualKeys.LookY, 0f);
+        return null;
+    }
+
+    private bool Seen(Transform gun, FifthLevelEnemyAI soldier)
+    {
+        var to = soldier.Transform.Position + new Vector3(0, 1.1f, 0) - gun.Position;
+        if (to.Length() > 150f) return false;
+        return World.Physics().Raycast(gun.Position, Vector3.Normalize(to), out var hit, to.Length() + 1f) && hit.Collider.Owner.Tag == CombatTags.RideSoldier;
+    }
 
     /// <summary>Points the player pushes to in turn while no soldier is in view.</summary>
     public static readonly Vector3[] Advance = [new(0, 0, -54), new(-2, 0, -44), new(-3, 0, -30), new(-2, 0, -12), new(-1, 0, 4)];

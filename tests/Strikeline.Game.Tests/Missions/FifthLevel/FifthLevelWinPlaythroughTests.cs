@@ -1,6 +1,7 @@
 using Strikeline.Engine.Core;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Profile;
+using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Strikeline.Game.Tests.Missions.FifthLevel;
@@ -8,14 +9,36 @@ namespace Strikeline.Game.Tests.Missions.FifthLevel;
 public class FifthLevelWinPlaythroughTests(ITestOutputHelper output)
 {
     [Fact]
-    public void From_the_landing_17_kills_the_breach_and_18_escort_kills_win_the_mission()
+    public void From_the_first_frame_the_opening_the_ride_17_kills_the_breach_and_18_escort_kills_win_the_mission()
     {
-        using var run = FifthLevelRun.Start();
+        using var run = FifthLevelRun.StartAtFirstFrame();
         var p = run.Parts;
         var player = new FifthLevelPlayer(run);
         var prefs = run.World.Preferences;
         int coinsBefore = prefs.GetInt(PrefKeys.Coins);
         var eye = p.Rig.Camera.Transform.LocalPosition;
+
+        // The opening: no HUD, the cinematic camera; then the door gun.
+        Assert.False(FifthLevelRun.Shows(p.Rig.Touch.Owner));
+        Assert.False(FifthLevelRun.Shows(p.Rig.Player));
+        Assert.Equal("CinematicCamera", Strikeline.Engine.Rendering.Camera.FindLive(run.World)!.Name);
+        var ride = p.Ride.Ride;
+        Assert.Null(player.RideAsGunner(200f));
+        output.WriteLine($"landed at {run.World.Clock.GameTime:F1} s, {p.Ride.MiniGun.ShotsFired} shots, blood {p.Pages.BloodScreen.Color.A:F2}, "
+            + $"ride soldiers spawned {p.Ride.Spawners.Sum(s => s.Spawned.Count)}");
+        Assert.True(ride.Touchdown);
+        Assert.True(p.Ride.MiniGun.ShotsFired > 0);
+        Assert.True(p.Ride.ArmedAlly.MisslesFired > 0);
+        Assert.True(Vector3.Distance(ride.Transform.Position, ride.T22!.Position) < 1.5f, "the helicopter stands at T22 at the hand-over");
+        Assert.True(p.Director.HelicopterLand);
+        Assert.True(FifthLevelRun.Shows(p.Rig.Player));
+        Assert.True(FifthLevelRun.Shows(p.Rig.Hud));
+        Assert.False(FifthLevelRun.Shows(p.Ride.DoorGunCamera));
+        Assert.False(FifthLevelRun.Shows(p.Ride.Hud));
+        Assert.Same(p.Rig.Camera, Strikeline.Engine.Rendering.Camera.FindLive(run.World)!.Owner);
+        Assert.True(FifthLevelRun.Shows(p.Area6.Owner) && FifthLevelRun.Shows(p.Area7.Owner));
+        // It leaves 2 s after touchdown.
+        Assert.True(run.Host.StepUntil(() => Vector3.Distance(ride.Transform.Position, ride.T22.Position) > 3f, 2f));
 
         bool fought = player.FightGroundBattle(240f);
         output.WriteLine($"t {run.World.Clock.GameTime:F1} down {p.Pages.EndLose.IsDown} at {p.Rig.Player.Transform.Position} spawners "

@@ -97,52 +97,20 @@ public static class DroneRig
 
     private static SceneObject Bullet(World world, SceneObject holder, ImpactTemplates impacts)
     {
-        var b = world.CreateObject("DroneBullet", holder.Transform);
-        b.Layer = Layers.NameToLayer("Effects");
-        var rb = b.AddComponent<Rigidbody>();
-        rb.Mass = 0.12f;
-        rb.UseGravity = false;
-        var col = b.AddComponent<SphereCollider>();
-        col.Radius = 0.05f;
-        col.IsTrigger = true;
-        var tracer = Parts.Box(world, b.Transform, "Tracer", Vector3.Zero, new Vector3(0.05f, 0.05f, 1.2f), Color.FromBytes(255, 230, 150));
-        if (tracer.GetComponent<MeshRenderer>() is { } r) r.Lit = false;
-        var round = b.AddComponent<DroneBullet>();
+        var round = RoundTemplates.Round<DroneBullet>(world, holder.Transform, "DroneBullet", 1.2f, Color.FromBytes(255, 230, 150));
         round.Blood = impacts.Blood;
         round.Impact = impacts.Ground;
-        return b;
+        return round.Owner;
     }
 
     private static SceneObject Missile(World world, SceneObject holder)
     {
-        var m = world.CreateObject("DroneMissle", holder.Transform);
-        m.Layer = Layers.NameToLayer("Effects");
-        var rb = m.AddComponent<Rigidbody>();
-        rb.Mass = 1f;
-        rb.UseGravity = false;
-        var col = m.AddComponent<SphereCollider>();
-        col.Radius = 0.15f;
-        col.IsTrigger = true;
-        var mesh = world.CreateObject("MissleMesh", m.Transform);
-        Parts.Box(world, mesh.Transform, "Body", Vector3.Zero, new Vector3(0.16f, 0.16f, 1.1f), Palette.Gunmetal);
-        Parts.Box(world, mesh.Transform, "Fins", new Vector3(0, 0, -0.45f), new Vector3(0.45f, 0.04f, 0.2f), Palette.DarkMetal);
-        var flame = Blasts.Flames(world, mesh.Transform, "Exhaust", new Vector3(0, 0, -0.6f), 0.2f, 60f);
-        flame.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
-        var blast = world.CreateObject("MissleImpact", holder.Transform);
-        Blasts.Burst(world, blast.Transform, "Fireball", 4f);
-        Blasts.Plume(world, blast.Transform, "Smoke", Vector3.Zero, new Color(0.3f, 0.28f, 0.26f, 0.8f), new Color(0.2f, 0.2f, 0.2f, 0f), 1.5f, 20f, 1.5f);
-        var boom = m.AddComponent<AudioSource>();
-        boom.Clip = ClipLibrary.Get(world, "explosion");
-        boom.SpatialBlend = 1f;
-        boom.MaxDistance = 400f;
-        var round = m.AddComponent<DroneMissle>();
-        round.MissleMesh = mesh;
-        round.MissleImpact = blast;
+        var round = RoundTemplates.Missile<DroneMissle>(world, holder.Transform, "DroneMissle");
         round.HitRadius = 6f;
         round.ExplosionPower = 50f;
         round.Upforce = 1.5f;
         round.CanDoExplosionForce = 1;
-        return m;
+        return round.Owner;
     }
 
     private static SceneObject Hud(World world, DroneController weapons, out UiText missiles, out DroneMissleReload reload)
@@ -151,16 +119,7 @@ public static class DroneRig
         var root = canvas.Owner;
         UiBuilder.Image(root.Transform, "Crosshair", Vector2.Zero, new Vector2(64, 64), "Crosshair", Color.White.WithAlpha(0.9f)).RaycastTarget = false;
 
-        var hit = UiBuilder.Image(root.Transform, "HitRawImage", Vector2.Zero, new Vector2(72, 72), "HitMarker", Color.White.WithAlpha(0f));
-        hit.Owner.Tag = Soldier.SoldierHits.HitMarkerTag;
-        hit.RaycastTarget = false;
-        var flash = new AnimationClip("HitMarkerFlash").AnimateAlpha("", (0f, 1f), (0.25f, 0f));
-        var hitStates = new AnimatorController("HitMarker");
-        hitStates.AddState("Hidden");
-        hitStates.AddState(Soldier.SoldierHits.HitMarkerState, flash);
-        hitStates.AddState(Soldier.SoldierHits.HitMarkerState + " 0", flash);
-        hitStates.DefaultState = "Hidden";
-        hit.Owner.AddComponent<Animator>().Controller = hitStates;
+        Core.Hud.Scenes.HitMarkerImage.Build(root.Transform, 72f);
 
         var panel = UiBuilder.Image(root.Transform, "MissilePanel", new Vector2(40, 40), new Vector2(300, 110), "", Color.FromBytes(0, 0, 0, 130),
             anchor: UiAnchor.BottomLeft);

@@ -344,17 +344,7 @@ public static class PlayerRig
         standSprite = UiBuilder.Image(stance.Owner.Transform, "StandSprite", Vector2.Zero, new Vector2(72, 72), "StandSprite").Owner;
         crouchSprite.SetActive(false);
 
-        var hit = UiBuilder.Image(root.Transform, "HitRawImage", Vector2.Zero, new Vector2(64, 64), "HitMarker", Color.White.WithAlpha(0f));
-        hit.Owner.Tag = "HitRawImage";
-        hit.RaycastTarget = false;
-        var anim = hit.Owner.AddComponent<Animator>();
-        var flash = new AnimationClip("HitMarkerFlash").AnimateAlpha("", (0f, 1f), (0.25f, 0f));
-        var c = new AnimatorController("HitMarker");
-        c.AddState("Hidden");
-        c.AddState("ThirdLevelHitRawImageAnimation", flash);
-        c.AddState("ThirdLevelHitRawImageAnimation 0", flash);
-        c.DefaultState = "Hidden";
-        anim.Controller = c;
+        Hud.Scenes.HitMarkerImage.Build(root.Transform, 64f);
         return root;
     }
 

@@ -22,12 +22,14 @@ namespace Strikeline.Game.Missions.AirArmour.FifthLevel.Scenes;
 public sealed record FifthLevelParts(FifthLevelSceneManager Director, MissionPages Pages, PlayerRigParts Rig,
     FifthLevelGeroganCinematic Breach, FifthLevelGeroganEnemy Taker, FifthLevelGeroganFriend Hostage, DroneCinematicManager Escort,
     DroneRigParts Drone, IReadOnlyList<CoverSlotSpawner> GroundSpawners, IReadOnlyList<CoverSlotSpawner> EscortSpawners,
-    NextEnemyInstantiateActive Area6, NextEnemyInstantiateActive Area7, IReadOnlyList<BarrelExplosion> Barrels);
+    NextEnemyInstantiateActive Area6, NextEnemyInstantiateActive Area7, IReadOnlyList<BarrelExplosion> Barrels,
+    FifthLevelRideParts Ride, FifthLevelFirstCinematicManager Opening);
 
 /// <summary>
 /// Scene 9, the fifth mission's ground phase: a landing pad in a dusty valley, a battlefield of sandbagged cover
 /// between it and a walled compound, the house inside the compound where the hostage is held, and the escort road
-/// to the east that the drone covers. It starts at the landing (the helicopter ride will bring the player there).
+/// to the east that the drone covers. It opens with the cinematic and the helicopter ride as door gunner, which lands
+/// the player at the pad and hands over to the ground battle.
 /// </summary>
 public static partial class FifthLevelScene
 {
@@ -129,16 +131,15 @@ public static partial class FifthLevelScene
         director.HostageCinematicCylinder = breach.Owner;
         pages.EndLose.FifthLevelFriend = hostage.Owner;
 
-        var landing = world.CreateObject("FifthLevelLanding").AddComponent<FifthLevelLanding>();
-        landing.Director = director;
-        landing.AreaSpawners = [area6.Owner, area7.Owner];
-        return new FifthLevelParts(director, pages, rig, breach, taker, hostage, escort, drone, spawners, escortSpawners, area6, area7, barrels);
+        var ride = Ride(world, director, rig, pages, spawners, area6.Owner, area7.Owner);
+        var opening = Opening(world, director, rig, ride);
+        return new FifthLevelParts(director, pages, rig, breach, taker, hostage, escort, drone, spawners, escortSpawners, area6, area7, barrels,
+            ride, opening);
     }
 
     private static void Dress(World world)
     {
         Structures.Pad(world, Landing.X, Landing.Y - 6f, 0f, 18f, 18f, helipad: true);
-        Level.Place(world, Vehicle.Helicopter, Landing.X - 14f, Landing.Y - 8f, 30f);
         Level.Place(world, Prop.AmmoBox, Landing.X + 4f, Landing.Y - 3f, 15f);
         Level.Place(world, Prop.Radio, Landing.X - 4f, Landing.Y - 3f, -20f);
         Structures.House(world, -34, -18, 90f, 8f, 6f, color: Palette.Mudbrick);
