@@ -53,6 +53,8 @@ public sealed class SeventhLevelDroneMissle : Component
     protected override void OnPhysicsStep()
     {
         if (!CombatRounds.LookAhead(this, RayLength, out var hit) || Array.IndexOf(ExplodesOn, hit.Collider.Owner.Tag) < 0) return;
+        // The blast is centred where the missile meets its target, not up to 5 m short of it (as the drone's missile).
+        if (CanInstantiateMissleImpact) Transform.Position = hit.Point - Transform.Forward * 0.1f;
         if (CanInstantiateMissleImpact)
         {
             CombatRounds.Effect(this, MissleImpact, hit.Point, Quaternion.Identity, 6f);
