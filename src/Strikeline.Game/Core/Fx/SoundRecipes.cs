@@ -47,6 +47,8 @@ public static class SoundRecipes
         ["armorhit"] = Metal,
         ["metalhit"] = Metal,
         ["flamethrower"] = Flame,
+        ["wind"] = Wind,
+        ["rain"] = Rain,
         ["glassbreak"] = Glass,
         ["bulletimpact"] = r => Impact(r, 0.14f, 220f, 3000f, 45f),
         ["coin"] = Coin,
@@ -298,6 +300,33 @@ public static class SoundRecipes
         for (int i = 0; i < 60; i++)
             Dsp.Click(outp, r, R, r.Range(0f, length - 0.03f), r.Range(1500f, 4000f), 0.006f, r.Range(0.05f, 0.2f));
         Dsp.Normalize(outp, 0.7f);
+        return outp;
+    }
+
+    // A slow gusting rush of low noise.
+    private static float[] Wind(RandomSource r)
+    {
+        const float length = 4f;
+        int n = N(length);
+        var x = Dsp.Noise(r, n + N(0.5f));
+        Dsp.LowPass(x, 420f, R);
+        for (int i = 0; i < x.Length; i++) x[i] *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * 0.5f * i / R);
+        var outp = Dsp.MakeLoop(x, N(0.5f));
+        Dsp.Normalize(outp, 0.5f);
+        return outp;
+    }
+
+    // A steady hiss with many small drops on it.
+    private static float[] Rain(RandomSource r)
+    {
+        const float length = 2f;
+        int n = N(length);
+        var x = Dsp.Noise(r, n + N(0.2f));
+        Dsp.LowPass(x, 5200f, R);
+        var outp = Dsp.MakeLoop(x, N(0.2f));
+        for (int i = 0; i < 220; i++)
+            Dsp.Click(outp, r, R, r.Range(0f, length - 0.02f), r.Range(2500f, 6000f), 0.003f, r.Range(0.05f, 0.25f));
+        Dsp.Normalize(outp, 0.45f);
         return outp;
     }
 
