@@ -26,12 +26,12 @@ public sealed class SeventhLevelCarShootingEnemyAI : Component
     public bool DoforOnce1 = true, DoForOnce2 = true;
     public bool DrivingEnemy, ShootingEnemy;
     public bool EnemyCanShoot = true;
-    public SeventhLevelEnemyCar? EnemyCar;
-    public EndLoseMenu? EndLoseHealthManager;
-    public AudioSource? AudioSrc;
+    [SceneOptional] public SeventhLevelEnemyCar? EnemyCar;
+    [SceneOptional] public EndLoseMenu? EndLoseHealthManager;
+    [SceneOptional] public AudioSource? AudioSrc;
     [SceneOptional] public AudioClip?[] GunSounds = [];
     public int RandomGunSound;
-    public SeventhLevelCarChunkManager? CarChunkManagerObj;
+    [SceneOptional] public SeventhLevelCarChunkManager? CarChunkManagerObj;
 
     private Rigidbody[]? bodies;
     private Collider[]? colliders;

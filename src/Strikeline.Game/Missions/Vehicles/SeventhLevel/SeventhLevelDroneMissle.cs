@@ -32,9 +32,9 @@ public sealed class SeventhLevelDroneMissle : Component
     public int CanDoExplosionForce = 1;
     [SceneOptional] public SceneObject? HitRawImage;
     public float HitRadius = 10f;
-    public SeventhLevelSceneManager? SceneManager;
+    [SceneOptional] public SeventhLevelSceneManager? SceneManager;
     public bool DoForOnce = true;
-    public EndLoseMenu? EndLoseHealthManager;
+    [SceneOptional] public EndLoseMenu? EndLoseHealthManager;
 
     private bool removalScheduled;
     /// <summary>Blasts applied so far.</summary>

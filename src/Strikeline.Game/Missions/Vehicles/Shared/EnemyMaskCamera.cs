@@ -26,8 +26,8 @@ public sealed class EnemyMaskCamera : Component
     public int enemyLayer = Layers.AllLayers;
     public string? replacementShader = MaskShader;
     public float maskScale = 0.5f;
-    public Camera? _cam;
-    public RenderTexture? _rt;
+    [SceneOptional] public Camera? _cam;
+    [SceneOptional] public RenderTexture? _rt;
     public CamCache _cc;
     public bool _inited;
 

@@ -21,8 +21,8 @@ public sealed class HudAnchorsLoader : Component
     public int maxWaitFrames = 90;
     public int stableFramesNeeded = 4;
     public bool forceParentToReference = true;
-    public HudAnchors? anchors;
-    public UiRect? _canvasRect;
+    [SceneOptional] public HudAnchors? anchors;
+    [SceneOptional] public UiRect? _canvasRect;
     public bool _applied;
 
     /// <summary>Labels placed by the last <see cref="ApplyNow"/>.</summary>

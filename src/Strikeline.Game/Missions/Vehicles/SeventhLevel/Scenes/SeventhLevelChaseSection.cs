@@ -15,7 +15,7 @@ public sealed record SeventhLevelChaseParts(SceneObject Road, SceneObject CarWay
 /// village, and west to the landing field where the chase ends. The escort helicopter's cinematic starts a stretch
 /// in; the final trigger sits at the road's end. The enemy cars and their crews go on this road.
 /// </summary>
-public static class SeventhLevelChaseSection
+public static partial class SeventhLevelChaseSection
 {
     /// <summary>The road's centre line (x, z).</summary>
     public static readonly Vector2[] RoadPoints =

@@ -90,6 +90,7 @@ public static partial class SeventhLevelScene
 
         var road = SeventhLevelChaseSection.Build(world);
         var (chase, bars, car) = BuildCarPhase(world, d, rig, pages, ui, road);
+        SeventhLevelChaseSection.Dress(world, d, chase, car.GetComponent<Strikeline.Engine.Vehicles.WheeledCar>()!, road);
         BuildWin(d, pages);
 
         rig.Player.SetActive(false);
