@@ -41,6 +41,7 @@ public static class GameSetup
         table.Register(Showcase.Scenes.VehicleTestGround.BuildIndex, "VehicleTestGround", Showcase.Scenes.VehicleTestGround.Build);
         table.Register(Showcase.Scenes.CombatKitGround.BuildIndex, "CombatKitGround", Showcase.Scenes.CombatKitGround.Build);
         table.Register(Showcase.Scenes.CarKitGround.BuildIndex, "CarKitGround", Showcase.Scenes.CarKitGround.Build);
+        table.Register(Showcase.Scenes.ChaseViewGround.BuildIndex, "ChaseViewGround", Showcase.Scenes.ChaseViewGround.Build);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
         table.Register(Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.BuildIndex, "FirstLevel", Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.Build);
