@@ -22,6 +22,7 @@ public static partial class SeventhLevelScene
     private static (List<ThirdLevelEnemy> Posts, List<ThirdLevelEnemy> HillFoot) BuildAdvance(World world, SeventhLevelSceneManager d, GuardOptions wiring)
     {
         var template = SoldierTemplate.Build(world, SoldierKind.Common);
+        template.Soldier.EnemyBullet = LightRound(world);
         var groups = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
@@ -52,6 +53,23 @@ public static partial class SeventhLevelScene
         return (posts, hill);
     }
 
+    /// <summary>What one soldier's round adds to the blood screen (1 = down).</summary>
+    public static readonly (float Min, float Max) BloodPerHit = (0.025f, 0.045f);
+
+    // Four rifles fire at once at the square and across the camp: each round costs less than the shared one, so a
+    // player who keeps shooting lasts long enough to take them one at a time.
+    private static SceneObject LightRound(World world)
+    {
+        var existing = world.FindIncludingInactive("SeventhLevelEnemyBullet");
+        if (existing != null) return existing;
+        var shared = SoldierTemplate.SharedBullet(world);
+        var bullet = world.Clone(shared, Vector3.Zero, Quaternion.Identity, shared.Transform.Parent);
+        bullet.Name = "SeventhLevelEnemyBullet";
+        var round = bullet.GetComponent<FirstLevelNewEnemyBullet>()!;
+        (round.MinBloodScreenHitAmount, round.MaxBloodScreenHitAmount) = BloodPerHit;
+        return bullet;
+    }
+
     private static void GroupTrigger(World world, SceneObject group, Vector2 at, Vector3 size)
     {
         var o = TriggerBox(world, group.Name + "Trigger", G(world, at, size.Y / 2f), size);
@@ -62,6 +80,7 @@ public static partial class SeventhLevelScene
     private static List<ThirdLevelEnemy> BuildCamp(World world, SeventhLevelSceneManager d, GuardOptions wiring)
     {
         var template = SoldierTemplate.Build(world, SoldierKind.Common, name: "CampSoldier");
+        template.Soldier.EnemyBullet = LightRound(world);
         var camp = new List<ThirdLevelEnemy>();
         var groups = new SceneObject?[4];
         // They watch the post and fire at it while it lets them.
