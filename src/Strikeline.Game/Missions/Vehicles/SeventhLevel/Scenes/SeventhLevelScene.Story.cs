@@ -7,6 +7,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Gun.Scenes;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Core.Soldier.Scenes;
+using Strikeline.Game.Missions.Vehicles.Shared.Scenes;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.Vehicles.SeventhLevel.Scenes;
@@ -77,7 +78,7 @@ public static partial class SeventhLevelScene
     }
 
     /// <summary>The camp's four groups the sniper post clears; the first is switched on at the post, the rest one by one.</summary>
-    private static List<ThirdLevelEnemy> BuildCamp(World world, SeventhLevelSceneManager d, GuardOptions wiring)
+    private static List<ThirdLevelEnemy> BuildCamp(World world, SeventhLevelSceneManager d, GuardOptions wiring, SniperPostParts post)
     {
         var template = SoldierTemplate.Build(world, SoldierKind.Common, name: "CampSoldier");
         template.Soldier.EnemyBullet = LightRound(world);
@@ -86,7 +87,7 @@ public static partial class SeventhLevelScene
         // They watch the post and fire at it while it lets them.
         var atPost = new GuardOptions
         {
-            Player = d.SniperGunController, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
+            Player = post.Camera.Owner, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
             IndicatorManager = wiring.IndicatorManager, ViewRadius = 140f,
         };
         for (int g = 0; g < 4; g++)
@@ -102,12 +103,6 @@ public static partial class SeventhLevelScene
         }
         d.SniperControllerEnemiesGroup = groups;
         d.SniperControllerEnemies = camp.Take(12).ToArray()!;
-        // The post's body: the camp sees it and aims at it while the player is there.
-        var post = d.SniperGunController!;
-        post.Tag = Tags.Player;
-        post.Layer = Layers.NameToLayer("Player");
-        var body = post.AddComponent<Engine.Physics.CapsuleCollider>();
-        (body.Height, body.Radius, body.Center) = (1.2f, 0.4f, new Vector3(0, -0.6f, 0));
         return camp;
     }
 
