@@ -25,6 +25,7 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.ThirdLevel, "ThirdLevel", Missions.Infantry.ThirdLevel.Scenes.ThirdLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FourthLevel, "FourthLevel", Missions.AirArmour.FourthLevel.Scenes.FourthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FifthLevel, "FifthLevel", Missions.AirArmour.FifthLevel.Scenes.FifthLevelScene.Build);
+        table.Register(Menu.Flow.BuildIndices.SixthLevel, "SixthLevel", Missions.Vehicles.SixthLevel.Scenes.SixthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.SeventhLevel, "SeventhLevel", Missions.Vehicles.SeventhLevel.Scenes.SeventhLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.Tutorial, "Tutorial", Missions.Infantry.Tutorial.Scenes.TutorialScene.Build);
         table.Register(Zombie.Scenes.ZombieFirstLevelScene.BuildIndex, "ZombieFirstLevel", Zombie.Scenes.ZombieFirstLevelScene.Build);

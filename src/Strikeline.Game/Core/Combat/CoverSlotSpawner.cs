@@ -36,6 +36,13 @@ public abstract class CoverSlotSpawner : Component
     /// <summary>Seconds before a slot that fired may fire again.</summary>
     protected abstract float ReArmDelay();
 
+    /// <summary>A random real delay between two settings (either order, both inclusive); one tick for nonsense bounds.</summary>
+    protected float RandomDelay(float a, float b)
+    {
+        if (!float.IsFinite(a) || !float.IsFinite(b)) return TickSeconds;
+        return MathF.Max(0f, Random.Range(MathF.Min(a, b), MathF.Max(a, b)));
+    }
+
     /// <summary>Gives the new soldier its cover slot; false when the copy carries no soldier of this spawner's kind.</summary>
     protected abstract bool SendToCover(SceneObject soldier, SceneObject cover);
 

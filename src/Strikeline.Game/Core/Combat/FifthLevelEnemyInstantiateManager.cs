@@ -8,12 +8,7 @@ public sealed class FifthLevelEnemyInstantiateManager : CoverSlotSpawner
     public float EnemyRandomInstantiateTime1 = 4f;
     public float EnemyRandomInstantiateTime2 = 8f;
 
-    protected override float ReArmDelay()
-    {
-        float a = EnemyRandomInstantiateTime1, b = EnemyRandomInstantiateTime2;
-        if (!float.IsFinite(a) || !float.IsFinite(b)) return TickSeconds;
-        return MathF.Max(0f, Random.Range(MathF.Min(a, b), MathF.Max(a, b)));
-    }
+    protected override float ReArmDelay() => RandomDelay(EnemyRandomInstantiateTime1, EnemyRandomInstantiateTime2);
 
     protected override bool SendToCover(SceneObject soldier, SceneObject cover)
     {

@@ -4,6 +4,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Missions.Infantry.ThirdLevel;
 using Strikeline.Game.Missions.Vehicles.SeventhLevel;
+using Strikeline.Game.Missions.Vehicles.Shared;
 using Strikeline.Game.Missions.Vehicles.SixthLevel;
 
 namespace Strikeline.Game.Core.Soldier;

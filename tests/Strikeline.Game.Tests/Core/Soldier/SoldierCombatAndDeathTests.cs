@@ -8,6 +8,7 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Missions.Infantry.FirstLevelNew;
 using Strikeline.Game.Missions.Vehicles.SeventhLevel;
+using Strikeline.Game.Missions.Vehicles.Shared;
 using Strikeline.Game.Missions.Vehicles.SixthLevel;
 
 namespace Strikeline.Game.Tests.Core.Soldier;

@@ -51,6 +51,37 @@ public static class CoverSoldierTemplate
         return ai;
     }
 
+    /// <summary>
+    /// A sixth-mission opening soldier template: fires at one of <paramref name="aimPoints"/>, each shot raising
+    /// <paramref name="bloodScreen"/>; head "Head", body bones tagged as the cover soldiers. Its capsule is a trigger,
+    /// so the pistol's ray strikes the body parts inside it.
+    /// </summary>
+    public static SixthLevelEnemyAI BuildSixthSoldier(World world, IReadOnlyList<SceneObject> aimPoints, SceneObject? bloodScreen, SceneObject? counter,
+        string name = "SixthSoldier", Color? uniform = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(aimPoints);
+        var root = Figure(world, name, CombatTags.CoverSoldier, uniform ?? Palette.Camo, out var anim, out var agent, out var firePlace, out _, out var flash,
+            headTag: SoldierHits.HeadTag);
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.4f;
+        var ai = root.AddComponent<SixthLevelEnemyAI>();
+        ai.EnemyAnim = anim;
+        ai.Enemy = agent;
+        ai.EnemyCollider = capsule;
+        ai.EnemyFirePlace = firePlace;
+        ai.EnemyFireMuzzle = flash;
+        ai.FireTarget = [.. aimPoints];
+        ai.GunSounds = GunSounds(world);
+        ai.BloodScreen = bloodScreen;
+        ai.SixthLevelManagerObj = counter;
+        ai.DisTarget = 1000f;
+        return ai;
+    }
+
     /// <summary>A fifth-mission soldier template (sight cone, fire at the player once seen).</summary>
     public static FifthLevelEnemy BuildFifthSoldier(World world, string name = "FifthSoldier", Color? uniform = null)
     {

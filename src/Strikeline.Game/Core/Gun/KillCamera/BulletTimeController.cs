@@ -6,7 +6,7 @@ using Strikeline.Engine.Cinematics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Soldier;
-using Strikeline.Game.Missions.Vehicles.SixthLevel;
+using Strikeline.Game.Missions.Vehicles.Shared;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Core.Gun;

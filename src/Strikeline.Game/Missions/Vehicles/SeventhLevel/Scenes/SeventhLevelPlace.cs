@@ -16,20 +16,20 @@ public static class SeventhLevelPlace
     /// <summary>Where the separate cinematic leaves the player and the two acted enemies.</summary>
     public static readonly Vector2 AfterCinematic = new(20, 126), ActedEnemy1 = new(30, 132), ActedEnemy2 = new(12, 134);
     public static readonly Vector2 SniperPost = new(40, 184), SniperTrigger = new(40, 178);
-    public const float HillHeight = 16f;
+    public const float HillHeight = 12f;
     /// <summary>The enemy camp north of the hill, where the sniper post's four groups stand.</summary>
-    public static readonly Vector2 Camp = new(50, 262);
+    public static readonly Vector2 Camp = new(50, 292);
 
     /// <summary>Keal's route: 46 waypoints, the posts at 9, 13, 18, 20, 29 and 39 and the end at 45.</summary>
     public static readonly Vector2[] KealRoute = Interpolate(new (int, Vector2)[]
     {
         (0, new(0, -236)), (4, new(4, -204)), (8, new(0, -172)), (9, new(0, -162)),
-        (10, new(2, -152)), (12, new(-5, -132)), (13, new(-7, -122)),
-        (14, new(-8, -112)), (17, new(-12, -84)), (18, new(-13, -76)),
+        (10, new(2, -152)), (11, new(1.5f, -140)), (12, new(-3, -132)), (13, new(-5, -122)),
+        (14, new(-4, -111)), (15, new(-4, -100)), (17, new(-11, -84)), (18, new(-13, -76)),
         (19, new(-10, -66)), (20, new(-8, -58)),
         (21, new(-6, -48)), (24, new(-3, -22)), (28, new(1, 8)), (29, new(2, 16)),
         (30, new(3, 24)), (34, new(4, 44)), (38, new(6, 64)), (39, new(7, 72)),
-        (40, new(8, 80)), (44, new(16, 104)), (45, new(18, 110)),
+        (40, new(8, 80)), (44, new(14, 104)), (45, new(18, 110)),
     });
 
     /// <summary>Lyra walks beside Keal, a few metres to the east.</summary>
@@ -44,7 +44,7 @@ public static class SeventhLevelPlace
         (new(-22, -52), 160), (new(-6, -50), 190),                            // the first street (post 18)
         (new(-14, -30), 175), (new(-4, -28), 180), (new(6, -30), 185), (new(14, -34), 200), // the square (post 20)
         (new(-10, 40), 170), (new(2, 42), 180), (new(12, 38), 195),           // the mosque yard (post 29)
-        (new(12, 100), 200),                                                  // the north tower (post 39)
+        (new(19, 101), 200),                                                  // by the north tower (post 39)
     ];
 
     /// <summary>The four soldiers between the ladder house and the hill, fought after the separate cinematic.</summary>
@@ -53,10 +53,10 @@ public static class SeventhLevelPlace
     /// <summary>The sniper post's groups in the camp: 4, 4, 4 and 5 soldiers.</summary>
     public static readonly Vector2[][] CampGroups =
     [
-        [new(26, 232), new(36, 236), new(48, 230), new(58, 234)],
-        [new(20, 250), new(34, 254), new(66, 252), new(78, 248)],
-        [new(28, 270), new(44, 274), new(60, 268), new(74, 272)],
-        [new(22, 290), new(36, 294), new(50, 288), new(64, 292), new(78, 290)],
+        [new(26, 262), new(36, 266), new(48, 260), new(58, 264)],
+        [new(20, 280), new(34, 284), new(66, 282), new(78, 278)],
+        [new(28, 300), new(44, 304), new(60, 298), new(74, 302)],
+        [new(22, 320), new(36, 324), new(50, 318), new(64, 322), new(78, 320)],
     ];
 
     public static Vector2[] Interpolate((int Index, Vector2 At)[] anchors)
@@ -76,14 +76,14 @@ public static class SeventhLevelPlace
         Moods.Apply(world, Mood.Day);
         var terrain = new TerrainBuilder
         {
-            SizeX = 360f, SizeZ = 660f, CenterZ = 10f, CellSize = 6f, Seed = 14, Amplitude = 2.2f, RimHeight = 26f, RimWidth = 50f,
+            SizeX = 360f, SizeZ = 720f, CenterZ = 30f, CellSize = 6f, Seed = 14, Amplitude = 2.2f, RimHeight = 26f, RimWidth = 50f,
             Low = Palette.Grass, Patch = Palette.DryGrass, High = Palette.Rock, HighFrom = 9f,
         }
             .Flatten(0, -240, 40, 30, 0f, 14f)
             .Flatten(0, -40, 44, 160, 0f, 18f)
-            .Flatten(24, 130, 40, 30, 0f, 14f)
-            .Hill(40, 196, 46, HillHeight)
-            .FlattenCircle(SniperPost.X, SniperPost.Y + 2, 9, HillHeight, 10f)
+            .Flatten(24, 128, 40, 16, 0f, 12f)
+            .Hill(40, 188, 56, HillHeight)
+            .FlattenCircle(SniperPost.X, SniperPost.Y + 2, 8, HillHeight, 22f)
             .Flatten(Camp.X, Camp.Y, 50, 44, 0f, 20f)
             .Road(7f, Palette.PackedEarth, SeventhLevelChaseSection.RoadPoints)
             .Road(5f, Palette.PackedEarth, new(0, -230), new(0, -120), new(-4, 60), new(14, 110))
@@ -113,18 +113,20 @@ public static class SeventhLevelPlace
             Structures.House(world, -26, rows[i], 90f, 9f, 8f, storeys: i % 3 == 1 ? 2 : 1, color: i % 2 == 0 ? Palette.Mudbrick : Palette.Whitewash, name: $"WestHouse{i}");
             Structures.House(world, 28, rows[i] + 4, -90f, 9f, 8f, storeys: i % 3 == 2 ? 2 : 1, color: i % 2 == 0 ? Palette.Whitewash : Palette.Plaster, name: $"EastHouse{i}");
         }
-        Structures.SandbagLine(world, null, new(-16, -26), new(-2, -24), new(10, -26), new(18, -30));
-        Structures.SandbagLine(world, null, new(-12, 36), new(4, 38), new(16, 34));
+        Structures.SandbagLine(world, null, new(-18, -26), new(-6, -25));
+        Structures.SandbagLine(world, null, new(6, -25), new(18, -30));
+        Structures.SandbagLine(world, null, new(-14, 36), new(-2, 37));
+        Structures.SandbagLine(world, null, new(10, 37), new(18, 34));
         Level.Place(world, Prop.Generator, 20, -18, 90f);
         Level.Place(world, Prop.CrateStack, -18, -36, 0f);
         Level.Place(world, Prop.BarrelRow, 22, 30, 0f);
         Level.Place(world, Vehicle.Truck, -18, 10, 20f);
-        Structures.Watchtower(world, 14, 98, 200f);
+        Structures.Watchtower(world, 25, 98, 200f);
         // The ladder house at the street's north end.
         Structures.House(world, LadderHouse.X, LadderHouse.Y, 180f, 10f, 8f, storeys: 2, color: Palette.Plaster, name: "LadderHouse");
         // The hill: pines on its slopes, sandbags round the post.
-        Level.Scatter(world, Prop.Pine, 10, 200, 26, 14, seed: 41, spacing: 8);
-        Level.Scatter(world, Prop.Pine, 74, 200, 22, 10, seed: 42, spacing: 8);
+        Level.Scatter(world, Prop.Pine, 6, 204, 22, 12, seed: 41, spacing: 8);
+        Level.Scatter(world, Prop.Pine, 80, 206, 18, 9, seed: 42, spacing: 8);
         Structures.SandbagLine(world, null, SniperPost + new Vector2(-4, 5), SniperPost + new Vector2(0, 6), SniperPost + new Vector2(4, 5));
         // The enemy camp the post looks down on.
         Structures.Compound(world, Camp.X, Camp.Y + 10, 0f, 80f, 60f, 2.6f, Palette.Concrete);

@@ -7,6 +7,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Gun.Scenes;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Core.Soldier.Scenes;
+using Strikeline.Game.Missions.Vehicles.Shared.Scenes;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.Vehicles.SeventhLevel.Scenes;
@@ -22,6 +23,7 @@ public static partial class SeventhLevelScene
     private static (List<ThirdLevelEnemy> Posts, List<ThirdLevelEnemy> HillFoot) BuildAdvance(World world, SeventhLevelSceneManager d, GuardOptions wiring)
     {
         var template = SoldierTemplate.Build(world, SoldierKind.Common);
+        template.Soldier.EnemyBullet = LightRound(world);
         var groups = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
@@ -52,6 +54,23 @@ public static partial class SeventhLevelScene
         return (posts, hill);
     }
 
+    /// <summary>What one soldier's round adds to the blood screen (1 = down).</summary>
+    public static readonly (float Min, float Max) BloodPerHit = (0.025f, 0.045f);
+
+    // Four rifles fire at once at the square and across the camp: each round costs less than the shared one, so a
+    // player who keeps shooting lasts long enough to take them one at a time.
+    private static SceneObject LightRound(World world)
+    {
+        var existing = world.FindIncludingInactive("SeventhLevelEnemyBullet");
+        if (existing != null) return existing;
+        var shared = SoldierTemplate.SharedBullet(world);
+        var bullet = world.Clone(shared, Vector3.Zero, Quaternion.Identity, shared.Transform.Parent);
+        bullet.Name = "SeventhLevelEnemyBullet";
+        var round = bullet.GetComponent<FirstLevelNewEnemyBullet>()!;
+        (round.MinBloodScreenHitAmount, round.MaxBloodScreenHitAmount) = BloodPerHit;
+        return bullet;
+    }
+
     private static void GroupTrigger(World world, SceneObject group, Vector2 at, Vector3 size)
     {
         var o = TriggerBox(world, group.Name + "Trigger", G(world, at, size.Y / 2f), size);
@@ -59,15 +78,16 @@ public static partial class SeventhLevelScene
     }
 
     /// <summary>The camp's four groups the sniper post clears; the first is switched on at the post, the rest one by one.</summary>
-    private static List<ThirdLevelEnemy> BuildCamp(World world, SeventhLevelSceneManager d, GuardOptions wiring)
+    private static List<ThirdLevelEnemy> BuildCamp(World world, SeventhLevelSceneManager d, GuardOptions wiring, SniperPostParts post)
     {
         var template = SoldierTemplate.Build(world, SoldierKind.Common, name: "CampSoldier");
+        template.Soldier.EnemyBullet = LightRound(world);
         var camp = new List<ThirdLevelEnemy>();
         var groups = new SceneObject?[4];
         // They watch the post and fire at it while it lets them.
         var atPost = new GuardOptions
         {
-            Player = d.SniperGunController, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
+            Player = post.Camera.Owner, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
             IndicatorManager = wiring.IndicatorManager, ViewRadius = 140f,
         };
         for (int g = 0; g < 4; g++)
@@ -83,12 +103,6 @@ public static partial class SeventhLevelScene
         }
         d.SniperControllerEnemiesGroup = groups;
         d.SniperControllerEnemies = camp.Take(12).ToArray()!;
-        // The post's body: the camp sees it and aims at it while the player is there.
-        var post = d.SniperGunController!;
-        post.Tag = Tags.Player;
-        post.Layer = Layers.NameToLayer("Player");
-        var body = post.AddComponent<Engine.Physics.CapsuleCollider>();
-        (body.Height, body.Radius, body.Center) = (1.2f, 0.4f, new Vector3(0, -0.6f, 0));
         return camp;
     }
 

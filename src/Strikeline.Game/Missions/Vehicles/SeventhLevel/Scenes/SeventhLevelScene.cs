@@ -16,7 +16,8 @@ using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Core.Soldier.Scenes;
 using Strikeline.Game.Menu.Debug;
 using Strikeline.Game.Missions.Vehicles.Shared;
-using Strikeline.Game.Missions.Vehicles.SixthLevel;
+using Strikeline.Game.Missions.Vehicles.Shared.Scenes;
+using Strikeline.Game.Core.Gun;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Missions.Vehicles.SeventhLevel.Scenes;
@@ -53,7 +54,7 @@ public static partial class SeventhLevelScene
         PausePage.Build(world, pages, rig.Player);
         var wind = world.CreateObject("WindZone");
         wind.AddComponent<WindZone>();
-        KillCameraRig.Build(world, rig.Guns.Values, rig.Touch.Owner, rig.Impacts.Blood, new KillCameraOptions { Is_SeventhLevel = true }, wind);
+        var killCamera = KillCameraRig.Build(world, rig.Guns.Values, rig.Touch.Owner, rig.Impacts.Blood, new KillCameraOptions { Is_SeventhLevel = true }, wind);
         var subtitles = SubtitleBox.Build(world, Lines);
         var indicators = TargetIndicatorHud.Build(world, rig.Camera.GetComponent<Camera>());
 
@@ -76,10 +77,11 @@ public static partial class SeventhLevelScene
         cinematicCamera.AddComponent<AudioListener>();
         d.CinematicCamera = cinematicCamera;
 
-        var sniper = BuildSniperPost(world, d, ui);
+        var post = BuildSniperPost(world, d, rig, clock, killCamera);
+        var sniper = post.Rig;
         var wiring = new GuardOptions { Player = rig.Player, SeventhLevelDirector = directorObj, SniperPost = sniper, IndicatorManager = indicators.Controller.Owner, ViewRadius = ViewRadius };
         var (posts, hillFoot) = BuildAdvance(world, d, wiring);
-        var camp = BuildCamp(world, d, wiring);
+        var camp = BuildCamp(world, d, wiring, post);
         var (keal, lyra) = BuildAllies(world, d);
         var doubles = BuildOpening(world, d, cinematicCamera);
         var separate = BuildSeparateScene(world, d, rig, cinematicCamera, doubles);
@@ -98,8 +100,7 @@ public static partial class SeventhLevelScene
         return new SeventhLevelParts(d, pages, rig, keal, lyra, posts, hillFoot, camp, separate, sniper, chase, road, bars, car);
     }
 
-    private sealed record MissionUi(SceneObject Canvas, SceneObject BlackScreen, SceneObject BlackScreenStart, SceneObject BlackScreenEnd,
-        SceneObject SniperHud, UiSlider ScopeSlider, SceneObject SniperSprite, SceneObject SniperPostPro);
+    private sealed record MissionUi(SceneObject Canvas, SceneObject BlackScreen, SceneObject BlackScreenStart, SceneObject BlackScreenEnd, SceneObject SniperSprite);
 
     private static MissionUi BuildUi(World world, PlayerRigParts rig, MissionPages pages, SeventhLevelSceneManager d)
     {
@@ -116,28 +117,12 @@ public static partial class SeventhLevelScene
         var start = Cover("BlackScreenStart", false);
         var end = Cover("BlackScreenEnd", false);
 
-        var hud = UiBuilder.Canvas(world, "SniperGunHUD", 8).Owner;
-        UiBuilder.Image(hud.Transform, "Scope", Vector2.Zero, new Vector2(900, 900), "ScopeRing", Color.FromBytes(10, 10, 10, 210)).RaycastTarget = false;
-        UiBuilder.Image(hud.Transform, "Crosshair", Vector2.Zero, new Vector2(64, 64), "Crosshair", Color.White.WithAlpha(0.9f)).RaycastTarget = false;
-        var slider = UiBuilder.Slider(hud.Transform, "SniperGunScopeSlider", new Vector2(-120, 0), new Vector2(60, 420), 0f, 1f, 0f);
-        slider.Owner.SetActive(false);
-        var sprite = UiBuilder.Image(hud.Transform, "SniperGunSprite", new Vector2(-40, -150), new Vector2(260, 90), "SniperRifleIcon",
+        var sprite = UiBuilder.Image(canvas.Transform, "SniperGunSprite", new Vector2(-40, -150), new Vector2(260, 90), "SniperRifleIcon",
             Color.White, UiAnchor.TopRight, UiAnchor.TopRight).Owner;
-        UiBuilder.Text(hud.Transform, "SniperHint", "MOUSE aim  ·  LEFT MOUSE fire  ·  hold RIGHT MOUSE zoom", new Vector2(0, 60), new Vector2(1100, 50), 30,
-            TextAlign.MiddleCenter, Color.White, UiAnchor.Bottom, UiAnchor.Bottom);
         sprite.SetActive(false);
-        hud.SetActive(false);
-
-        var postPro = world.CreateObject("SniperGunPostPro");
-        var look = postPro.AddComponent<PostProcessVolume>();
-        look.Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Default);
-        look.Priority = 4f;
-        postPro.SetActive(false);
 
         (d.BlackScreen, d.BlackScreenStart, d.BlackScreenEnd) = (black, start, end);
         d.PlayerHUD = rig.Hud;
-        d.SniperGunHUD = hud;
-        d.SniperGunScopeSlider = slider.Owner;
         d.SniperGunSprite = sprite;
         d.MainButtonsParent = rig.Touch.Owner;
         SceneObject Button(string key) => rig.Touch.ButtonFor(key)?.Owner ?? throw new InvalidOperationException($"the touch controls have no {key} button");
@@ -149,12 +134,10 @@ public static partial class SeventhLevelScene
         d.JoystickButton = rig.Touch.Joystick!.Owner;
         d.CameraRotateTrackpad = rig.Touch.LookArea!.Owner;
         d.MainPostPro = pages.MainPostPro;
-        d.SniperGunPostPro = postPro;
         var loadout = rig.Loadout;
         (d.SniperRiflePostPro1, d.SniperRiflePostPro2, d.SniperRiflePostPro3) = (loadout.SniperScope1PostPro, loadout.SniperScope2PostPro, loadout.SniperScope3PostPro);
         (d.SniperRifleScope1, d.SniperRifleScope2, d.SniperRifleScope3) = (loadout.SniperRifleSight1Image, loadout.SniperRifleSight2Image, loadout.SniperRifleSight3Image);
         d.PlayerGunsSprites = loadout.RiflesAndSniperSpritesPage;
-        d.SniperGunObject = loadout.SniperRifle1;
         d.RawImagesParent = loadout.RawImagesPage;
         d.GunsAndBulletsUI = rig.Hud.FindDeep("AmmoPanel");
         d.HealthBarObj = pages.EndLose.HealthBarObj?.Transform.Parent?.Parent?.Owner ?? pages.EndLose.HealthBarObj;
@@ -167,27 +150,27 @@ public static partial class SeventhLevelScene
         map.Margin = 170f;
         map.Target = rig.Player.Transform;
         d.Minimap = map;
-        return new MissionUi(canvas, black, start, end, hud, slider, sprite, postPro);
+        return new MissionUi(canvas, black, start, end, sprite);
     }
 
-    /// <summary>The sniper post on the hill: the rifle's rig with its scope camera and look rotator, off until the director hands it over.</summary>
-    private static SceneObject BuildSniperPost(World world, SeventhLevelSceneManager d, MissionUi ui)
+    /// <summary>
+    /// The sniper post on the hill, facing the camp: the shared post's rig, off until the director hands it over. Here
+    /// the director, not the player, ends the post, so its leave button stays hidden.
+    /// </summary>
+    private static SniperPostParts BuildSniperPost(World world, SeventhLevelSceneManager d, PlayerRigParts rig, TimePassed clock, BulletTimeController killCamera)
     {
-        var post = world.CreateObject("SniperGunController");
         var p = SeventhLevelPlace.SniperPost;
-        post.Transform.SetPositionAndRotation(Level.OnGround(world, p.X, p.Y, 1.5f), MathX.Euler(0f, 0f, 0f));
-        post.AddComponent<SixthLevelSniperController>();
-        var cam = world.CreateObject("SniperCamera", post.Transform);
-        cam.Tag = Tags.MainCamera;
-        var camera = cam.AddComponent<Camera>();
-        (camera.FieldOfView, camera.FarClip) = (30f, 700f);
-        cam.AddComponent<AudioListener>();
-        var look = cam.AddComponent<MouseRotator>();
-        look.rotationRange = new Vector2(40f, 140f);
-        look.rotationSpeed = 6f;
+        var toCamp = SeventhLevelPlace.Camp - p;
+        var post = SniperPostRig.Build(world, Level.OnGround(world, p.X, p.Y, 1.5f), MathF.Atan2(toCamp.X, toCamp.Y) * MathX.Rad2Deg, clock, rig.Impacts,
+            killCamera, rig.Rifle.bulletPrefab, new SniperPostOptions { SeventhLevel = true, MaxDistanceToForce = 90f, ZoomStart = 1.2f });
+        post.ExitButton.Owner.SetActive(false);
+        if (post.Hud.FindDeep("SniperKeysHint")?.GetComponent<UiText>() is { } hint) hint.Text = "LEFT MOUSE fire   ·   RIGHT MOUSE or Z zoom";
         Level.Place(world, Prop.SandbagCover, p.X, p.Y + 2f, 0f);
-        post.SetActive(false);
-        d.SniperGunController = post;
+        d.SniperGunController = post.Rig;
+        d.SniperGunHUD = post.Hud;
+        d.SniperGunScopeSlider = post.Slider.Owner;
+        d.SniperGunPostPro = post.PostPro;
+        d.SniperGunObject = post.RifleOnMount;
         return post;
     }
 
