@@ -34,7 +34,8 @@ public class SeventhLevelChasePlaythroughTests(ITestOutputHelper output)
             bool aimed = run.FireAt(target);
             fired++;
             output.WriteLine($"missile {fired} at {target.Name} at {(target.Transform.Position - run.Car.Transform.Position).Length():F0} m aimed {aimed} {run.LastAim}, {run.Director.DestroyedEnemyCars} destroyed");
-            run.Drive(5.5f);
+            // Easy on the throttle while the button rests, so the cars are still in reach.
+            run.Drive(5.5f, throttle: 0.4f);
         }
         Assert.True(run.Director.DestroyedEnemyCars >= 2, $"{run.Director.DestroyedEnemyCars} cars destroyed with {fired} missiles");
         Assert.All(run.EnemyCars.Where(c => c.IsWrecked), c => Assert.False(Shows(c.CarNormal)));
@@ -64,7 +65,7 @@ public class SeventhLevelChasePlaythroughTests(ITestOutputHelper output)
         {
             float before = health.Player_Health;
             run.FireAt(run.Car.Transform, body);
-            run.Drive(5.5f, throttle: 0.3f);
+            run.Drive(5.5f, throttle: 0f);
             output.WriteLine($"missile {i + 1}: health {before:F1} -> {health.Player_Health:F1}");
         }
         Assert.True(health.Player_Health <= 0f, $"health still {health.Player_Health}");

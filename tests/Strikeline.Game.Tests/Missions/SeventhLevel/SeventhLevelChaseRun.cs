@@ -136,5 +136,13 @@ internal sealed class SeventhLevelChaseRun : IDisposable
     public (float yaw, float pitch) LastAim { get; private set; }
     private float lastYaw, lastPitch;
 
+    /// <summary>
+    /// Warnings and errors logged so far, less the on-foot soldiers' complaint that the player's rig is gone: the
+    /// shortcut to the car phase puts it away while they still stand (the advance would have killed them).
+    /// </summary>
+    public List<string> Problems() => Host.Log.Entries
+        .Where(e => e.Level >= Strikeline.Engine.Core.LogLevel.Warning && !e.Message.Contains("\"ThirdLevelCharacter\""))
+        .Select(e => e.Message).ToList();
+
     public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
 }
