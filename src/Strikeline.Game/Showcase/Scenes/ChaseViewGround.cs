@@ -17,13 +17,13 @@ using Strikeline.Game.Showcase.Vehicles;
 namespace Strikeline.Game.Showcase.Scenes;
 
 /// <summary>
-/// Scene 82: the car chase's helicopter view on its own. An escort helicopter follows a car driving a loop with
+/// Scene 81: the car chase's helicopter view on its own. An escort helicopter follows a car driving a loop with
 /// enemy cars pacing it; the view carries the six flight readouts placed from the bundled anchors file, the enemy
 /// mask composite and the missile with its blast, concussion-free. The mouse looks, X fires.
 /// </summary>
 public static class ChaseViewGround
 {
-    public const int BuildIndex = 82;
+    public const int BuildIndex = 81;
     public const string Title = "Chase view ground";
     public const string Hint = "MOUSE look · X fire missile · enemy cars show hot through the mask";
 
