@@ -27,6 +27,7 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.FifthLevel, "FifthLevel", Missions.AirArmour.FifthLevel.Scenes.FifthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.SixthLevel, "SixthLevel", Missions.Vehicles.SixthLevel.Scenes.SixthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.SeventhLevel, "SeventhLevel", Missions.Vehicles.SeventhLevel.Scenes.SeventhLevelScene.Build);
+        table.Register(Missions.Vehicles.SixthLevel.Scenes.SixthLevelBattleBench.BuildIndex, "SixthLevelBattleBench", Missions.Vehicles.SixthLevel.Scenes.SixthLevelBattleBench.Build);
         table.Register(Menu.Flow.BuildIndices.Tutorial, "Tutorial", Missions.Infantry.Tutorial.Scenes.TutorialScene.Build);
         table.Register(Zombie.Scenes.ZombieFirstLevelScene.BuildIndex, "ZombieFirstLevel", Zombie.Scenes.ZombieFirstLevelScene.Build);
         table.Register(Zombie.Scenes.ZombiePeakWaveScene.BuildIndex, "ZombiePeakWave", Zombie.Scenes.ZombiePeakWaveScene.Build);

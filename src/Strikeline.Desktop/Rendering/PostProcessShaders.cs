@@ -68,17 +68,21 @@ internal sealed class PostProcessShaders : IDisposable
         }
         """;
 
-    private const string ColorGrade =
+    // The scene image is as large as the screen, so it is read texel for texel (no filtering: the same
+    // picture, and the software renderer spends less on it); exposure and tint come as one multiplier.
+    // The software renderer runs both sides of a branch, so the grain, which most looks leave out, is
+    // compiled only into its own variant.
+    private static string ColorGrade(bool grain) => (grain ? "#version 330\n#define GRAIN 1\n" : "#version 330\n#define GRAIN 0\n") + ColorGradeBody;
+
+    private const string ColorGradeBody =
         """
-        #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D _BloomTex;
         uniform float _BloomIntensity;
-        uniform float _Exposure;
+        uniform vec4 _Multiplier;
         uniform float _Saturation;
         uniform float _Contrast;
-        uniform vec4 _Tint;
         uniform float _VignetteIntensity;
         uniform float _VignetteSmoothness;
         uniform vec4 _VignetteColor;
@@ -90,10 +94,9 @@ internal sealed class PostProcessShaders : IDisposable
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 c = texelFetch(texture0, ivec2(fragTexCoord / _TexelSize), 0).rgb;
             if (_BloomIntensity > 0.0) c += texture(_BloomTex, fragTexCoord).rgb * _BloomIntensity;
-            c *= exp2(_Exposure);
-            c *= _Tint.rgb;
+            c *= _Multiplier.rgb;
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             c = mix(vec3(l), c, _Saturation);
             c = (c - 0.5) * _Contrast + 0.5;
@@ -104,12 +107,11 @@ internal sealed class PostProcessShaders : IDisposable
                 float v = smoothstep(1.0 - _VignetteSmoothness, 1.0 + 0.0001, r + (1.0 - _VignetteIntensity) * 0.6);
                 c = mix(c, _VignetteColor.rgb, v * _VignetteIntensity);
             }
-            if (_GrainIntensity > 0.0)
-            {
-                vec2 cell = floor(fragTexCoord / (_TexelSize * max(_GrainSize, 1.0)));
-                float n = hash(cell + fract(_Time * 13.0) * 97.0) - 0.5;
-                c += n * _GrainIntensity * 0.25;
-            }
+        #if GRAIN
+            vec2 cell = floor(fragTexCoord / (_TexelSize * max(_GrainSize, 1.0)));
+            float n = hash(cell + fract(_Time * 13.0) * 97.0) - 0.5;
+            c += n * _GrainIntensity * 0.25;
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
@@ -135,6 +137,28 @@ internal sealed class PostProcessShaders : IDisposable
                 c += texture(texture0, fragTexCoord - dir * _Strength * 0.25 * t).rgb;
             }
             finalColor = vec4(c / float(n), 1.0);
+        }
+        """;
+
+    // Lays the small streaked image over the sharp one where the streaks reach past a pixel or two, so the
+    // centre keeps its full-size detail.
+    private const string RadialBlurComposite =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _BlurTex;
+        uniform float _Strength;
+        uniform vec4 _Center;
+        uniform vec2 _TexelSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 pixels = (fragTexCoord - _Center.xy) / _TexelSize;
+            float reach = length(pixels) * _Strength * 0.25;
+            vec3 sharp = texture(texture0, fragTexCoord).rgb;
+            vec3 streaks = texture(_BlurTex, fragTexCoord).rgb;
+            finalColor = vec4(mix(sharp, streaks, clamp((reach - 1.0) / 3.0, 0.0, 1.0)), 1.0);
         }
         """;
 
@@ -170,8 +194,10 @@ internal sealed class PostProcessShaders : IDisposable
     {
         [BlurEffect.BlurShader] = Blur,
         [PostProcessing.BloomPrefilterShader] = BloomPrefilter,
-        [PostProcessing.GradeShader] = ColorGrade,
+        [PostProcessing.GradeShader] = ColorGrade(grain: false),
+        [PostProcessing.GrainGradeShader] = ColorGrade(grain: true),
         [Strikeline.Engine.Rendering.RadialBlur.Shader] = RadialBlur,
+        [Strikeline.Engine.Rendering.RadialBlur.CompositeShader] = RadialBlurComposite,
         [GlitchEffect.Shader] = Glitch,
     };
 

@@ -7,8 +7,8 @@ using Color = Strikeline.Engine.Rendering.Color;
 namespace Strikeline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the screen cameras' views of the world: the sky (or the camera's clear colour), then every visible
-/// mesh renderer in the camera's culling mask through the lit shader. Renderers are grouped by mesh (each
+/// Draws the screen cameras' views of the world: every visible mesh renderer in the camera's culling mask
+/// through the lit shader, with the sky (or the camera's clear colour) behind them. Renderers are grouped by mesh (each
 /// built-in shape, each custom mesh) and every group goes out in one instanced draw, with colour and the lit
 /// flag per instance; see-through renderers follow in a second pass, far to near, without depth writes.
 /// The engine's space is left-handed and so is OpenGL's clip space: the camera's own view and projection
@@ -140,9 +140,15 @@ public sealed class SceneRenderer : IDisposable
         int vw = (int)MathF.Round(x1 * screen.X) - vx, vh = (int)MathF.Round(y1 * screen.Y) - vy;
         if (vw <= 0 || vh <= 0) return;
 
-        DrawBackground(camera, env, vx, (int)screen.Y - (vy + vh), vw, vh);
-        Rlgl.DrawRenderBatchActive();
-        if (!EnsureShader()) return;
+        // Without the world shader the sky is drawn first, as a plain picture; with it, after the opaque
+        // meshes, only where they left the far depth, so the software renderer fills each pixel once.
+        bool lit = EnsureShader();
+        if (!camera.ClearToSky || !lit)
+        {
+            DrawBackground(camera, env, vx, (int)screen.Y - (vy + vh), vw, vh);
+            Rlgl.DrawRenderBatchActive();
+        }
+        if (!lit) return;
         DrawView(world, camera, env, vx, vy, vw, vh, flat: false);
     }
 
@@ -187,13 +193,19 @@ public sealed class SceneRenderer : IDisposable
         if (CountTriangles) Tally(opaqueOrder);
         if (flat)
         {
-            // A mask has no see-through parts and no particles.
+            // A mask has no see-through parts, no sky and no particles.
             foreach (var b in transparentOrder) DrawCalls += b.Mesh.Draw(b.Items, b.Count);
             shader.SetFlat(false);
             Rlgl.DisableShader();
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
             return;
+        }
+        if (camera.ClearToSky)
+        {
+            Rlgl.DisableShader();
+            DrawSkyBehind(camera, env, vh);
+            shader.Begin();
         }
         if (transparentOrder.Count > 0)
         {
@@ -253,6 +265,68 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangle(x, top, w, h, Colors.ToRaylib(camera.ClearColor.WithAlpha(1)));
             return;
         }
+        var (sky, bottomOfBand, below, band) = SkyBands(camera, env, h);
+        if (band <= 0)
+        {
+            Raylib.DrawRectangle(x, top, w, h, Colors.ToRaylib(below));
+            return;
+        }
+        Raylib.DrawRectangleGradientV(x, top, w, band, Colors.ToRaylib(sky), Colors.ToRaylib(bottomOfBand));
+        if (band < h) Raylib.DrawRectangle(x, top + band, w, h - band, Colors.ToRaylib(below));
+    }
+
+    // On the far plane: with the depth test (less or equal) it lands only where no mesh was drawn.
+    private const float SkyDepth = 1f;
+
+    /// <summary>
+    /// The same sky as <see cref="DrawBackground"/>, as two quads at the far depth over the current viewport,
+    /// drawn with the depth test so meshes already drawn keep their pixels.
+    /// </summary>
+    private static void DrawSkyBehind(Camera camera, EnvironmentSettings env, int h)
+    {
+        var (sky, bottomOfBand, below, band) = SkyBands(camera, env, h);
+        // The horizon line in clip space: +1 is the top of the view.
+        float split = band <= 0 ? 1f : 1f - 2f * band / h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Begin(DrawMode.Quads);
+        if (split < 1f) Quad(1f, split, sky, bottomOfBand);
+        if (split > -1f) Quad(split, -1f, below, below);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Quad(float top, float bottom, Color upper, Color lower)
+        {
+            Vertex(-1f, top, upper);
+            Vertex(-1f, bottom, lower);
+            Vertex(1f, bottom, lower);
+            Vertex(1f, top, upper);
+        }
+
+        static void Vertex(float x, float y, Color c)
+        {
+            var k = Colors.ToRaylib(c);
+            Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+            Rlgl.Vertex3f(x, y, SkyDepth);
+        }
+    }
+
+    /// <summary>The sky's top colour, its colour at the bottom of the band above the horizon, the colour below it, and the band's height in pixels.</summary>
+    private static (Color sky, Color bottomOfBand, Color below, int band) SkyBands(Camera camera, EnvironmentSettings env, int h)
+    {
         var material = env.Sky;
         var sky = (material?.TopColor ?? env.SkyTop).WithAlpha(1);
         var horizon = (material?.HorizonColor ?? env.SkyHorizon).WithAlpha(1);
@@ -267,15 +341,9 @@ public sealed class SceneRenderer : IDisposable
             horizonY = (1f - camera.WorldToViewportPoint(far).Y) * h;
         }
         if (!float.IsFinite(horizonY)) horizonY = h / 2f;
-        if (horizonY <= 0)
-        {
-            Raylib.DrawRectangle(x, top, w, h, Colors.ToRaylib(below));
-            return;
-        }
+        if (horizonY <= 0) return (below, below, below, 0);
         int band = (int)MathF.Min(horizonY, h);
-        var bottomOfBand = Color.Lerp(sky, horizon, band / horizonY);
-        Raylib.DrawRectangleGradientV(x, top, w, band, Colors.ToRaylib(sky), Colors.ToRaylib(bottomOfBand));
-        if (band < h) Raylib.DrawRectangle(x, top + band, w, h - band, Colors.ToRaylib(below));
+        return (sky, Color.Lerp(sky, horizon, band / horizonY), below, band);
     }
 
     /// <summary>Radius in pixels under which a mesh is left out (half a pixel: it would cover at most one).</summary>

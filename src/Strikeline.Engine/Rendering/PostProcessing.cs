@@ -9,9 +9,12 @@ namespace Strikeline.Engine.Rendering;
 public sealed class PostProcessing : IImageEffect
 {
     public const string GradeShader = "ColorGrade";
+    /// <summary>The grade with film grain: a shader of its own, so looks without grain do not pay for it.</summary>
+    public const string GrainGradeShader = "ColorGradeGrain";
     public const string BloomPrefilterShader = "BloomPrefilter";
     private readonly World world;
-    private readonly EffectMaterial grade = new(GradeShader);
+    private readonly EffectMaterial plainGrade = new(GradeShader);
+    private readonly EffectMaterial grainGrade = new(GrainGradeShader);
     private readonly EffectMaterial prefilter = new(BloomPrefilterShader);
     private readonly EffectMaterial blur = new(BlurEffect.BlurShader);
 
@@ -66,10 +69,12 @@ public sealed class PostProcessing : IImageEffect
             pass.Blit(b, a, blur, 1);
             bloom = a;
         }
-        grade.SetFloat("_Exposure", look.Exposure);
+        var grade = look.GrainIntensity > 1e-4f ? grainGrade : plainGrade;
+        // Exposure and tint scale every pixel alike: the grade takes them as one multiplier.
+        float gain = MathF.Pow(2f, look.Exposure);
+        grade.SetColor("_Multiplier", new Color(look.Tint.R * gain, look.Tint.G * gain, look.Tint.B * gain, 1f));
         grade.SetFloat("_Saturation", look.Saturation);
         grade.SetFloat("_Contrast", look.Contrast);
-        grade.SetColor("_Tint", look.Tint);
         grade.SetFloat("_VignetteIntensity", look.VignetteIntensity);
         grade.SetFloat("_VignetteSmoothness", look.VignetteSmoothness);
         grade.SetColor("_VignetteColor", look.VignetteColor);

@@ -128,9 +128,65 @@ public class PostProcessingTests
         Assert.Equal(8f / 1080f, g.GetFloat("_Displacement"), 5);
         var r = plan.Commands.Single(c => c.ShaderName == RadialBlur.Shader);
         Assert.Equal(0.4f, r.GetFloat("_Strength"), 5);
-        Assert.Equal(plan.Screen, r.Destination);
+        Assert.Equal(plan.Screen, plan.Commands.Single(c => c.ShaderName == RadialBlur.CompositeShader).Destination);
 
         glitch.Enabled = false;
         Assert.DoesNotContain(CameraRendering.Install(host.World).RenderFrame(1920, 1080).Commands, c => c.ShaderName == GlitchEffect.Shader);
+    }
+
+    [Theory]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(2, 960, 540)]
+    [InlineData(4, 480, 270)]
+    public void The_radial_blur_streaks_a_smaller_image_and_lays_it_over_the_sharp_frame(int downsample, int width, int height)
+    {
+        var host = Scene();
+        main.Owner.SetActive(false);
+        var radial = camera.Owner.AddComponent<RadialBlur>();
+        radial.Strength = 0.18f;
+        radial.Downsample = downsample;
+
+        var plan = CameraRendering.Install(host.World).RenderFrame(1920, 1080);
+        var streaks = plan.Commands.Single(c => c.ShaderName == RadialBlur.Shader);
+        Assert.Same(plan.Source, streaks.Source);
+        Assert.Equal((width, height), (streaks.Destination.Width, streaks.Destination.Height));
+        if (downsample == 1)
+        {
+            Assert.Same(plan.Screen, streaks.Destination);
+            Assert.Single(plan.Commands);
+            return;
+        }
+        // The full-size pass reads the sharp frame and the streaks, and is the last.
+        var composite = plan.Commands[^1];
+        Assert.Equal(RadialBlur.CompositeShader, composite.ShaderName);
+        Assert.Same(plan.Source, composite.Source);
+        Assert.Same(plan.Screen, composite.Destination);
+        Assert.Same(streaks.Destination, composite.Properties["_BlurTex"]);
+        Assert.Equal(0.18f, composite.GetFloat("_Strength"), 5);
+        Assert.Equal(new System.Numerics.Vector4(0.5f, 0.5f, 0, 0), composite.GetVector("_Center"));
+
+        radial.Strength = 0f;
+        Assert.True(CameraRendering.Install(host.World).RenderFrame(1920, 1080).IsPassThrough);
+    }
+
+    [Theory]
+    [InlineData(PostProcessProfile.Default, PostProcessing.GradeShader)]
+    [InlineData(PostProcessProfile.Pause, PostProcessing.GradeShader)]
+    [InlineData(PostProcessProfile.Drone, PostProcessing.GrainGradeShader)]
+    [InlineData(PostProcessProfile.FogVision, PostProcessing.GrainGradeShader)]
+    public void The_grade_takes_the_grain_variant_only_for_looks_with_grain_and_exposure_and_tint_as_one_multiplier(string preset, string shader)
+    {
+        var host = Scene();
+        main.Profile = PostProcessProfile.CreatePreset(preset);
+        var look = PostProcessLook.From(main.Profile);
+
+        var grade = CameraRendering.Install(host.World).RenderFrame(1280, 720).Commands[^1];
+        Assert.Equal(shader, grade.ShaderName);
+        var m = grade.GetColor("_Multiplier");
+        float gain = MathF.Pow(2f, look.Exposure);
+        Assert.Equal(look.Tint.R * gain, m.R, 4);
+        Assert.Equal(look.Tint.G * gain, m.G, 4);
+        Assert.Equal(look.Tint.B * gain, m.B, 4);
+        Assert.Equal(look.Saturation, grade.GetFloat("_Saturation"), 5);
     }
 }

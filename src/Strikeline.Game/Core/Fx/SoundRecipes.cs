@@ -290,43 +290,36 @@ public static class SoundRecipes
         return outp;
     }
 
-    private static float[] Flame(RandomSource r)
-    {
-        const float length = 1.5f;
-        int n = N(length);
-        var x = Dsp.Noise(r, n + N(0.2f));
-        Dsp.LowPass(x, 800f, R);
-        var outp = Dsp.MakeLoop(x, N(0.2f));
-        for (int i = 0; i < 60; i++)
-            Dsp.Click(outp, r, R, r.Range(0f, length - 0.03f), r.Range(1500f, 4000f), 0.006f, r.Range(0.05f, 0.2f));
-        Dsp.Normalize(outp, 0.7f);
-        return outp;
-    }
+    /// <summary>Steady rain: bright hiss with many small drops.</summary>
+    private static float[] Rain(RandomSource r) => CracklingLoop(r, 3f, 5000f, 400, 2500f, 7000f, 0.004f, 0.25f, 0.45f);
 
-    // A slow gusting rush of low noise.
+    /// <summary>A low wind over the square.</summary>
     private static float[] Wind(RandomSource r)
     {
         const float length = 4f;
         int n = N(length);
-        var x = Dsp.Noise(r, n + N(0.5f));
-        Dsp.LowPass(x, 420f, R);
-        for (int i = 0; i < x.Length; i++) x[i] *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * 0.5f * i / R);
-        var outp = Dsp.MakeLoop(x, N(0.5f));
-        Dsp.Normalize(outp, 0.5f);
+        var x = Dsp.Noise(r, n + N(0.3f));
+        Dsp.LowPass(x, 300f, R);
+        Dsp.LowPass(x, 400f, R);
+        var outp = Dsp.MakeLoop(x, N(0.3f));
+        for (int i = 0; i < n; i++) outp[i] *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * i / n);
+        Dsp.Normalize(outp, 0.35f);
         return outp;
     }
 
-    // A steady hiss with many small drops on it.
-    private static float[] Rain(RandomSource r)
+    private static float[] Flame(RandomSource r) => CracklingLoop(r, 1.5f, 800f, 60, 1500f, 4000f, 0.006f, 0.2f, 0.7f);
+
+    /// <summary>A looped low-passed hiss with clicks scattered through it (flames, rain).</summary>
+    private static float[] CracklingLoop(RandomSource r, float length, float cutoff, int clicks, float clickLow, float clickHigh, float clickSeconds,
+        float clickLoudest, float level)
     {
-        const float length = 2f;
         int n = N(length);
         var x = Dsp.Noise(r, n + N(0.2f));
-        Dsp.LowPass(x, 5200f, R);
+        Dsp.LowPass(x, cutoff, R);
         var outp = Dsp.MakeLoop(x, N(0.2f));
-        for (int i = 0; i < 220; i++)
-            Dsp.Click(outp, r, R, r.Range(0f, length - 0.02f), r.Range(2500f, 6000f), 0.003f, r.Range(0.05f, 0.25f));
-        Dsp.Normalize(outp, 0.45f);
+        for (int i = 0; i < clicks; i++)
+            Dsp.Click(outp, r, R, r.Range(0f, length - 0.03f), r.Range(clickLow, clickHigh), clickSeconds, r.Range(0.05f, clickLoudest));
+        Dsp.Normalize(outp, level);
         return outp;
     }
 

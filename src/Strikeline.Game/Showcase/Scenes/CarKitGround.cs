@@ -52,20 +52,8 @@ public static class CarKitGround
         cam.AddComponent<CameraBrain>().DefaultBlendTime = 0.8f;
         cam.AddComponent<CameraDepthTextureEnabler>();
 
-        var drive = world.CreateObject(DriveCameraName);
-        drive.Transform.Position = car.Transform.Position + new Vector3(0, 2, -6);
-        var vcam = drive.AddComponent<VirtualCamera>();
-        var mixer = drive.AddComponent<FovMixer>();
-        mixer.vcam = vcam;
-        var rig = drive.AddComponent<CarFollowRig>();
-        rig.target = car.Transform;
-        rig.targetRb = car.Body;
-        rig.gameplayVcam = vcam;
-        rig.fovMixer = mixer;
-        rig.driveVcamFov = true;
-        rig.updateWhenNotLive = false;
-        // The look point runs ahead of the car: the cast back from it must not stop on the car itself.
-        rig.collisionMask = ~(1 << car.Owner.Layer);
+        var rig = Missions.Vehicles.Shared.Scenes.CarFollowCamera.Build(world, DriveCameraName, car);
+        var mixer = rig.fovMixer!;
 
         var watch = world.CreateObject(CutsceneCameraName);
         watch.Transform.Position = new Vector3(-12, 16, 12);

@@ -49,7 +49,7 @@ public sealed class ZombieLevelMachineGun : Component
     public float currentFov;
     public float lastFireTime;
 
-    public static readonly Vector3 AimPosition = new(-0.128f, 0.023f, 0f);
+    public static readonly Vector3 AimPosition = MountedGunPose.AimPosition;
 
     /// <summary>Shots fired since the scene began (what the player heard).</summary>
     public int ShotsFired { get; private set; }
@@ -112,16 +112,9 @@ public sealed class ZombieLevelMachineGun : Component
                 afterFireSmoke?.Play();
                 lastFireTime = Now;
             }
-            if (Input.GetKeyDown(VirtualKeys.Aim))
-            {
-                isAiming = !isAiming;
-                NewPos = isAiming ? AimPosition : Vector3.Zero;
-            }
+            if (Input.GetKeyDown(VirtualKeys.Aim)) NewPos = MountedGunPose.Toggle(ref isAiming);
         }
-        float blend = Math.Clamp(9f * Time.Delta, 0f, 1f);
-        if (playerCamera != null) playerCamera.FieldOfView += ((isAiming ? AimFov : DefaultFov) - playerCamera.FieldOfView) * blend;
-        if (MachineGunObjectParent.Exists())
-            MachineGunObjectParent!.Transform.LocalPosition = Vector3.Lerp(MachineGunObjectParent.Transform.LocalPosition, NewPos, blend);
+        MountedGunPose.Ease(playerCamera, MachineGunObjectParent, isAiming, NewPos, AimFov, DefaultFov, Time.Delta);
     }
 
     private void AutomaticStep()

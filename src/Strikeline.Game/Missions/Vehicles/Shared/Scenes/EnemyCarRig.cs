@@ -12,7 +12,7 @@ using Strikeline.Game.Showcase.Vehicles;
 namespace Strikeline.Game.Missions.Vehicles.Shared.Scenes;
 
 /// <summary>A crew figure of an enemy car and the pieces its component takes.</summary>
-public sealed record EnemyCrewParts(SceneObject Root, CharacterModel Model, ParticleSystem? Muzzle, AudioSource? Audio, AudioClip?[] GunSounds);
+public sealed record EnemyCrewParts(SceneObject Root, CharacterModel Model, ParticleSystem? Muzzle, AudioSource? Audio, AudioClip[] GunSounds);
 
 /// <summary>
 /// What the enemy cars of both car missions are made of: a kit car on a waypoint circuit with an AI driver, its

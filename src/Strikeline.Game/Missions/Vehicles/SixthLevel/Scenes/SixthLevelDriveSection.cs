@@ -8,7 +8,7 @@ namespace Strikeline.Game.Missions.Vehicles.SixthLevel.Scenes;
 /// Scene 13's drive: the valley road north from the parked car past the enemy-held village to the car-battle
 /// ground, a loop of dirt road around a walled depot at the valley's end.
 /// </summary>
-public static class SixthLevelDriveSection
+public static partial class SixthLevelDriveSection
 {
     public const float RoadWidth = 8f;
 
@@ -66,8 +66,9 @@ public static class SixthLevelDriveSection
         Level.Place(world, Prop.ContainerStack, DepotAt.X + 18f, DepotAt.Y + 14f, 90f, t);
         Structures.Watchtower(world, DepotAt.X + 26f, DepotAt.Y - 26f, 225f, 6f, t);
         Structures.Watchtower(world, DepotAt.X - 26f, DepotAt.Y + 26f, 45f, 6f, t);
-        Level.Scatter(world, Prop.Pine, 80f, 630f, 20f, 8, seed: 31, spacing: 8f, parent: t);
-        Level.Scatter(world, Prop.Pine, -80f, 630f, 20f, 8, seed: 32, spacing: 8f, parent: t);
+        // Outside the loop road, clear of its verges.
+        Level.Scatter(world, Prop.Pine, 100f, 630f, 14f, 8, seed: 31, spacing: 8f, parent: t);
+        Level.Scatter(world, Prop.Pine, -100f, 630f, 14f, 8, seed: 32, spacing: 8f, parent: t);
         return root;
     }
 }

@@ -54,7 +54,8 @@ public static partial class SixthLevelScene
         ArgumentNullException.ThrowIfNull(world);
         Moods.Apply(world, Mood.Day);
         var env = world.Service<EnvironmentSettings>();
-        var sky = new SkyMaterial("SixthLevelSky") { TopColor = env.SkyTop, HorizonColor = env.SkyHorizon };
+        // Below the horizon (seen from the plane over the mountains) the sky takes the haze's colour, not the ground's.
+        var sky = new SkyMaterial("SixthLevelSky") { TopColor = env.SkyTop, HorizonColor = env.SkyHorizon, GroundColor = Color.FromBytes(150, 178, 200) };
         env.Sky = sky;
         var place = Place(world);
 
@@ -80,6 +81,7 @@ public static partial class SixthLevelScene
         var opening = Opening(world, place, rig, pages, director, sky);
         WireDirector(world, director, place, rig, pages, opening);
         var (sniper, trigger, soldiers) = SniperSection(world, rig, clock, killCamera, director);
+        SixthLevelDriveSection.Wire(world, new SixthLevelDriveInputs(place, director, rig, pages, director.BlackScreenStart!, director.BlackScreenEnd!, sniper.Rig));
 
         // Until the opening fight is over the player lies at the drop zone with the opening rig; the full rig waits.
         rig.Player.SetActive(false);
