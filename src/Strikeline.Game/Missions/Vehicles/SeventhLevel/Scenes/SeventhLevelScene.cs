@@ -83,7 +83,7 @@ public static partial class SeventhLevelScene
         var (posts, hillFoot) = BuildAdvance(world, d, wiring);
         var camp = BuildCamp(world, d, wiring, post);
         var (keal, lyra) = BuildAllies(world, d);
-        var doubles = BuildOpening(world, d, cinematicCamera);
+        var doubles = BuildOpening(world, d, cinematicCamera, [rig.Hud, pages.HudCanvas, d.Minimap!.Owner]);
         var separate = BuildSeparateScene(world, d, rig, cinematicCamera, doubles);
         BuildSniperTrigger(world, d);
         BuildSniperCutscene(world, d, doubles);
