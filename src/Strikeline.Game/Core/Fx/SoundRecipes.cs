@@ -290,43 +290,29 @@ public static class SoundRecipes
         return outp;
     }
 
-    private static float[] Flame(RandomSource r)
-    {
-        const float length = 1.5f;
-        int n = N(length);
-        var x = Dsp.Noise(r, n + N(0.2f));
-        Dsp.LowPass(x, 800f, R);
-        var outp = Dsp.MakeLoop(x, N(0.2f));
-        for (int i = 0; i < 60; i++)
-            Dsp.Click(outp, r, R, r.Range(0f, length - 0.03f), r.Range(1500f, 4000f), 0.006f, r.Range(0.05f, 0.2f));
-        Dsp.Normalize(outp, 0.7f);
-        return outp;
-    }
+    private static float[] Flame(RandomSource r) => NoiseLoop(r, 1.5f, 800f, 0.2f, 0.7f, 60, (1500f, 4000f), 0.006f, (0.05f, 0.2f));
 
     // A slow gusting rush of low noise.
-    private static float[] Wind(RandomSource r)
-    {
-        const float length = 4f;
-        int n = N(length);
-        var x = Dsp.Noise(r, n + N(0.5f));
-        Dsp.LowPass(x, 420f, R);
-        for (int i = 0; i < x.Length; i++) x[i] *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * 0.5f * i / R);
-        var outp = Dsp.MakeLoop(x, N(0.5f));
-        Dsp.Normalize(outp, 0.5f);
-        return outp;
-    }
+    private static float[] Wind(RandomSource r) => NoiseLoop(r, 4f, 420f, 0.5f, 0.5f, 0, default, 0f, default,
+        x => { for (int i = 0; i < x.Length; i++) x[i] *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * 0.5f * i / R); });
 
     // A steady hiss with many small drops on it.
-    private static float[] Rain(RandomSource r)
+    private static float[] Rain(RandomSource r) => NoiseLoop(r, 2f, 5200f, 0.2f, 0.45f, 220, (2500f, 6000f), 0.003f, (0.05f, 0.25f));
+
+    /// <summary>
+    /// Low-passed noise made into a seamless loop, optionally shaped before the loop is closed, with short clicks
+    /// scattered over it (crackle, drops).
+    /// </summary>
+    private static float[] NoiseLoop(RandomSource r, float length, float cutoff, float fade, float level, int clicks,
+        (float Min, float Max) clickPitch, float clickLength, (float Min, float Max) clickLevel, Action<float[]>? shape = null)
     {
-        const float length = 2f;
-        int n = N(length);
-        var x = Dsp.Noise(r, n + N(0.2f));
-        Dsp.LowPass(x, 5200f, R);
-        var outp = Dsp.MakeLoop(x, N(0.2f));
-        for (int i = 0; i < 220; i++)
-            Dsp.Click(outp, r, R, r.Range(0f, length - 0.02f), r.Range(2500f, 6000f), 0.003f, r.Range(0.05f, 0.25f));
-        Dsp.Normalize(outp, 0.45f);
+        var x = Dsp.Noise(r, N(length) + N(fade));
+        Dsp.LowPass(x, cutoff, R);
+        shape?.Invoke(x);
+        var outp = Dsp.MakeLoop(x, N(fade));
+        for (int i = 0; i < clicks; i++)
+            Dsp.Click(outp, r, R, r.Range(0f, length - 0.03f), r.Range(clickPitch.Min, clickPitch.Max), clickLength, r.Range(clickLevel.Min, clickLevel.Max));
+        Dsp.Normalize(outp, level);
         return outp;
     }
 
