@@ -131,7 +131,7 @@ public static class SeventhLevelPlace
         Structures.SandbagLine(world, null, SniperPost + new Vector2(-4, 1), SniperPost + new Vector2(-4, -3), SniperPost + new Vector2(4, -3), SniperPost + new Vector2(4, 1));
         // The enemy camp the post looks down on.
         Structures.Compound(world, Camp.X, Camp.Y + 10, 0f, 80f, 60f, 2.6f, Palette.Concrete);
-        Structures.Barracks(world, Camp.X - 24, Camp.Y + 34, 0f);
+        Structures.Barracks(world, Camp.X - 20, Camp.Y + 34, 90f);
         Structures.Tent(world, Camp.X + 22, Camp.Y + 34, 0f, 6f, 8f, Palette.Tarp);
         Level.Place(world, Vehicle.Truck, Camp.X, Camp.Y - 8, 90f);
         Level.Place(world, Prop.ContainerStack, Camp.X + 30, Camp.Y - 6, 0f);
