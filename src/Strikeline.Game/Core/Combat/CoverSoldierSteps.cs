@@ -35,6 +35,47 @@ internal static class CoverSoldierSteps
         return fired;
     }
 
+    /// <summary>
+    /// What a cover soldier does when it starts: one aim point drawn from <paramref name="targets"/> for its whole life
+    /// (none without targets), its own audio source, the run speed, the aim weight at 0.
+    /// </summary>
+    public static SceneObject? Begin(Component soldier, SceneObject[] targets, ref int drawn, ref NavAgent? agent, float runSpeed, out AudioSource? audio)
+    {
+        SceneObject? aim = null;
+        if (targets.Length > 0)
+        {
+            drawn = soldier.Random.Range(0, targets.Length);
+            aim = targets[drawn];
+        }
+        audio = soldier.GetComponent<AudioSource>();
+        agent ??= soldier.GetComponent<NavAgent>();
+        if (agent != null) agent.Speed = runSpeed;
+        if (soldier.GetComponent<Engine.Animation.AimIK>() is { } ik) ik.Weight = 0f;
+        return aim;
+    }
+
+    /// <summary>
+    /// A cover soldier's body stops at death: collider and animator off, its slot free (when it has one), aiming off,
+    /// the muzzle flash out, the agent off.
+    /// </summary>
+    public static void Halt(Component soldier, Collider? collider, Engine.Animation.Animator? anim, CoverSituationCheck? slot, ParticleSystem? flash, NavAgent? agent)
+    {
+        if (collider != null) collider.Enabled = false;
+        if (anim != null) anim.Enabled = false;
+        if (slot != null) slot.Empty = true;
+        if (soldier.GetComponent<Engine.Animation.AimIK>() is { } aim)
+        {
+            aim.SolverEnabled = false;
+            aim.Enabled = false;
+        }
+        if (flash.Exists())
+        {
+            flash!.Stop();
+            flash.Owner.SetActive(false);
+        }
+        if (agent != null) agent.Enabled = false;
+    }
+
     /// <summary>One kill into the counter on the object; a missing counter is logged and only the count is skipped.</summary>
     public static void CountKill(Component soldier, SceneObject? counterObj, string field)
     {

@@ -87,16 +87,9 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
         rigid = RagdollBodies();
         SoldierRagdoll.Set(rigid, false, gravity: false);
         DoForOneTime = DoForOneTime2 = EnemyCanShoot = true;
-        if (FireTarget.Length > 0)
-        {
-            RandomFireTargetNumber = Random.Range(0, FireTarget.Length);
-            RandomTarget = FireTarget[RandomFireTargetNumber];
-        }
+        // Without aim points a target set in the scene stays.
+        RandomTarget = CoverSoldierSteps.Begin(this, FireTarget, ref RandomFireTargetNumber, ref Enemy, RunSpeed, out AudioSrc) ?? RandomTarget;
         if (!RandomTarget.Exists()) ReportOnce("aim", "it has no aim point in FireTarget; it holds fire");
-        AudioSrc = GetComponent<AudioSource>();
-        Enemy ??= GetComponent<NavAgent>();
-        if (Enemy != null) Enemy.Speed = RunSpeed;
-        if (GetComponent<AimIK>() is { } aim) aim.Weight = 0f;
     }
 
     protected override void OnPhysicsStep()
@@ -168,22 +161,9 @@ public sealed class FifthLevelEnemyAI : Component, IShotTarget
             if (GetComponentInChildren<MinimapMarker>(includeInactive: true) is { } marker) marker.Enabled = false;
             DoForOneTime2 = false;
         }
-        if (EnemyCollider != null) EnemyCollider.Enabled = false;
-        if (EnemyAnim != null) EnemyAnim.Enabled = false;
         // Without a slot there is nothing to free; the rest of the death still happens.
-        if (slot != null) slot.Empty = true;
-        if (GetComponent<AimIK>() is { } aim)
-        {
-            aim.SolverEnabled = false;
-            aim.Enabled = false;
-        }
+        CoverSoldierSteps.Halt(this, EnemyCollider, EnemyAnim, slot, EnemyFireMuzzle, Enemy);
         LetBodyFall();
-        if (EnemyFireMuzzle.Exists())
-        {
-            EnemyFireMuzzle!.Stop();
-            EnemyFireMuzzle.Owner.SetActive(false);
-        }
-        if (Enemy != null) Enemy.Enabled = false;
         Enabled = false;
         Destroy(Owner, RemoveAfter);
     }

@@ -75,15 +75,7 @@ public sealed class SixthLevelEnemyAI : Component
         rigid = [.. rigidbodies];
         SoldierRagdoll.Set(rigid, false, gravity: false);
         DoForOneTime = DoForOneTime2 = EnemyCanShoot = true;
-        if (FireTarget.Length > 0)
-        {
-            RandomFireTargetNumber = Random.Range(0, FireTarget.Length);
-            RandomTarget = FireTarget[RandomFireTargetNumber];
-        }
-        AudioSrc = GetComponent<AudioSource>();
-        Enemy ??= GetComponent<NavAgent>();
-        if (Enemy != null) Enemy.Speed = RunSpeed;
-        if (GetComponent<AimIK>() is { } aim) aim.Weight = 0f;
+        RandomTarget = CoverSoldierSteps.Begin(this, FireTarget, ref RandomFireTargetNumber, ref Enemy, RunSpeed, out AudioSrc) ?? RandomTarget;
         CanIncreaseHeadShotNumber = true;
         started = true;
     }
@@ -176,14 +168,7 @@ public sealed class SixthLevelEnemyAI : Component
 
     private void Die(CoverSituationCheck? slot)
     {
-        if (EnemyCollider != null) EnemyCollider.Enabled = false;
-        if (EnemyAnim != null) EnemyAnim.Enabled = false;
-        if (slot != null) slot.Empty = true;
-        if (GetComponent<AimIK>() is { } aim)
-        {
-            aim.SolverEnabled = false;
-            aim.Enabled = false;
-        }
+        CoverSoldierSteps.Halt(this, EnemyCollider, EnemyAnim, slot, EnemyFireMuzzle, Enemy);
         if (CanIncreaseDeathNumber)
         {
             var counter = SixthLevelManagerObj.Exists() ? SixthLevelManagerObj!.GetComponent<IOpeningKillCounter>() : null;
@@ -191,12 +176,6 @@ public sealed class SixthLevelEnemyAI : Component
             else Log.Warning($"SixthLevelEnemyAI on '{Name}': SixthLevelManagerObj carries no opening-fight counter; this kill is not counted.");
         }
         SoldierRagdoll.Set(rigid, true, gravity: true);
-        if (EnemyFireMuzzle.Exists())
-        {
-            EnemyFireMuzzle!.Stop();
-            EnemyFireMuzzle.Owner.SetActive(false);
-        }
-        if (Enemy != null) Enemy.Enabled = false;
         CanIncreaseHeadShotNumber = false;
         DoForOneTime = false;
         EnemyCanShoot = false;

@@ -32,8 +32,7 @@ public sealed class SixthLevelGrenadeLauncherBullet : Component
     /// <summary>Soldiers each tick damaged, in tick order (for tests and the HUD).</summary>
     public List<int> TickHits { get; } = new();
 
-    private Vector3 lastPosition;
-    private bool swept;
+    private ProjectileSweep sweep;
 
     protected override void OnStart()
     {
@@ -42,23 +41,11 @@ public sealed class SixthLevelGrenadeLauncherBullet : Component
 
     protected override void OnPhysicsStep()
     {
-        // A fast grenade could pass a thin roof between two steps: its travel is swept for the surface it would meet.
-        if (!PlayParticleForOnce) return;
-        var now = Transform.Position;
-        if (swept)
+        if (PlayParticleForOnce && sweep.Step(this, tag => tag == Tags.Untagged, out var hit))
         {
-            var travel = now - lastPosition;
-            float length = travel.Length();
-            if (length > 1e-4f && World.Physics().RaycastExcluding(lastPosition, travel / length, out var hit, length,
-                    Layers.DefaultRaycastLayers, QueryTriggers.Ignore, Transform) && hit.Collider.Owner.Tag == Tags.Untagged)
-            {
-                Transform.Position = hit.Point;
-                Contact(hit.Collider);
-                return;
-            }
+            Transform.Position = hit.Point;
+            Contact(hit.Collider);
         }
-        lastPosition = now;
-        swept = true;
     }
 
     protected override void OnCollisionEnter(Collision collision) => Contact(collision.Collider);

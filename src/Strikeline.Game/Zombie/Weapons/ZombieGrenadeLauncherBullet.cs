@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
+using Strikeline.Game.Core.Combat;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.SceneKit;
 using Strikeline.Game.Zombie.Enemies;
@@ -29,27 +30,15 @@ public sealed class ZombieGrenadeLauncherBullet : ZombieBlast
     protected override float? DroneDamage => GrenadeLauncherDroneDamage;
     protected override float BloodFactor => BloodScreenFactor;
 
-    private Vector3 lastPosition;
-    private bool swept;
+    private ProjectileSweep sweep;
 
     protected override void OnPhysicsStep()
     {
-        if (!PlayParticleForOnce) return;
-        var now = Transform.Position;
-        if (swept)
+        if (PlayParticleForOnce && sweep.Step(this, tag => Array.IndexOf(ExplodesOn, tag) >= 0, out var hit))
         {
-            var travel = now - lastPosition;
-            float length = travel.Length();
-            if (length > 1e-4f && World.Physics().RaycastExcluding(lastPosition, travel / length, out var hit, length,
-                    Layers.DefaultRaycastLayers, QueryTriggers.Ignore, Transform) && Array.IndexOf(ExplodesOn, hit.Collider.Owner.Tag) >= 0)
-            {
-                Transform.Position = hit.Point;
-                Contact(hit.Collider);
-                return;
-            }
+            Transform.Position = hit.Point;
+            Contact(hit.Collider);
         }
-        lastPosition = now;
-        swept = true;
     }
 
     protected override void OnCollisionEnter(Collision collision) => Contact(collision.Collider);

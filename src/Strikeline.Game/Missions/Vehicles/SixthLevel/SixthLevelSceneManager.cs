@@ -64,6 +64,11 @@ public sealed class SixthLevelSceneManager : Component, IOpeningKillCounter
     [SceneOptional] public SceneObject? CarEnterTriggerCubeObj;
     [SceneOptional] public SceneObject? GunCrosshairs, DoorObj2;
     [SceneOptional] public TypeWriterEffect? DialoguesManager;
+    /// <summary>
+    /// The opening fight's spawners and the parents of their soldiers, switched off under the black screen of the
+    /// hand-over: the full player's guns do not reach opening soldiers, so any still in cover would wear him down unseen.
+    /// </summary>
+    [SceneOptional] public SceneObject?[] OpeningFightObjects = [];
 
     private readonly Color KealTextColor = Color.FromBytes(206, 241, 255, 255);
     private readonly Color AryoTextColor = Color.FromBytes(180, 255, 230, 255);
@@ -131,6 +136,7 @@ public sealed class SixthLevelSceneManager : Component, IOpeningKillCounter
         Set(BlackScreenStart, true);
         yield return Wait.Seconds(4f);
         Set(PronePlayer, false);
+        foreach (var o in OpeningFightObjects) Set(o, false);
         Set(MainPlayer, true);
         Set(BlackScreenEnd, true);
         Set(BlackScreenStart, false);

@@ -34,10 +34,10 @@ public static partial class SixthLevelScene
     public static readonly Vector2[] AirCoverPoints = [new(-5, -58), new(0, -55), new(5, -58)];
     /// <summary>The ground fight's covers among the farm's ruins north of the landing.</summary>
     public static readonly Vector2[] GroundCoverPoints =
-        [new(-14, 22), new(-9, 24), new(-4, 23), new(4, 23), new(9, 24), new(14, 22), new(-6, 30), new(0, 31), new(6, 30)];
+        [new(-14, 22), new(-9, 24), new(-4.5f, 23), new(4.5f, 23), new(9, 24), new(14, 22)];
 
     /// <summary>What one ground soldier's shot adds to the blood screen (1 = down); the air soldiers' shots a third of it.</summary>
-    public static readonly (float Min, float Max) BloodPerShot = (0.012f, 0.022f);
+    public static readonly (float Min, float Max) BloodPerShot = (0.004f, 0.008f);
     public const int AirBudget = 4, GroundBudget = 12;
     public const float SoldierHealth = 3f;
 
@@ -55,13 +55,16 @@ public static partial class SixthLevelScene
 
         // The descent: the parachutist (the player's camera on its shoulders), the ally beside it, the plane.
         var timelineObj = world.CreateObject("FirstCinemaicTimeLineObj");
-        var player = Parachutist(world, "PlayerCinematic", Palette.Olive);
+        var player = Parachutist(world, "PlayerCinematic", Palette.Olive, body: false);
+        // The player's own body: the launcher's grenades (weapon layer) pass it.
+        Parts.SetLayer(player, Layers.NameToLayer("Player"));
         var friend = Parachutist(world, "FriendCinematic", Palette.DesertTan);
         var enemy1 = Level.Place(world, CharacterKind.Soldier, -20f, 36f, 170f, team: Team.Woodland).Root;
         enemy1.Name = "EnemyCinematic1";
         var enemy2 = Level.Place(world, CharacterKind.Soldier, 22f, 40f, 200f, team: Team.Woodland).Root;
         enemy2.Name = "EnemyCinematic2";
-        foreach (var actor in new[] { player, friend, enemy1, enemy2 }) actor.SetActive(false);
+        // The cinematic switches the actors on as it starts; the player's own (carrying the first camera) is on from the load.
+        foreach (var actor in new[] { friend, enemy1, enemy2 }) actor.SetActive(false);
 
         var descentCam = world.CreateObject("CinematicCamera", player.Transform);
         descentCam.Tag = Tags.MainCamera;
@@ -88,6 +91,10 @@ public static partial class SixthLevelScene
         var black = BlackScreen(world, "BlackScreen", 0f, 1f, 1.5f);
         var blackEnd = BlackScreen(world, "BlackScreenEnd", 1f, 0f, 1.8f);
         timeline.Activate(black, 127.5f, SixthLevelFirstCinematicManager.HandOverAt + 1f);
+        // The launcher is in hand only for the air fight.
+        var launcherPage = launcher.Transform.Parent!.Owner;
+        launcherPage.SetActive(false);
+        timeline.Activate(launcherPage, SixthLevelFirstCinematicManager.Spawner1From, SixthLevelFirstCinematicManager.Spawner1From + SixthLevelFirstCinematicManager.Spawner1Seconds);
         timeline.Signal(36f, cinematic, nameof(SixthLevelFirstCinematicManager.DisableClouds));
         timelineObj.AddComponent<CutscenePlayer>().Timeline = timeline;
 
@@ -112,8 +119,13 @@ public static partial class SixthLevelScene
             [[airSlots[0], airSlots[1], airSlots[2]], [airSlots[2], airSlots[1], airSlots[0]], [airSlots[1], airSlots[0], airSlots[2]]], AirBudget);
         spawner1.EnemiesParentObj = airParent;
         var spawner2 = Spawner(world, "EnemyInstantiateManager2", groundTemplate, [new(-22, 44), new(0, 52), new(24, 48)],
-            [[groundSlots[0], groundSlots[1], groundSlots[6]], [groundSlots[7], groundSlots[2], groundSlots[3]], [groundSlots[5], groundSlots[4], groundSlots[8]]],
+            // Two covers a slot: at most six rifles at once, which a player who keeps shooting can hold off.
+            [[groundSlots[0], groundSlots[1], groundSlots[1]], [groundSlots[2], groundSlots[3], groundSlots[3]], [groundSlots[5], groundSlots[4], groundSlots[4]]],
             GroundBudget);
+        (spawner2.EnemyRandomInstantiateTime1, spawner2.EnemyRandomInstantiateTime2) = (4f, 8f);
+        var groundParent = world.CreateObject("EnemyInstantiateManager2EnemiesParent");
+        spawner2.EnemiesParentObj = groundParent;
+        director.OpeningFightObjects = [spawner1.Owner, airParent, spawner2.Owner, groundParent];
 
         cinematic.PlayerCinematic = player;
         cinematic.FriendCinematic = friend;
@@ -145,11 +157,11 @@ public static partial class SixthLevelScene
             spawner1, spawner2, airParent, airSlots, groundSlots);
     }
 
-    private static SceneObject Parachutist(World world, string name, Color uniform)
+    /// <summary>A soldier under a canopy; the player's own has no body, which would fill the view from its eyes.</summary>
+    private static SceneObject Parachutist(World world, string name, Color uniform, bool body = true)
     {
         var root = world.CreateObject(name);
-        var body = Characters.Build(world, CharacterKind.Soldier, root.Transform, Team.Allied, name + " Body");
-        body.Root.Transform.LocalPosition = Vector3.Zero;
+        if (body) Characters.Build(world, CharacterKind.Soldier, root.Transform, Team.Allied, name + " Body").Root.Transform.LocalPosition = Vector3.Zero;
         var canopy = Parts.Sphere(world, root.Transform, "Canopy", new Vector3(0, 6.5f, 0), new Vector3(7f, 1.6f, 4.5f), uniform);
         foreach (var x in new[] { -3f, 3f })
             Parts.Box(world, root.Transform, "Line", new Vector3(x * 0.5f, 4f, 0), new Vector3(0.02f, 4.6f, 0.02f), Palette.Black, new Vector3(0, 0, x * 10f));

@@ -20,7 +20,7 @@ public static partial class SixthLevelScene
     /// <summary>Where the opening player lies after the landing, facing north into the opening fight.</summary>
     public static readonly Vector2 PlayerStart = new(0, -6);
     /// <summary>The farm track from the drop zone to the parked car.</summary>
-    public static readonly Vector2[] CarTrack = [new(0, -14), new(2, 20), new(-2, 48), new(0, 72)];
+    public static readonly Vector2[] CarTrack = [new(0, -14), new(0, 18), new(0, 42), new(2, 62)];
     public static readonly Vector2 CarAt = new(4, 70);
     public static readonly Vector2 KeyAt = new(-3.5f, 68f);
     public static readonly Vector2 GunTableAt = new(3.2f, -9f);
@@ -37,10 +37,13 @@ public static partial class SixthLevelScene
     {
         var terrain = SixthLevelDriveSection.Shape(new TerrainBuilder
         {
-            SizeX = 380f, SizeZ = 820f, CenterZ = 320f, CellSize = 5f, Seed = 613, Amplitude = 5f, NoiseScale = 0.014f,
-            RimHeight = 38f, RimWidth = 60f, Low = Palette.Grass, Patch = Palette.DryGrass, High = Palette.Rock, HighFrom = 9f, PatchAmount = 0.4f,
+            // Wide enough that mountains close every view, from the plane too.
+            SizeX = 760f, SizeZ = 1240f, CenterZ = 300f, CellSize = 8f, Seed = 613, Amplitude = 5f, NoiseScale = 0.014f,
+            RimHeight = 120f, RimWidth = 230f, Low = Palette.Grass, Patch = Palette.DryGrass, High = Palette.Rock, HighFrom = 9f, PatchAmount = 0.4f,
         }
             .FlattenCircle(DropZone.X, DropZone.Y, 44f, 0f, 16f)
+            // The field under the last of the descent, where the air fight's soldiers take cover.
+            .Flatten(0f, -66f, 46f, 34f, 0f, 16f)
             .Flatten(CarAt.X, CarAt.Y, 14f, 10f, 0f, 10f)
             .Flatten(LakeAt.X, LakeAt.Y, 40f, 60f, -4f, 14f)
             .FlattenCircle(SniperHillAt.X, SniperHillAt.Y, 9f, SniperHillHeight, 26f)
@@ -85,8 +88,10 @@ public static partial class SixthLevelScene
     {
         Structures.House(world, -22f, 34f, 160f, 8f, 6f, color: Palette.Mudbrick, doorOpen: 80f);
         Structures.House(world, 24f, 38f, 200f, 9f, 6f, color: Palette.Whitewash, doorOpen: 80f);
-        Structures.Bunker(world, 0f, 44f, 180f);
-        Structures.Fence(world, Structures.FenceKind.Wood, 1.2f, null, new(-36, 22), new(-10, 26), new(10, 26), new(36, 22));
+        Structures.Bunker(world, -12f, 48f, 180f);
+        // The farm fence, with a gap where the track runs through.
+        Structures.Fence(world, Structures.FenceKind.Wood, 1.2f, null, new(-36, 22), new(-10, 26), new(-3, 26));
+        Structures.Fence(world, Structures.FenceKind.Wood, 1.2f, null, new(3, 26), new(10, 26), new(36, 22));
         Level.Place(world, Prop.Tyres, 12f, 18f);
         Level.Place(world, Prop.Pallet, -14f, 16f, 30f);
         Level.Scatter(world, Prop.Rock, -30f, 0f, 10f, 5, seed: 4, spacing: 5f);

@@ -54,7 +54,8 @@ public static partial class SixthLevelScene
         ArgumentNullException.ThrowIfNull(world);
         Moods.Apply(world, Mood.Day);
         var env = world.Service<EnvironmentSettings>();
-        var sky = new SkyMaterial("SixthLevelSky") { TopColor = env.SkyTop, HorizonColor = env.SkyHorizon };
+        // Below the horizon (seen from the plane over the mountains) the sky takes the haze's colour, not the ground's.
+        var sky = new SkyMaterial("SixthLevelSky") { TopColor = env.SkyTop, HorizonColor = env.SkyHorizon, GroundColor = Color.FromBytes(150, 178, 200) };
         env.Sky = sky;
         var place = Place(world);
 
