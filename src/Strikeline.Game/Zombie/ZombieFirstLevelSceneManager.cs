@@ -122,6 +122,7 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         _ = Engine.Navigation.NavigationArea.Install(World).Grid;
         // So are the templates' field tables: the first copy of each kind then costs what later copies do.
         for (int t = 0; t < WaveSchedule.Types; t++) World.PrepareClone(Template((ZombieUnitType)t));
+        EnvironmentRunStart();
     }
 
     protected override void OnFrame()
@@ -135,9 +136,10 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
             if (TimeTillNextWave < 0f) TimeTillNextWave = 0f;
         }
         ClaimTimer();
+        MusicFades();
         WaveTest();
-        // The page stops game time; Enter closes it as its button does.
-        if (LevelUpPage.Exists() && LevelUpPage!.ActiveSelf && Input.Raw.GetKeyDown("Return")) LevelUpPageClose();
+        RainSwitch();
+        EnvironmentTransitions();
     }
 
     // ---------------- per-frame steps ----------------
@@ -201,6 +203,7 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         CanCalculateTimeRemain = true;
         WaveNumber = wave + 1;
         killedUnitsNumber = 0;
+        WaveMusicStop(wave);
         ZombiesLevelUp();
         StoppedGame.Show(TimeTillNextWaveText?.Owner, true);
         StartRoutine(WaveStartDelay(wave + 1));
@@ -209,6 +212,7 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         WavePassedTextAnimationPlay();
         WavePassedAudioSrc?.Play();
         WavePassingMoneyReward();
+        CanChangeLightning = true;
     }
 
     private void EndLastWave()
@@ -217,6 +221,7 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         WaveRunning = false;
         killedUnitsNumber = 0;
         LastWaveHasFinished = true;
+        WaveMusicStop(WaveSchedule.Waves);
         StartRoutine(EndGameAfterWinDelay());
         SetBanner(WavePassedText, "Wave " + WaveSchedule.Waves + " Passed");
         WavePassedTextAnimationPlay();
@@ -307,28 +312,10 @@ public sealed partial class ZombieFirstLevelSceneManager : Component
         LevelUpPageOpen();
     }
 
-    /// <summary>Stops game time and shows the upgrade page of the new wave in place of the HUD.</summary>
-    public void LevelUpPageOpen()
-    {
-        Time.TimeScale = 0f;
-        StoppedGame.Show(MainUI, false);
-        StoppedGame.Show(LevelUpPage, true);
-        int index = WaveNumber - 1;
-        for (int i = 0; i < WaveLevelUpPages.Length; i++) StoppedGame.Show(WaveLevelUpPages[i], i == index);
-    }
-
-    /// <summary>Closes the upgrade page and lets game time run again.</summary>
-    public void LevelUpPageClose()
-    {
-        StoppedGame.Show(LevelUpPage, false);
-        StoppedGame.Show(MainUI, true);
-        Time.TimeScale = 1f;
-    }
-
     public IEnumerator EndGameAfterWinDelay()
     {
         yield return Wait.Seconds(EndOfRunDelay);
-        StoppedGame.Stop(World);
+        StoppedGame.Hold(World, this);
         var model = EndLoseManagerObj.Exists() ? EndLoseManagerObj!.GetComponent<EndLoseMenu>() : null;
         model ??= World.FindWithTag(EndLoseMenu.ManagerTag)?.GetComponent<EndLoseMenu>();
         if (model == null)

@@ -5,12 +5,6 @@ using Strikeline.Game.Zombie.Enemies;
 
 namespace Strikeline.Game.Tests.Zombie;
 
-/// <summary>Holds the zombie wheel's first-spin button, as the wheel does.</summary>
-public sealed class FakeZombieWheel : Component
-{
-    public UiButton? FirstSpinButton;
-}
-
 public class ZombieDirectorTests
 {
     private static int Clones(ZombieRun run, string template) => run.World.FindAll<ZombieController>().Count(z => z.Owner.Name == template + "(Clone)");
@@ -58,23 +52,21 @@ public class ZombieDirectorTests
     {
         var run = new ZombieRun(frameSeconds: 0.5f);
         var d = run.Director;
-        var wheel = run.World.CreateObject("ZombieWheel").AddComponent<FakeZombieWheel>();
-        wheel.FirstSpinButton = UiBuilder.Button(run.World.Find("ZombieHud")!.Transform, "FirstSpinButton", "SPIN", default, new(200, 80));
-        wheel.FirstSpinButton.Interactable = false;
-        d.WheelOfFortuneManagerObj = wheel.Owner;
-        var label = run.World.CreateObject("FirstSpinButtonText");
+        var wheel = run.World.FindFirst<Strikeline.Game.Zombie.Shop.ZombieWheelOfFortuneManager>()!;
+        wheel.FirstSpinButton!.Interactable = false;
+        var label = d.FirstSpinButtonText!;
         label.SetActive(false);
-        d.FirstSpinButtonText = label;
+        var text = d.TimeTillNextZombieShopItemClaimText!;
         d.TimeTillNextZombieShopItemClaim = 300f;
-        d.TimeTillNextZombieShopItemClaimText!.Owner.SetActive(true);
+        text.Owner.SetActive(true);
         run.Host.Step();
-        Assert.Equal("05:00", run.Text("TimeTillNextZombieShopItemClaimText"));
+        Assert.Equal("05:00", text.Text);
         run.World.Clock.TimeScale = 0f;
         run.Host.StepSeconds(61f);
-        Assert.Equal("03:59", run.Text("TimeTillNextZombieShopItemClaimText"));
+        Assert.Equal("03:59", text.Text);
         run.Host.StepSeconds(240f);
         Assert.Equal(0f, d.TimeTillNextZombieShopItemClaim);
-        Assert.Null(run.World.Find("TimeTillNextZombieShopItemClaimText"));
+        Assert.False(text.Owner.ActiveSelf);
         Assert.True(wheel.FirstSpinButton.Interactable);
         Assert.True(label.ActiveSelf);
     }

@@ -137,6 +137,45 @@ internal sealed class ZombieRun
         return done();
     }
 
+    /// <summary>The quick scripted player of the long runs: every unit in the square is struck down as it appears.</summary>
+    public void StrikeDownAll()
+    {
+        foreach (var z in LivingZombies()) z.ZombieHealth = 0f;
+        foreach (var drone in FlyingDrones()) drone.DroneHealth = 0f;
+    }
+
+    /// <summary>Presses and lets go of a keyboard key, a frame each, as a player's tap.</summary>
+    public void TapRaw(string key)
+    {
+        World.Input.Raw.SetKey(key, true);
+        Host.Step();
+        World.Input.Raw.SetKey(key, false);
+        Host.Step();
+    }
+
+    /// <summary>Turns toward a point on the ground and walks there with the forward key until the condition holds.</summary>
+    public bool WalkUntil(Vector3 point, Func<bool> done, float maxSeconds = 30f)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Host.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) { HandsOff(); return true; }
+            var eyeLevel = new Vector3(point.X, Camera.Position.Y, point.Z);
+            float off = LookToward(eyeLevel);
+            World.Input.SetAxis(VirtualKeys.Vertical, off < 30f ? 1f : 0f);
+            Host.Step();
+        }
+        HandsOff();
+        return done();
+    }
+
+    /// <summary>Walks into the shop booth until its page opens.</summary>
+    public bool WalkIntoShop(float maxSeconds = 30f)
+    {
+        var booth = World.FindFirst<Strikeline.Game.Zombie.Shop.ShopTrigger>()!;
+        return WalkUntil(booth.Transform.Position, () => booth.IsOpen, maxSeconds);
+    }
+
     /// <summary>Lets go of every control.</summary>
     public void HandsOff()
     {

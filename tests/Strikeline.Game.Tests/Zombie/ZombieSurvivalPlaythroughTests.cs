@@ -53,12 +53,12 @@ public class ZombieSurvivalPlaythroughTests
             bool paused = run.World.Clock.TimeScale == 0f;
             if (paused)
             {
-                // The upgrade page: the player reads it and presses Enter.
+                // The upgrade page: the player reads it and picks the first upgrade.
                 pageSeen |= run.World.Find("LevelUpPage") != null;
                 run.HandsOff();
-                run.World.Input.Raw.SetKey("Return", true);
+                run.World.Input.Raw.SetKey("1", true);
                 run.Host.Step();
-                run.World.Input.Raw.SetKey("Return", false);
+                run.World.Input.Raw.SetKey("1", false);
                 continue;
             }
             int killedBefore = d.killedUnitsNumber;

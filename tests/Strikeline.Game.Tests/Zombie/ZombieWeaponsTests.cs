@@ -22,6 +22,10 @@ public class ZombieWeaponsTests
     {
         var run = prefs == null ? new ZombieRun() : new ZombieRun(preferences: prefs);
         run.Director.StopAllRoutines();
+        // A player who has won the shotgun and the launcher on the wheel: both cards of the page are open.
+        var shop = run.World.FindFirst<Strikeline.Game.Zombie.Shop.ZombieShopManager>()!;
+        shop.ShotgunWOF();
+        shop.GrenadeLauncherWOF();
         return run;
     }
 

@@ -47,11 +47,11 @@ public static class SoundRecipes
         ["armorhit"] = Metal,
         ["metalhit"] = Metal,
         ["flamethrower"] = Flame,
-        ["wind"] = Wind,
-        ["rain"] = Rain,
         ["glassbreak"] = Glass,
         ["bulletimpact"] = r => Impact(r, 0.14f, 220f, 3000f, 45f),
         ["coin"] = Coin,
+        ["rain"] = Rain,
+        ["wind"] = Wind,
     };
 
     private static int N(float seconds) => Math.Max(1, (int)(seconds * R));
@@ -290,28 +290,35 @@ public static class SoundRecipes
         return outp;
     }
 
-    private static float[] Flame(RandomSource r) => NoiseLoop(r, 1.5f, 800f, 0.2f, 0.7f, 60, (1500f, 4000f), 0.006f, (0.05f, 0.2f));
+    /// <summary>Steady rain: bright hiss with many small drops.</summary>
+    private static float[] Rain(RandomSource r) => CracklingLoop(r, 3f, 5000f, 400, 2500f, 7000f, 0.004f, 0.25f, 0.45f);
 
-    // A slow gusting rush of low noise.
-    private static float[] Wind(RandomSource r) => NoiseLoop(r, 4f, 420f, 0.5f, 0.5f, 0, default, 0f, default,
-        x => { for (int i = 0; i < x.Length; i++) x[i] *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * 0.5f * i / R); });
-
-    // A steady hiss with many small drops on it.
-    private static float[] Rain(RandomSource r) => NoiseLoop(r, 2f, 5200f, 0.2f, 0.45f, 220, (2500f, 6000f), 0.003f, (0.05f, 0.25f));
-
-    /// <summary>
-    /// Low-passed noise made into a seamless loop, optionally shaped before the loop is closed, with short clicks
-    /// scattered over it (crackle, drops).
-    /// </summary>
-    private static float[] NoiseLoop(RandomSource r, float length, float cutoff, float fade, float level, int clicks,
-        (float Min, float Max) clickPitch, float clickLength, (float Min, float Max) clickLevel, Action<float[]>? shape = null)
+    /// <summary>A low wind over the square.</summary>
+    private static float[] Wind(RandomSource r)
     {
-        var x = Dsp.Noise(r, N(length) + N(fade));
+        const float length = 4f;
+        int n = N(length);
+        var x = Dsp.Noise(r, n + N(0.3f));
+        Dsp.LowPass(x, 300f, R);
+        Dsp.LowPass(x, 400f, R);
+        var outp = Dsp.MakeLoop(x, N(0.3f));
+        for (int i = 0; i < n; i++) outp[i] *= 0.6f + 0.4f * MathF.Sin(MathF.Tau * i / n);
+        Dsp.Normalize(outp, 0.35f);
+        return outp;
+    }
+
+    private static float[] Flame(RandomSource r) => CracklingLoop(r, 1.5f, 800f, 60, 1500f, 4000f, 0.006f, 0.2f, 0.7f);
+
+    /// <summary>A looped low-passed hiss with clicks scattered through it (flames, rain).</summary>
+    private static float[] CracklingLoop(RandomSource r, float length, float cutoff, int clicks, float clickLow, float clickHigh, float clickSeconds,
+        float clickLoudest, float level)
+    {
+        int n = N(length);
+        var x = Dsp.Noise(r, n + N(0.2f));
         Dsp.LowPass(x, cutoff, R);
-        shape?.Invoke(x);
-        var outp = Dsp.MakeLoop(x, N(fade));
+        var outp = Dsp.MakeLoop(x, N(0.2f));
         for (int i = 0; i < clicks; i++)
-            Dsp.Click(outp, r, R, r.Range(0f, length - 0.03f), r.Range(clickPitch.Min, clickPitch.Max), clickLength, r.Range(clickLevel.Min, clickLevel.Max));
+            Dsp.Click(outp, r, R, r.Range(0f, length - 0.03f), r.Range(clickLow, clickHigh), clickSeconds, r.Range(0.05f, clickLoudest));
         Dsp.Normalize(outp, level);
         return outp;
     }

@@ -26,7 +26,7 @@ public sealed partial class EndLoseMenu
     private void OpenLossPage(bool fromBloodScreen, bool report = true)
     {
         page = PageState.LossPage;
-        StoppedGame.Stop(World);
+        StoppedGame.Hold(World, this);
         StoppedGame.Show(EndCanvas, true);
         StoppedGame.Show(LoseCanvas, true);
         StoppedGame.Show(MainControllerCanvas, false);
@@ -68,7 +68,7 @@ public sealed partial class EndLoseMenu
     private void OpenRevivePage()
     {
         page = PageState.RevivePage;
-        StoppedGame.Stop(World);
+        StoppedGame.Hold(World, this);
         StoppedGame.Show(MainControllerCanvas, false);
         StoppedGame.Show(ResumeChancePage, true);
         StoppedGame.Show(MainPostPro, false);
@@ -122,8 +122,12 @@ public sealed partial class EndLoseMenu
             ResumeChancePage.SetActive(false);
             Player_Shield = Max_Player_Shield;
             ShieldDamage();
-            if (SceneMembers.TryGet<UiButton>(ZombieShopManagerObj, "ShieldBuyButton", out var buy)) buy.Interactable = false;
-            if (SceneMembers.TryGet<UiText>(ZombieShopManagerObj, "ShieldText", out var text, searchChildren: true)) text.Text = ":Full";
+            // The shop's shield button and its booth's label follow the refill.
+            if (ZombieShopManagerObj.Exists() && ZombieShopManagerObj.GetComponent<Zombie.Shop.ZombieShopManager>() is { } shop)
+            {
+                if (shop.ShieldBuyButton.Exists()) shop.ShieldBuyButton!.Interactable = false;
+                Zombie.Shop.ShopTrigger.SetText(shop.Booth()?.ShieldText, Zombie.Shop.ShopTrigger.Full);
+            }
         }
 
         if (FifthLevel)
@@ -145,7 +149,7 @@ public sealed partial class EndLoseMenu
         if (HealthMission) Player_Health += ReviveHealth;
 
         page = PageState.Playing;
-        StoppedGame.Resume(World);
+        StoppedGame.Release(World, this);
         ReviveUsed = true;
     }
 

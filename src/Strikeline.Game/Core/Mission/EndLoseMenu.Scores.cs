@@ -34,7 +34,7 @@ public sealed partial class EndLoseMenu
         bool won = wave == ZombieRunScore.LastWave && cleared;
 
         // The end page stops the game like every other page: nothing runs or takes a tap behind it.
-        StoppedGame.Stop(World);
+        StoppedGame.Hold(World, this);
         StoppedGame.Show(MainControllerCanvas, false);
         StoppedGame.Show(MainPostPro, false);
         StoppedGame.Show(PausePostPro, true);

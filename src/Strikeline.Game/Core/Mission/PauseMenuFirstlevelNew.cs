@@ -100,7 +100,7 @@ public sealed class PauseMenuFirstlevelNew : Component
     public void PauseButton()
     {
         IsPaused = true;
-        StoppedGame.Stop(World);
+        StoppedGame.Hold(World, this);
         StoppedGame.Show(Pausemenu, true);
         StoppedGame.Show(MainMenu, false);
         StoppedGame.Show(GunChangePage, false);
@@ -115,7 +115,7 @@ public sealed class PauseMenuFirstlevelNew : Component
         StoppedGame.Show(MainMenu, true);
         StoppedGame.Show(PausePostPro, false);
         StoppedGame.Show(MainPostPro, true);
-        StoppedGame.Resume(World);
+        StoppedGame.Release(World, this);
     }
 
     public void OptionsButton()

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
 
@@ -21,6 +22,41 @@ public static class StoppedGame
         SetBlur(world, false);
         world.Clock.TimeScale = 1f;
     }
+
+    private static readonly ConditionalWeakTable<World, HashSet<Component>> holders = new();
+
+    /// <summary>
+    /// Stops the game for a page that will let go of it with <see cref="Release"/>. Pages over pages (the pause page
+    /// over the upgrade page, the shop under a revive) each hold the game; it runs again only when the last lets go.
+    /// </summary>
+    public static void Hold(World world, Component owner)
+    {
+        Holders(world).Add(owner);
+        Stop(world);
+    }
+
+    /// <summary>Lets go of the game; it resumes only when no other page holds it.</summary>
+    public static void Release(World world, Component owner)
+    {
+        var set = Holders(world);
+        set.Remove(owner);
+        // Pages of an earlier scene are gone and hold nothing.
+        set.RemoveWhere(c => c.IsDestroyed || c.World != world);
+        if (set.Count == 0) Resume(world);
+    }
+
+    /// <summary>True while the component holds the game.</summary>
+    public static bool IsHeldBy(World world, Component owner) => Holders(world).Contains(owner) && !owner.IsDestroyed;
+
+    /// <summary>How many live pages hold the game.</summary>
+    public static int HolderCount(World world)
+    {
+        var set = Holders(world);
+        set.RemoveWhere(c => c.IsDestroyed || c.World != world);
+        return set.Count;
+    }
+
+    private static HashSet<Component> Holders(World world) => holders.GetValue(world, _ => new HashSet<Component>());
 
     /// <summary>Switches the main camera's blur; a camera without one gets one, so every page looks the same.</summary>
     public static void SetBlur(World world, bool on)

@@ -8,6 +8,7 @@ using Strikeline.Engine.Vehicles;
 using Strikeline.Game.Ads;
 using Strikeline.Game.Menu.Economy;
 using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.Core.Ui;
 using static Strikeline.Game.Core.Ui.GameUi;
 using static Strikeline.Game.Core.Ui.UiTheme;
 
@@ -27,8 +28,6 @@ internal static class MenuWheelPage
     private const int Turns = 5;
     private const float Inertia = 1f;
 
-    private static readonly Color[] Sectors = [Color.FromBytes(52, 70, 60), Color.FromBytes(96, 74, 34)];
-
     public static AdsRewardedWOF? Build(World world, Transform canvas, MainMenu menu)
     {
         var page = Dim(world, canvas, "WheelOfFortunePage", Backdrop);
@@ -36,12 +35,7 @@ internal static class MenuWheelPage
         MenuPages.Header(world, f, "WHEEL OF FORTUNE", "A free spin every hour: coins, hearts or a new gun");
 
         var spinner = BuildWheel(world, f, out var faces);
-        // The pointer at twelve o'clock, over the wheel.
-        var pointer = Panel(world, f, "Pointer", Centre.X - 30f, Centre.Y + Radius - 10f, 60f, 60f, Accent, 8f, blocksTaps: false);
-        var pr = pointer.GetComponent<UiRect>()!;
-        pr.Pivot = new Vector2(0.5f, 0.5f);
-        pr.AnchoredPosition = new Vector2(Centre.X, Centre.Y + Radius + 14f);
-        pr.Rotation = 45f;
+        WheelDial.Pointer(world, f, Centre, Radius);
 
         // Created after the spinner, so each physics step turns the wheel before the brake slows it (the torques
         // below are worked out in that order).
@@ -77,33 +71,16 @@ internal static class MenuWheelPage
 
     private static Spinner2D BuildWheel(World world, Transform frame, out Dictionary<string, SceneObject> faces)
     {
-        var wheel = Node(world, frame, "WheelOfFortuneSpinner", 0, 0, Radius * 2f, Radius * 2f);
-        var wr = wheel.GetComponent<UiRect>()!;
-        wr.Pivot = new Vector2(0.5f, 0.5f);
-        wr.AnchoredPosition = Centre;
-        var w = wheel.Transform;
-        Panel(world, w, "Rim", 0, 0, Radius * 2f, Radius * 2f, Edge, Radius, blocksTaps: false);
-        Panel(world, w, "Disc", 14, 14, Radius * 2f - 28f, Radius * 2f - 28f, PanelFill, Radius - 14f, blocksTaps: false);
-
+        var sectors = WheelPrizes.Items.Select(p => new WheelSector(FaceText(p), p.Substitute is { } sub ? FaceText(sub) : null)).ToArray();
+        var dial = WheelDial.Build(world, frame, "WheelOfFortuneSpinner", Centre, Radius, sectors, "SPIN", "WheelOfFortuneItem");
+        var wheel = dial.Wheel;
         faces = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         for (int i = 0; i < WheelPrizes.ItemCount; i++)
         {
-            // Item i sits i × 30° clockwise of the top, so turning the wheel anticlockwise by that much brings it up.
-            float a = i * 30f;
-            Spoke(world, w, a + 15f);
             var prize = WheelPrizes.Items[i];
-            string key = FaceKey(prize);
-            var face = Face(world, w, "WheelOfFortuneItem" + i, a, i, FaceText(prize));
-            faces[key] = face;
-            if (prize.Substitute is { } sub)
-            {
-                var swap = Face(world, w, "WheelOfFortuneItem" + i + "Substitute", a, i, FaceText(sub));
-                faces[FaceKey(sub)] = swap;
-                swap.SetActive(false);
-            }
+            faces[FaceKey(prize)] = dial.Faces[i];
+            if (prize.Substitute is { } sub) faces[FaceKey(sub)] = dial.Substitutes[i]!;
         }
-        Panel(world, w, "Hub", Radius - 70f, Radius - 70f, 140f, 140f, Accent, 70f, blocksTaps: false);
-        Label(world, w, "HubText", Radius - 70f, Radius - 70f, 140f, 140f, "SPIN", 34, AccentText, TextAlign.MiddleCenter, bold: true);
 
         var spinner = wheel.AddComponent<Spinner2D>();
         spinner.Inertia = Inertia;
@@ -126,35 +103,6 @@ internal static class MenuWheelPage
         "Heart10" => "10Heart",
         var other => other,
     };
-
-    private static void Spoke(World world, Transform wheel, float degreesClockwise)
-    {
-        var spoke = Node(world, wheel, "Spoke", 0, 0, 4f, Radius - 24f);
-        var r = spoke.GetComponent<UiRect>()!;
-        r.Pivot = new Vector2(0.5f, 0f);
-        r.AnchoredPosition = new Vector2(Radius, Radius);
-        r.Rotation = -degreesClockwise;
-        var image = spoke.AddComponent<UiImage>();
-        image.Color = Edge;
-        image.RaycastTarget = false;
-    }
-
-    private static SceneObject Face(World world, Transform wheel, string name, float degreesClockwise, int index, string text)
-    {
-        float rad = degreesClockwise * MathX.Deg2Rad;
-        // Long side along the radius, so the twelve plates clear each other near the hub.
-        var face = Node(world, wheel, name, 0, 0, 190f, 66f);
-        var r = face.GetComponent<UiRect>()!;
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = new Vector2(Radius + MathF.Sin(rad) * (Radius - 120f), Radius + MathF.Cos(rad) * (Radius - 120f));
-        r.Rotation = 90f - degreesClockwise;
-        var plate = face.AddComponent<UiImage>();
-        plate.Color = Sectors[index % 2];
-        plate.CornerRadius = 14f;
-        plate.RaycastTarget = false;
-        Caption(world, face.Transform, "Text", text, 28, Ink);
-        return face;
-    }
 
     private static string FaceText(WheelPrize prize) => prize switch
     {

@@ -23,6 +23,7 @@ public sealed partial class ZombieFirstLevelSceneManager
             LoopsRunning[t]++;
             StartRoutine(SpawnerLoop(type));
         }
+        WaveMusic(wave)?.Play();
     }
 
     /// <summary>

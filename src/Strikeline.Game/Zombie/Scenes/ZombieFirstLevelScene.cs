@@ -15,7 +15,7 @@ namespace Strikeline.Game.Zombie.Scenes;
 public static class ZombieFirstLevelScene
 {
     public const int BuildIndex = Menu.Flow.BuildIndices.ZombieFirstLevel;
-    public const string Controls = "WASD move · Shift run · F1 mouse look · Left click fire · Right click aim · R reload · C crouch · Tab or U weapons · E mounted gun · P pause";
+    public const string Controls = "WASD move · Shift run · F1 mouse look · Left click fire · Right click aim · R reload · C crouch · Tab or U weapons · E mounted gun · walk into the shop booth · P pause";
 
     private static readonly Color Pill = Color.FromBytes(10, 14, 20, 170);
     private static readonly Color Gold = Color.FromBytes(250, 196, 44);
@@ -24,7 +24,6 @@ public static class ZombieFirstLevelScene
     public static void Build(World world)
     {
         var sun = Moods.Apply(world, Mood.Dusk);
-        _ = sun;
         var place = ZombieTownSquare.Build(world);
 
         var clock = world.CreateObject("PassedTimeManager").AddComponent<TimePassed>();
@@ -47,8 +46,10 @@ public static class ZombieFirstLevelScene
         director.DroneInstantiatePlaces = place.DronePlaces;
         WireGuns(director, rig);
         Hud(world, director);
-        ZombieWeaponsRig.Build(world, rig, director, pages.EndLose, place);
-        LevelUpPage(world, director);
+        var weapons = ZombieWeaponsRig.Build(world, rig, director, pages.EndLose, place);
+        ZombieUpgradePage.Build(world, director);
+        ZombieShopPages.Build(world, director, pages.EndLose, weapons, place.ShopBooth, director.MainUI!);
+        ZombieWaveLooks.Build(world, director, sun, place, rig, weapons);
     }
 
     private static void Templates(World world, ZombieFirstLevelSceneManager director, ZombieTargets targets)
@@ -115,29 +116,10 @@ public static class ZombieFirstLevelScene
         passed.Clip = ClipLibrary.Get(world, "coin");
         director.WavePassedAudioSrc = passed;
 
-        var claim = UiBuilder.Text(hud, "TimeTillNextZombieShopItemClaimText", "05:00", new Vector2(290, -120), new Vector2(300, 50), 32, TextAlign.MiddleCenter, Muted, UiAnchor.Top, UiAnchor.Top);
-        claim.Owner.SetActive(false);
-        director.TimeTillNextZombieShopItemClaimText = claim;
-
         var hint = UiBuilder.Text(hud, "ControlsHint", Controls, new Vector2(0, 36), new Vector2(1700, 44), 26, TextAlign.MiddleCenter, Muted, UiAnchor.Bottom, UiAnchor.Bottom);
         hint.RaycastTarget = false;
         foreach (var image in canvas.Owner.GetComponentsInChildren<UiImage>(includeInactive: true)) image.RaycastTarget = false;
         foreach (var text in canvas.Owner.GetComponentsInChildren<UiText>(includeInactive: true)) text.RaycastTarget = false;
-    }
-
-    /// <summary>The page shown 8 s after a wave end; its upgrades arrive with the mode's economy.</summary>
-    private static void LevelUpPage(World world, ZombieFirstLevelSceneManager director)
-    {
-        var canvas = UiBuilder.Canvas(world, "LevelUpCanvas", 60);
-        var page = UiBuilder.Panel(canvas.Transform, "LevelUpPage", Color.FromBytes(4, 6, 10, 200)).Owner;
-        var card = UiBuilder.Image(page.Transform, "Card", Vector2.Zero, new Vector2(900, 460), "", Color.FromBytes(16, 20, 28, 240));
-        card.CornerRadius = 24;
-        var title = UiBuilder.Text(card.Transform, "Title", "WAVE CLEARED", new Vector2(0, 140), new Vector2(800, 90), 64, TextAlign.MiddleCenter, Gold);
-        title.Bold = true;
-        UiBuilder.Text(card.Transform, "Subtitle", "Catch your breath. The next wave is coming.", new Vector2(0, 40), new Vector2(800, 60), 32, TextAlign.MiddleCenter, Muted);
-        UiBuilder.Button(card.Transform, "ContinueButton", "CONTINUE (Enter)", new Vector2(0, -120), new Vector2(420, 96), director.LevelUpPageClose, fontSize: 38);
-        page.SetActive(false);
-        director.LevelUpPage = page;
     }
 
     private static SceneObject Pill_(Transform parent, string name, Vector2 at, Vector2 size, Vector2 corner)

@@ -482,7 +482,8 @@ public static class ZombieWeaponsRig
 
     // ---------------- small builders ----------------
 
-    private static AudioSource Source(SceneObject o, string clip)
+    /// <summary>A flat (not spatial) source of a named clip on the object.</summary>
+    internal static AudioSource Source(SceneObject o, string clip)
     {
         var s = o.AddComponent<AudioSource>();
         s.Clip = ClipLibrary.Get(o.World, clip);

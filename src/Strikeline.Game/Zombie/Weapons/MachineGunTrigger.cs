@@ -13,8 +13,6 @@ namespace Strikeline.Game.Zombie.Weapons;
 public sealed class MachineGunTrigger : Component
 {
     public const float Price = 3000f;
-    public static readonly int[] RainWaves = [3, 8, 12, 16];
-    public const int LastWave = 20;
 
     public SceneObject? Player, MachineGun;
     [SceneOptional] public SceneObject? PlayerHUD, MachineGunHUD;
@@ -103,7 +101,7 @@ public sealed class MachineGunTrigger : Component
     private void Rain(SceneObject? rain, SceneObject? lastWaveRain)
     {
         int wave = ZombieStamina.Director(World)?.WaveNumber ?? 0;
-        var which = Array.IndexOf(RainWaves, wave) >= 0 ? rain : wave == LastWave ? lastWaveRain : null;
+        var which = Array.IndexOf(ZombieFirstLevelSceneManager.RainWaves, wave) >= 0 ? rain : wave == WaveSchedule.Waves ? lastWaveRain : null;
         if (which.Exists()) which!.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
     }
 
