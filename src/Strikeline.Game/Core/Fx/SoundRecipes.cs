@@ -47,8 +47,6 @@ public static class SoundRecipes
         ["armorhit"] = Metal,
         ["metalhit"] = Metal,
         ["flamethrower"] = Flame,
-        ["wind"] = Wind,
-        ["rain"] = Rain,
         ["glassbreak"] = Glass,
         ["bulletimpact"] = r => Impact(r, 0.14f, 220f, 3000f, 45f),
         ["coin"] = Coin,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
+using Strikeline.Engine.Physics;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Missions.Vehicles.SeventhLevel;
 using Strikeline.Game.Missions.Vehicles.SeventhLevel.Scenes;
@@ -72,6 +73,9 @@ internal sealed class SeventhLevelPlayer
 
     private int step;
 
+    /// <summary>What the player saw when a step ran out of time.</summary>
+    public string Why = "";
+
     /// <summary>One frame along Keal's own way, a waypoint at a time, a step or two behind him; true once caught up.</summary>
     private bool FollowKeal()
     {
@@ -136,6 +140,63 @@ internal sealed class SeventhLevelPlayer
         }
         Foot.Stop();
         return true;
+    }
+
+    /// <summary>
+    /// At the post: puts the scope on the nearest soldier of the camp's groups in view and holds the trigger (the rifle
+    /// fires once a second), until <paramref name="kills"/> are dead or the time runs out. Waits out the kill camera.
+    /// </summary>
+    public bool ClearCamp(int kills, float maxSeconds)
+    {
+        var rifle = run.Parts.Sniper.Rifle;
+        var scope = new ScriptedPlayer(run.Host, run.Parts.Sniper.View);
+        Vector3 eye0() => scope.Eye.Position + Vector3.Normalize(scope.Eye.Forward) * 0.5f;
+        double end = World.Clock.RealTime + maxSeconds;
+        while (D.DeadEnemiesNumber < kills)
+        {
+            if (World.Clock.RealTime > end || Lost)
+            {
+                scope.Stop();
+                var first = run.Parts.CampSoldiers.FirstOrDefault(Alive);
+                Why = $"shots {rifle.ShotsFired}, slow {rifle.Is_SlowMotion}, alive in view {run.Parts.CampSoldiers.Count(s => Alive(s) && scope.Clear(AimPoint(s), s.Owner))}, " +
+                    $"alive {run.Parts.CampSoldiers.Count(Alive)}, eye {scope.Eye.Position}, first {first?.Transform.Position}, rig on {rifle.Owner.ActiveInHierarchy}, lost {Lost}";
+                if (first != null && World.Physics().Raycast(eye0(), Vector3.Normalize(AimPoint(first) - eye0()), out var hit, 300f)) Why += $", ray hits {hit.Collider.Owner.Name} at {hit.Point}";
+                return false;
+            }
+            var eye = scope.Eye.Position;
+            var target = rifle.Is_SlowMotion ? null : run.Parts.CampSoldiers
+                .Where(s => Alive(s) && scope.Clear(AimPoint(s), s.Owner))
+                .OrderBy(s => Vector3.Distance(eye, AimPoint(s))).FirstOrDefault();
+            if (target != null) scope.ShootAt(AimPoint(target), 0.12f, target.Owner);
+            else scope.Stop();
+            run.Host.Step();
+        }
+        scope.Stop();
+        return true;
+    }
+
+    /// <summary>One frame of driving the car along the road: throttle, and the wheel turned toward the road a little ahead.</summary>
+    public void Drive(Strikeline.Engine.Vehicles.WheeledCar car, float throttle = 1f)
+    {
+        // Where the car is along the road, searched only a little ahead of the last place: the road's loop closes far away.
+        var circuit = run.Parts.Road.Circuit;
+        float along = circuit.ClosestDistance(car.Transform.Position, driven, 40f);
+        driven = MathF.Max(driven, along);
+        var ahead = circuit.PositionAt(MathF.Min(along + 14f, circuit.Length));
+        var local = Vector3.Transform(ahead - car.Transform.Position, Quaternion.Inverse(car.Transform.Rotation));
+        float steer = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f);
+        World.Input.SetAxis(VirtualKeys.Vertical, car.CurrentSpeed > 45f ? 0f : throttle);
+        World.Input.SetAxis(VirtualKeys.Horizontal, steer);
+    }
+
+    private float driven;
+
+    public void Press(string key)
+    {
+        World.Input.Raw.SetKey(key, true);
+        run.Host.Step();
+        World.Input.Raw.SetKey(key, false);
+        run.Host.Step();
     }
 
     private Vector3 Ground(Vector2 p) => Strikeline.Game.SceneKit.Level.OnGround(World, p.X, p.Y);

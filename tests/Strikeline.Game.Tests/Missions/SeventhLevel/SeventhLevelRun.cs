@@ -48,5 +48,12 @@ internal sealed class SeventhLevelRun : IDisposable
         return true;
     }
 
+    /// <summary>Steps until this many seconds of game time have passed (slow motion stretches them).</summary>
+    public void StepGame(float seconds)
+    {
+        double end = World.Clock.GameTime + seconds;
+        while (World.Clock.GameTime < end - 1e-4) Host.Step();
+    }
+
     public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
 }

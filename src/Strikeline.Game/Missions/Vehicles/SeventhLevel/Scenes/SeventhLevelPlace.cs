@@ -56,7 +56,7 @@ public static class SeventhLevelPlace
         [new(26, 262), new(36, 266), new(48, 260), new(58, 264)],
         [new(20, 280), new(34, 284), new(66, 282), new(78, 278)],
         [new(28, 300), new(44, 304), new(60, 298), new(74, 302)],
-        [new(22, 320), new(36, 324), new(50, 318), new(64, 322), new(78, 320)],
+        [new(22, 312), new(36, 316), new(50, 310), new(64, 314), new(78, 312)],
     ];
 
     public static Vector2[] Interpolate((int Index, Vector2 At)[] anchors)
@@ -127,11 +127,12 @@ public static class SeventhLevelPlace
         // The hill: pines on its slopes, sandbags round the post.
         Level.Scatter(world, Prop.Pine, 6, 204, 22, 12, seed: 41, spacing: 8);
         Level.Scatter(world, Prop.Pine, 80, 206, 18, 9, seed: 42, spacing: 8);
-        Structures.SandbagLine(world, null, SniperPost + new Vector2(-4, 5), SniperPost + new Vector2(0, 6), SniperPost + new Vector2(4, 5));
+        // Sandbags round the post's sides and back: the view over the camp stays open.
+        Structures.SandbagLine(world, null, SniperPost + new Vector2(-4, 1), SniperPost + new Vector2(-4, -3), SniperPost + new Vector2(4, -3), SniperPost + new Vector2(4, 1));
         // The enemy camp the post looks down on.
         Structures.Compound(world, Camp.X, Camp.Y + 10, 0f, 80f, 60f, 2.6f, Palette.Concrete);
-        Structures.Barracks(world, Camp.X - 20, Camp.Y + 24, 0f);
-        Structures.Tent(world, Camp.X + 20, Camp.Y + 26, 0f, 6f, 8f, Palette.Tarp);
+        Structures.Barracks(world, Camp.X - 20, Camp.Y + 34, 90f);
+        Structures.Tent(world, Camp.X + 22, Camp.Y + 34, 0f, 6f, 8f, Palette.Tarp);
         Level.Place(world, Vehicle.Truck, Camp.X, Camp.Y - 8, 90f);
         Level.Place(world, Prop.ContainerStack, Camp.X + 30, Camp.Y - 6, 0f);
         Level.Place(world, Prop.FuelTank, Camp.X - 30, Camp.Y - 4, 0f);

@@ -118,7 +118,7 @@ public static partial class SeventhLevelScene
     }
 
     /// <summary>The 34 s opening: helicopters bring the team in over the valley and land on the field.</summary>
-    private static Doubles BuildOpening(World world, SeventhLevelSceneManager d, SceneObject cinematicCamera)
+    private static Doubles BuildOpening(World world, SeventhLevelSceneManager d, SceneObject cinematicCamera, SceneObject[] huds)
     {
         var lz = SeventhLevelPlace.Landing;
         var hero = SeventhLevelCast.Double(world, CharacterKind.Soldier, lz + new Vector2(-2, 6), 0f, "PlayerCinematic", "Idle", on: true);
@@ -165,6 +165,9 @@ public static partial class SeventhLevelScene
         }
         t.Call(18f, () => hero.Rig.PoseOverride = "Walk", "the team walks off");
         t.Call(26f, () => (keal.Rig.PoseOverride, lyra.Rig.PoseOverride) = ("Idle", "Idle"), "Keal briefs");
+        // The player's HUD waits for the hand-over.
+        foreach (var hud in huds) hud.SetActive(false);
+        t.Call(SeventhLevelSceneManager.OpeningSeconds - 0.02f, () => { foreach (var hud in huds) hud.SetActive(true); }, "HUD on");
         var cutscene = shots.Build();
         d.FirstCinematicTimeLine = cutscene.Owner;
         d.PlayerCinematicFirstVirtualCamera = cutscene.Owner.FindChild("FirstCinematic Camera");

@@ -25,7 +25,7 @@ namespace Strikeline.Game.Missions.Vehicles.SeventhLevel.Scenes;
 /// <summary>What scene 14 hands its tests.</summary>
 public sealed record SeventhLevelParts(SeventhLevelSceneManager Director, MissionPages Pages, PlayerRigParts Rig,
     SceneObject Keal, SceneObject Lyra, IReadOnlyList<ThirdLevelEnemy> PostSoldiers, IReadOnlyList<ThirdLevelEnemy> HillFootSoldiers,
-    IReadOnlyList<ThirdLevelEnemy> CampSoldiers, SeventhLevelSeprateSceneTrigger SeparateTrigger, SceneObject SniperRig,
+    IReadOnlyList<ThirdLevelEnemy> CampSoldiers, SeventhLevelSeprateSceneTrigger SeparateTrigger, SniperPostParts Sniper,
     SeventhLevelCarChunkManager Chase, SeventhLevelChaseParts Road, CinematicBars Bars, SceneObject PlayerCar);
 
 /// <summary>
@@ -83,7 +83,7 @@ public static partial class SeventhLevelScene
         var (posts, hillFoot) = BuildAdvance(world, d, wiring);
         var camp = BuildCamp(world, d, wiring, post);
         var (keal, lyra) = BuildAllies(world, d);
-        var doubles = BuildOpening(world, d, cinematicCamera);
+        var doubles = BuildOpening(world, d, cinematicCamera, [rig.Hud, pages.HudCanvas, d.Minimap!.Owner]);
         var separate = BuildSeparateScene(world, d, rig, cinematicCamera, doubles);
         BuildSniperTrigger(world, d);
         BuildSniperCutscene(world, d, doubles);
@@ -97,7 +97,7 @@ public static partial class SeventhLevelScene
 
         rig.Player.SetActive(false);
         rig.Touch.Owner.SetActive(false);
-        return new SeventhLevelParts(d, pages, rig, keal, lyra, posts, hillFoot, camp, separate, sniper, chase, road, bars, car);
+        return new SeventhLevelParts(d, pages, rig, keal, lyra, posts, hillFoot, camp, separate, post, chase, road, bars, car);
     }
 
     private sealed record MissionUi(SceneObject Canvas, SceneObject BlackScreen, SceneObject BlackScreenStart, SceneObject BlackScreenEnd, SceneObject SniperSprite);
@@ -161,11 +161,15 @@ public static partial class SeventhLevelScene
     {
         var p = SeventhLevelPlace.SniperPost;
         var toCamp = SeventhLevelPlace.Camp - p;
-        var post = SniperPostRig.Build(world, Level.OnGround(world, p.X, p.Y, 1.5f), MathF.Atan2(toCamp.X, toCamp.Y) * MathX.Rad2Deg, clock, rig.Impacts,
+        float yaw = MathF.Atan2(toCamp.X, toCamp.Y) * MathX.Rad2Deg;
+        // A tower on the hill's top: from its deck the view clears the brow down to the camp.
+        var tower = Structures.Watchtower(world, p.X, p.Y, yaw, 6f);
+        tower.Name = "SniperTower";
+        var eye = (tower.Transform.FindDeep("Post")?.Position ?? Level.OnGround(world, p.X, p.Y, 6f)) + new Vector3(0, 1.7f, 0);
+        var post = SniperPostRig.Build(world, eye, yaw, clock, rig.Impacts,
             killCamera, rig.Rifle.bulletPrefab, new SniperPostOptions { SeventhLevel = true, MaxDistanceToForce = 90f, ZoomStart = 1.2f });
         post.ExitButton.Owner.SetActive(false);
         if (post.Hud.FindDeep("SniperKeysHint")?.GetComponent<UiText>() is { } hint) hint.Text = "LEFT MOUSE fire   ·   RIGHT MOUSE or Z zoom";
-        Level.Place(world, Prop.SandbagCover, p.X, p.Y + 2f, 0f);
         d.SniperGunController = post.Rig;
         d.SniperGunHUD = post.Hud;
         d.SniperGunScopeSlider = post.Slider.Owner;
