@@ -50,6 +50,8 @@ public static class SoundRecipes
         ["glassbreak"] = Glass,
         ["bulletimpact"] = r => Impact(r, 0.14f, 220f, 3000f, 45f),
         ["coin"] = Coin,
+        ["rain"] = Rain,
+        ["wind"] = Wind,
     };
 
     private static int N(float seconds) => Math.Max(1, (int)(seconds * R));

@@ -1,3 +1,4 @@
+using Strikeline.Game.Core.Profile;
 using Strikeline.Engine.Cinematics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Strikeline.Game.Tests.Missions.SeventhLevel;
 public class SeventhLevelPlaythroughTests
 {
     [Fact]
-    public void A_player_advances_with_the_allies_clears_the_camp_from_the_post_and_drives_the_chase_with_the_escort()
+    public void A_player_advances_with_the_allies_clears_the_camp_from_the_post_and_drives_the_chase_with_the_escort_to_the_win()
     {
         using var run = SeventhLevelRun.Start();
         var d = run.Director;
@@ -148,6 +149,19 @@ public class SeventhLevelPlaythroughTests
         Assert.True(ai.Enabled);
         Assert.True(d.CanStopBackgroundMusic5);
         Assert.True(SeventhLevelRun.Shows(d.BlackScreenStart));
+
+        // The final cinematic takes the screen 2 s later; 72 s after that the win page stops the game.
+        var prefs = run.World.Preferences;
+        int coins = prefs.GetInt(PrefKeys.Coins);
+        Assert.True(run.StepUntil(() => d.LastCinematicStarted, 3f), "the final cinematic never began");
+        Assert.True(SeventhLevelRun.Shows(d.LastCinematicTimeline));
+        Assert.False(SeventhLevelRun.Shows(run.Parts.PlayerCar));
+        Assert.True(run.StepUntil(() => SeventhLevelRun.Shows(run.Parts.Pages.EndWinManager), 75f), "no win page");
+        Assert.Equal(0f, run.World.Clock.TimeScale);
+        run.Host.Step(5);
+        Assert.Equal("True", prefs.GetString(PrefKeys.SeventhLevelHasPassed));
+        Assert.InRange(prefs.GetInt(PrefKeys.SeventhLevelStars), 2, 3);
+        Assert.True(prefs.GetInt(PrefKeys.Coins) > coins);
         Assert.Empty(run.Host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
     }
 }
