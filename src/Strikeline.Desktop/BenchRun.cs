@@ -27,7 +27,7 @@ internal static class BenchRun
     {
         var scene = new SceneRenderer(world.Log);
         var ui = new UiRenderer(world.Log);
-        var post = new PostProcessPass(world.Log);
+        var post = new PostProcessPass(world.Log) { DrawTextureCamera = scene.DrawIntoTexture };
         var frames = new FrameStats { WarmUpFrames = WarmUpFrames };
         var simulation = new FrameStats { WarmUpFrames = WarmUpFrames };
         var submit = new FrameStats { WarmUpFrames = WarmUpFrames };

@@ -113,7 +113,7 @@ internal sealed class DesktopGame
         {
             sceneRenderer = new SceneRenderer(world.Log);
             uiRenderer = new UiRenderer(world.Log);
-            postProcess = new PostProcessPass(world.Log);
+            postProcess = new PostProcessPass(world.Log) { DrawTextureCamera = sceneRenderer.DrawIntoTexture };
             audioOutput = Strikeline.Engine.Audio.AudioSystem.Install(world, Audio.RaylibAudioOutput.Create(world.Log)).Output;
             world.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.LoadSceneNow(options.Scene);

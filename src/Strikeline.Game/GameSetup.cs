@@ -26,6 +26,7 @@ public static class GameSetup
         table.Register(Menu.Flow.BuildIndices.FourthLevel, "FourthLevel", Missions.AirArmour.FourthLevel.Scenes.FourthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.FifthLevel, "FifthLevel", Missions.AirArmour.FifthLevel.Scenes.FifthLevelScene.Build);
         table.Register(Menu.Flow.BuildIndices.SixthLevel, "SixthLevel", Missions.Vehicles.SixthLevel.Scenes.SixthLevelScene.Build);
+        table.Register(Menu.Flow.BuildIndices.SeventhLevel, "SeventhLevel", Missions.Vehicles.SeventhLevel.Scenes.SeventhLevelScene.Build);
         table.Register(Missions.Vehicles.SixthLevel.Scenes.SixthLevelBattleBench.BuildIndex, "SixthLevelBattleBench", Missions.Vehicles.SixthLevel.Scenes.SixthLevelBattleBench.Build);
         table.Register(Menu.Flow.BuildIndices.Tutorial, "Tutorial", Missions.Infantry.Tutorial.Scenes.TutorialScene.Build);
         table.Register(Zombie.Scenes.ZombieFirstLevelScene.BuildIndex, "ZombieFirstLevel", Zombie.Scenes.ZombieFirstLevelScene.Build);
@@ -42,6 +43,7 @@ public static class GameSetup
         table.Register(Showcase.Scenes.VehicleTestGround.BuildIndex, "VehicleTestGround", Showcase.Scenes.VehicleTestGround.Build);
         table.Register(Showcase.Scenes.CombatKitGround.BuildIndex, "CombatKitGround", Showcase.Scenes.CombatKitGround.Build);
         table.Register(Showcase.Scenes.CarKitGround.BuildIndex, "CarKitGround", Showcase.Scenes.CarKitGround.Build);
+        table.Register(Showcase.Scenes.ChaseViewGround.BuildIndex, "ChaseViewGround", Showcase.Scenes.ChaseViewGround.Build);
         table.Register(93, "SimulationShowcase", Showcase.Scenes.SimulationShowcase.Build);
         table.Register(94, "SimulationCrowd", Showcase.Scenes.SimulationShowcase.BuildCrowd);
         table.Register(Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.BuildIndex, "FirstLevel", Missions.Infantry.FirstLevel.Scenes.FirstLevelScene.Build);

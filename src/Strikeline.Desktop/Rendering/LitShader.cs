@@ -54,11 +54,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         // x: 0 none, 1 linear, 2 exponential, 3 exponential squared; y: start; z: end; w: density
         uniform vec4 fogParams;
+        // 1: every fragment in one flat colour (mask cameras).
+        uniform int useFlat;
+        uniform vec4 flatColor;
 
         out vec4 finalColor;
 
         void main()
         {
+            if (useFlat == 1) { finalColor = flatColor; return; }
             vec3 colour = fragColor.rgb;
             if (fragLit > 0.5)
             {
@@ -99,6 +103,8 @@ internal sealed unsafe class LitShader : IDisposable
         cameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        useFlat = Raylib.GetShaderLocation(Shader, "useFlat");
+        flatColor = Raylib.GetShaderLocation(Shader, "flatColor");
         IsValid = PositionAttrib >= 0 && NormalAttrib >= 0 && TransformAttrib >= 0 && InstanceColorAttrib >= 0 && InstanceLitAttrib >= 0;
     }
 
@@ -112,7 +118,7 @@ internal sealed unsafe class LitShader : IDisposable
     public int InstanceColorAttrib { get; }
     public int InstanceLitAttrib { get; }
 
-    private readonly int viewProjection, useVertexColor, lightDirection, lightColor, ambientColor, cameraPosition, fogColor, fogParams;
+    private readonly int viewProjection, useVertexColor, lightDirection, lightColor, ambientColor, cameraPosition, fogColor, fogParams, useFlat, flatColor;
 
     public void Begin() => Rlgl.EnableShader(Shader.Id);
 
@@ -126,6 +132,14 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(ambientColor, ambient);
         SetVec3(fogColor, fog);
         Rlgl.SetUniform(fogParams, &fogSettings, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>Draws every fragment in <paramref name="colour"/> while set (the enemy mask); false for the lit picture.</summary>
+    public void SetFlat(bool on, Vector4 colour = default)
+    {
+        int v = on ? 1 : 0;
+        if (useFlat >= 0) Rlgl.SetUniform(useFlat, &v, (int)ShaderUniformDataType.Int, 1);
+        if (on && flatColor >= 0) Rlgl.SetUniform(flatColor, &colour, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     public void SetUseVertexColor(bool on)

@@ -80,12 +80,33 @@ public sealed class PostProcessPass : IDisposable
         if (rendering == null) return true;
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         var p = rendering.RenderFrame(w, h);
+        DrawRequestedCameras(world, rendering);
         if (p.IsPassThrough) return true;
         plan = p;
         if (!p.DrawsScene) return false;
         Raylib.BeginTextureMode(TargetFor(p.Source, w, h).Texture);
         capturing = true;
         return true;
+    }
+
+    /// <summary>Draws a camera into the current render target at the given size (the scene renderer's texture pass).</summary>
+    public Action<World, Camera, int, int>? DrawTextureCamera { get; set; }
+
+    // Cameras that asked for a render this frame (masks) draw into their own textures before the view does.
+    private void DrawRequestedCameras(World world, CameraRendering rendering)
+    {
+        foreach (var cam in rendering.TakeRenderRequests())
+        {
+            var rt = cam.TargetTexture;
+            if (rt == null || !rt.IsCreated || DrawTextureCamera == null) continue;
+            try
+            {
+                Raylib.BeginTextureMode(TargetFor(rt, rt.Width, rt.Height).Texture);
+                DrawTextureCamera(world, cam, rt.Width, rt.Height);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { log.Error($"The texture camera '{cam.Owner.Name}' failed: {ex.Message}"); }
+            finally { Raylib.EndTextureMode(); }
+        }
     }
 
     /// <summary>Call after the 3D view and before the UI.</summary>

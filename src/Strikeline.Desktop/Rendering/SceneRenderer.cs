@@ -149,6 +149,26 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
         if (!lit) return;
+        DrawView(world, camera, env, vx, vy, vw, vh, flat: false);
+    }
+
+    /// <summary>
+    /// Draws a camera that renders into its own texture (the current render target, <paramref name="width"/> ×
+    /// <paramref name="height"/>): cleared to its colour, and with a replacement shader every mesh it sees in one
+    /// flat white, so the picture is a mask of its culling layers.
+    /// </summary>
+    public void DrawIntoTexture(World world, Camera camera, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        var c = camera.ClearColor;
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255)));
+        if (!EnsureShader()) return;
+        var env = world.GetService<EnvironmentSettings>() ?? defaultEnvironment;
+        DrawView(world, camera, env, 0, 0, width, height, flat: camera.ReplacementShader != null);
+    }
+
+    private void DrawView(World world, Camera camera, EnvironmentSettings env, int vx, int vy, int vw, int vh, bool flat)
+    {
 
         var worldToClip = ViewMath.ViewProjection(camera);
         var frustum = new Frustum(worldToClip);
@@ -168,8 +188,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         shader!.Begin();
         shader.SetFrame(worldToClip, cameraPosition, sunDir, sunColour, ambient, Colors.Rgb(env.FogColor), fog);
+        shader.SetFlat(flat, Vector4.One);
         foreach (var b in opaqueOrder) DrawCalls += b.Mesh.Draw(b.Items, b.Count);
         if (CountTriangles) Tally(opaqueOrder);
+        if (flat)
+        {
+            // A mask has no see-through parts, no sky and no particles.
+            foreach (var b in transparentOrder) DrawCalls += b.Mesh.Draw(b.Items, b.Count);
+            shader.SetFlat(false);
+            Rlgl.DisableShader();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthTest();
+            return;
+        }
         if (camera.ClearToSky)
         {
             Rlgl.DisableShader();

@@ -25,6 +25,21 @@ public static class Blast
     public static float Falloff(float distance, float radius) =>
         radius > 0f && float.IsFinite(distance) ? Math.Clamp(1f - distance / radius, 0f, 1f) : 0f;
 
+    /// <summary>
+    /// Throws a car from a blast: a lift of <paramref name="force"/> less a fixed push of 2 away from it, and a roll
+    /// about cross(direction, up) of <paramref name="torque"/>. <paramref name="towardBlast"/> points from the car to
+    /// the blast; when it is (nearly) zero the lift goes straight up with no roll.
+    /// </summary>
+    public static void Throw(Rigidbody? body, Vector3 towardBlast, float force, float torque)
+    {
+        if (body == null || !body.Exists() || !float.IsFinite(force) || !float.IsFinite(torque)) return;
+        var dir = Unit(towardBlast);
+        body.AddForce(Vector3.UnitY * force - dir * 2f, ForceMode.Impulse);
+        body.AddTorque(Unit(Vector3.Cross(dir, Vector3.UnitY)) * torque, ForceMode.Impulse);
+    }
+
+    private static Vector3 Unit(Vector3 v) => v.Length() <= 0.00001f || !float.IsFinite(v.X + v.Y + v.Z) ? Vector3.Zero : Vector3.Normalize(v);
+
     /// <summary>An explosion impulse on the rigid body of the collider's own object, when it has one.</summary>
     public static void Push(Collider collider, float power, Vector3 from, float radius, float upwards)
     {

@@ -60,6 +60,23 @@ public static class GameSprites
             .Fill(new RectShape(6, 38, 116, 8, 4), GunShade)
             .Cut(new RectShape(34, 18, 3, 28)).Cut(new RectShape(56, 18, 3, 28)).Cut(new RectShape(78, 18, 3, 28)).Cut(new RectShape(100, 18, 3, 28));
         foreach (var t in Tanks()) yield return t;
+        yield return DirtOverlay();
+    }
+
+    // Mud on the lens: clear in the middle, thick at the edges, with flecks; tinted by the image that shows it.
+    private static SpriteDef DirtOverlay()
+    {
+        var s = new SpriteDef("DirtOverlay", 256, 144)
+            .Paint(new RectShape(-4, -4, 264, 152), new RadialPaint(new Vector2(128, 72), new Vector2(150, 92), C(255, 255, 255, 0), C(255, 255, 255, 230), 0.45f, 1.2f));
+        // Flecks on a fixed scatter (the picture is the same every run).
+        for (int i = 0; i < 90; i++)
+        {
+            float x = i * 97 % 256, y = (i * 61 + 13) % 144;
+            float edge = MathF.Max(MathF.Abs(x - 128) / 128f, MathF.Abs(y - 72) / 72f);
+            if (edge < 0.45f) continue;
+            s.Fill(new CircleShape(x, y, 1.5f + i * 37 % 40 / 10f), C(255, 255, 255, 120 + i * 53 % 120));
+        }
+        return s;
     }
 
     private static SpriteDef Heart()

@@ -8,11 +8,14 @@ public static class TargetRegistration
     /// <summary>The object a scene puts its <see cref="UIController"/> on when targets are not under the HUD.</summary>
     public const string ControllerObjectName = "World";
 
-    /// <summary>The controller on the component's object or a parent, else on the object named "World"; logs when none.</summary>
+    /// <summary>
+    /// The controller on the component's object or a parent, else on the object named "World" (also while a section
+    /// hides the indicators: the target is registered and shows once they are back); logs when none.
+    /// </summary>
     public static UIController? FindController(Component from)
     {
         var controller = from.Owner.GetComponentInParent<UIController>()
-            ?? from.World.Find(ControllerObjectName)?.GetComponent<UIController>();
+            ?? (from.World.Find(ControllerObjectName) ?? from.World.FindIncludingInactive(ControllerObjectName))?.GetComponent<UIController>();
         if (controller == null) from.Log.Error("No UIController component found");
         return controller;
     }

@@ -47,7 +47,7 @@ public class SoldierDirectorHookTests
         {
             director = w.CreateObject("SeventhLevelSceneManager").AddComponent<SeventhLevelSceneManager>();
             soldier = scene.Soldier<ThirdLevelEnemy>(w, Vector3.Zero);
-            director.SniperSectionEnemies.Add(soldier);
+            director.SniperControllerEnemies = [soldier];
             soldier.EnemyChild!.Layer = EnemySoldier.AlertedBodyLayer;
         });
         director.DeadEnemiesNumber = 23;

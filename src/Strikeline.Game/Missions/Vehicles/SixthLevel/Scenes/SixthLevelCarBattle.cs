@@ -12,6 +12,7 @@ using Strikeline.Game.Core.Fx;
 using Strikeline.Game.Core.Gun.Scenes;
 using Strikeline.Game.Core.Mission.Scenes;
 using Strikeline.Game.Missions.Vehicles.Shared;
+using Strikeline.Game.Missions.Vehicles.Shared.Scenes;
 using Strikeline.Game.SceneKit;
 using Strikeline.Game.Showcase.Vehicles;
 
@@ -209,39 +210,11 @@ public static class SixthLevelCarBattle
     {
         var circuit = Circuit(world, name + " Waypoints", 2.5f);
         circuit.Owner.SetActive(false);
-        var at = circuit.PositionAt(along);
-        var settings = new CarRigSettings { BodySize = new Vector3(1.8f, 0.7f, 4.3f), BodyCenter = new Vector3(0, 0.68f, 0) };
-        var car = CarRig.Build(world, name, at + new Vector3(0, 0.2f, 0), YawAlong(circuit, along), settings);
-        car.Owner.Transform.SetParent(parent);
+        var (car, model) = EnemyCarRig.Car(world, parent, name, circuit, along, Palette.Red * 0.6f);
         car.Owner.Tag = SixthLevelEnemyCar.CarTag;
-        var model = SceneKit.Vehicles.Build(world, Vehicle.Car, car.Transform, Palette.Red * 0.6f, parked: false);
-        model.Transform.FindDeep("Body Collider")?.Owner.SetActive(false);
-        for (int i = 0; i < 4; i++)
-        {
-            var wheel = model.Transform.FindDeep(CarRig.WheelNames[i]);
-            car.Wheels[i].Visual = wheel;
-            if (wheel == null) continue;
-            var rest = world.CreateObject("Wheel Rest", wheel);
-            var cap = rest.AddComponent<CapsuleCollider>();
-            cap.Radius = 0.33f;
-            cap.Height = 0.7f;
-            cap.Enabled = false;
-        }
-        Parts.SetLayer(car.Owner, Layers.NameToLayer("Vehicle"));
         car.TopSpeed = SixthLevelEnemyCar.ChaseSpeed;
-        var progress = car.Owner.AddComponent<CircuitProgress>();
-        progress.Circuit = circuit;
-        progress.LookAhead = 10f;
-        car.Owner.AddComponent<ProgressStart>().Distance = along;
-        var driver = car.Owner.AddComponent<WaypointCarDriver>();
-        driver.Car = car;
-        driver.Progress = progress;
-        driver.CornerSpeed = 45f;
         car.Owner.AddComponent<OffroadWheelTuner>().rb = car.Body;
         AiStuckResolver(car);
-        var boom = car.Owner.AddComponent<AudioSource>();
-        boom.Clip = ClipLibrary.Get(world, "explosion");
-        boom.SpatialBlend = 1f;
 
         var enemy = car.Owner.AddComponent<SixthLevelEnemyCar>();
         enemy.PlayerCar = battleCar.Owner;
@@ -294,51 +267,21 @@ public static class SixthLevelCarBattle
     /// <summary>A crew member: a kit figure without ragdoll, hit boxes for the body and the head on its own kinematic body.</summary>
     private static SceneObject Crew(World world, Transform car, string name, Vector3 at, bool driving, SixthLevelEnemyCar enemyCar, MissionPages pages)
     {
-        var root = world.CreateObject(name, car);
-        root.Transform.LocalPosition = at;
-        var model = Characters.Build(world, CharacterKind.Soldier, root.Transform, team: Team.Desert, name: name + " Model", ragdoll: false, armed: !driving);
-        model.Rig.PoseOverride = driving ? "Sit" : "Aim";
-        var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        int layer = Layers.NameToLayer("Enemy");
-        var torso = world.CreateObject("Body Hit", root.Transform);
-        torso.Layer = layer;
-        var tb = torso.AddComponent<BoxCollider>();
-        tb.Center = new Vector3(0, driving ? 0.85f : 1.2f, 0);
-        tb.Size = new Vector3(0.5f, driving ? 0.6f : 0.7f, 0.35f);
-        var head = world.CreateObject("Head Hit", root.Transform);
-        head.Tag = "Head";
-        head.Layer = layer;
-        var hs = head.AddComponent<SphereCollider>();
-        hs.Center = new Vector3(0, driving ? 1.3f : 1.68f, 0);
-        hs.Radius = 0.16f;
-        var crew = root.AddComponent<SixthLevelCarShootingEnemyAI1>();
+        var parts = EnemyCarRig.Crew(world, car, name, at, driving);
+        var crew = parts.Root.AddComponent<SixthLevelCarShootingEnemyAI1>();
         crew.DrivingEnemy = driving;
         crew.EnemyCar = enemyCar;
         crew.EndLoseHealthManager = pages.EndLose;
         crew.ShootingEnemy = !driving;
-        crew.Anim = model.Rig.Owner.GetComponent<Animator>();
-        crew.EnemyGun = model.Weapon;
-        if (!driving && model.Muzzle != null)
+        crew.Anim = parts.Model.Rig.Owner.GetComponent<Animator>();
+        crew.EnemyGun = parts.Model.Weapon;
+        if (parts.Muzzle != null)
         {
-            var flash = model.Muzzle.Owner.AddComponent<ParticleSystem>();
-            flash.EmissionRate = 12f;
-            flash.StartLifetime = 0.06f;
-            flash.StartSize = 0.18f;
-            flash.StartSpeed = 0.5f;
-            flash.StartColor = Color.FromBytes(255, 210, 120);
-            flash.EndColor = Color.FromBytes(255, 150, 60, 0);
-            flash.Additive = true;
-            flash.Stop();
-            crew.EnemyFireMuzzle = flash;
-            var audio = root.AddComponent<AudioSource>();
-            audio.SpatialBlend = 1f;
-            audio.Volume = 0.5f;
-            crew.AudioSrc = audio;
-            crew.GunSounds = PlayerRig.Clips(world, "rifleshot");
+            crew.EnemyFireMuzzle = parts.Muzzle;
+            crew.AudioSrc = parts.Audio;
+            crew.GunSounds = parts.GunSounds;
         }
-        return root;
+        return parts.Root;
     }
 
     private static SixthLevelSecondCinematicManager Cutscene(World world, SixthLevelDriveInputs inputs, WheeledCar battleCar, SixthLevelMachineGun gun,
