@@ -14,36 +14,27 @@ namespace Strikeline.Game.Tests.Missions.SeventhLevel;
 /// </summary>
 internal sealed class SeventhLevelChaseRun : IDisposable
 {
-    private SeventhLevelChaseRun(HeadlessHost host, SeventhLevelParts parts)
-    {
-        Host = host;
-        Parts = parts;
-    }
+    private readonly SeventhLevelRun run;
 
-    public HeadlessHost Host { get; }
-    public SeventhLevelParts Parts { get; }
-    public World World => Host.World;
-    public SeventhLevelSceneManager Director => Parts.Director;
+    private SeventhLevelChaseRun(SeventhLevelRun run) => this.run = run;
+
+    public HeadlessHost Host => run.Host;
+    public SeventhLevelParts Parts => run.Parts;
+    public World World => run.World;
+    public SeventhLevelSceneManager Director => run.Director;
     public SeventhLevelCarChunkManager Chase => Parts.Chase;
     public WheeledCar Car => Parts.PlayerCar.GetComponent<WheeledCar>()!;
     public List<SeventhLevelEnemyCar> EnemyCars => World.FindAll<SeventhLevelEnemyCar>();
 
     public static SeventhLevelChaseRun AtCarPhase()
     {
-        var prefs = new Strikeline.Engine.Services.PreferencesStore(new Strikeline.Engine.Services.MemoryPreferencesStorage());
-        var host = GameSetup.CreateHeadless(prefs);
-        host.FrameSeconds = host.World.Clock.PhysicsStep;
-        SeventhLevelParts? parts = null;
-        host.World.Scenes.Register(SeventhLevelScene.BuildIndex, "SeventhLevel", w => parts = SeventhLevelScene.BuildParts(w));
-        host.Load(SeventhLevelScene.BuildIndex);
-        host.Step();
-        var run = new SeventhLevelChaseRun(host, parts!);
+        var run = new SeventhLevelChaseRun(SeventhLevelRun.Start());
         // The advance on foot is its own playthrough; this one starts where the sniper scene hands over to the car:
         // the opening over, the player's on-foot rig put away as the sniper scene leaves it.
-        host.StepSeconds(SeventhLevelSceneManager.OpeningSeconds + 1f);
+        run.Host.StepSeconds(SeventhLevelSceneManager.OpeningSeconds + 1f);
         run.Director.MainCharacter!.SetActive(false);
         run.Director.CallLater("SniperControllerEndDelay", 0f);
-        host.StepSeconds(2.5f);
+        run.Host.StepSeconds(2.5f);
         return run;
     }
 
@@ -144,5 +135,5 @@ internal sealed class SeventhLevelChaseRun : IDisposable
         .Where(e => e.Level >= Strikeline.Engine.Core.LogLevel.Warning && !e.Message.Contains("\"ThirdLevelCharacter\""))
         .Select(e => e.Message).ToList();
 
-    public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
+    public void Dispose() => run.Dispose();
 }
