@@ -27,6 +27,8 @@ public class SeventhLevelChasePlaythroughTests(ITestOutputHelper output)
 
         // From the helicopter: a missile at the nearest car every time the button has rested.
         int fired = 0;
+        var said = new HashSet<SeventhLevelDroneMissle>();
+        var voices = new List<SeventhLevelDroneMissle.Voice>();
         while (run.Director.DestroyedEnemyCars < 2 && fired < 8 && !run.Director.LastCinematicStarted)
         {
             var target = run.EnemyCars.Where(c => !c.IsWrecked).OrderBy(c => (c.Transform.Position - run.Car.Transform.Position).Length()).FirstOrDefault();
@@ -35,8 +37,14 @@ public class SeventhLevelChasePlaythroughTests(ITestOutputHelper output)
             fired++;
             output.WriteLine($"missile {fired} at {target.Name} at {(target.Transform.Position - run.Car.Transform.Position).Length():F0} m aimed {aimed} {run.LastAim}, {run.Director.DestroyedEnemyCars} destroyed");
             // Easy on the throttle while the button rests, so the cars are still in reach.
-            run.Drive(5.5f, throttle: 0.4f);
+            run.Drive(2.5f, throttle: 0.4f);
+            foreach (var m in run.World.FindAll<SeventhLevelDroneMissle>())
+                if (m.LastVoice is { } v && said.Add(m)) voices.Add(v);
+            run.Drive(3f, throttle: 0.4f);
         }
+        // Every blast got its line from the director a second later: success, none or fail by the nearest car.
+        Assert.NotEmpty(voices);
+        output.WriteLine($"lines: {string.Join(", ", voices)}");
         Assert.True(run.Director.DestroyedEnemyCars >= 2, $"{run.Director.DestroyedEnemyCars} cars destroyed with {fired} missiles");
         Assert.All(run.EnemyCars.Where(c => c.IsWrecked), c => Assert.False(Shows(c.CarNormal)));
 

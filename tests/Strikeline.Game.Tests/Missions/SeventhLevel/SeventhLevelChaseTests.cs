@@ -225,4 +225,12 @@ public class SeventhLevelChaseTests
         m.HitRadius = 10f;
         return m;
     }
+
+    [Theory]
+    [InlineData(0.9f, SeventhLevelDroneMissle.Voice.Success)]
+    [InlineData(0.6f, SeventhLevelDroneMissle.Voice.None)]
+    [InlineData(0.55f, SeventhLevelDroneMissle.Voice.Fail)]
+    [InlineData(0f, SeventhLevelDroneMissle.Voice.Fail)]
+    public void The_line_after_a_blast_follows_how_close_the_nearest_enemy_car_came(float effect, SeventhLevelDroneMissle.Voice voice) =>
+        Assert.Equal(voice, SeventhLevelDroneMissle.VoiceFor(effect));
 }

@@ -125,11 +125,20 @@ public sealed class SeventhLevelDroneMissle : Component
         StartRoutine(PlayVoiceAfterDelay(maxEffect));
     }
 
+    /// <summary>What the director says after a blast whose nearest enemy car felt <paramref name="maxEffect"/>.</summary>
+    public enum Voice { Success, None, Fail }
+
+    public static Voice VoiceFor(float maxEffect) => maxEffect > SuccessEffect ? Voice.Success : maxEffect > SilentEffect ? Voice.None : Voice.Fail;
+
     private IEnumerator PlayVoiceAfterDelay(float maxEffect)
     {
         yield return Wait.Seconds(1f);
         if (!SceneManager.Exists()) yield break;
-        if (maxEffect > SuccessEffect) SceneManager!.PlayRandomSuccessClip();
-        else if (maxEffect <= SilentEffect) SceneManager!.PlayRandomFailClip();
+        LastVoice = VoiceFor(maxEffect);
+        if (LastVoice == Voice.Success) SceneManager!.PlayRandomSuccessClip();
+        else if (LastVoice == Voice.Fail) SceneManager!.PlayRandomFailClip();
     }
+
+    /// <summary>The line the director was last told to say (none before the first blast's second).</summary>
+    public Voice? LastVoice { get; private set; }
 }
