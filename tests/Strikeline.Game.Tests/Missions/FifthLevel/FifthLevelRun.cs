@@ -38,15 +38,8 @@ internal sealed class FifthLevelRun : IDisposable
     /// <summary>Scene 9 from its first frame: the opening, then the ride.</summary>
     public static FifthLevelRun StartAtFirstFrame(Action<Strikeline.Engine.Services.PreferencesStore>? store = null)
     {
-        var prefs = new Strikeline.Engine.Services.PreferencesStore(new Strikeline.Engine.Services.MemoryPreferencesStorage());
-        store?.Invoke(prefs);
-        var host = GameSetup.CreateHeadless(prefs);
-        host.FrameSeconds = host.World.Clock.PhysicsStep;
-        FifthLevelParts? parts = null;
-        host.World.Scenes.Register(FifthLevelScene.BuildIndex, "FifthLevel", w => parts = FifthLevelScene.BuildParts(w));
-        host.Load(FifthLevelScene.BuildIndex);
-        host.Step();
-        return new FifthLevelRun(host, parts!);
+        var (host, parts) = MissionSceneRun.Load(FifthLevelScene.BuildIndex, "FifthLevel", FifthLevelScene.BuildParts, store);
+        return new FifthLevelRun(host, parts);
     }
 
     /// <summary>Runs on a little past the landing and switches the ground battle's spawners off, for rules that need no fight around them.</summary>
@@ -58,7 +51,7 @@ internal sealed class FifthLevelRun : IDisposable
         return this;
     }
 
-    public static bool Shows(SceneObject? o) => o != null && o.Exists() && o.ActiveInHierarchy;
+    public static bool Shows(SceneObject? o) => MissionSceneRun.Shows(o);
 
     public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
 }

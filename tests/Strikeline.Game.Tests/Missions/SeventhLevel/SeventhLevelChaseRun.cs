@@ -115,13 +115,7 @@ internal sealed class SeventhLevelChaseRun : IDisposable
     }
 
     /// <summary>A key of the keyboard pressed and let go, as the desktop hands it over.</summary>
-    public void Press(string key)
-    {
-        World.Input.Raw.SetKey(key, true);
-        Host.Step();
-        World.Input.Raw.SetKey(key, false);
-        Host.Step();
-    }
+    public void Press(string key) => MissionSceneRun.PressRaw(Host, key);
 
     /// <summary>The view's last error from the aim point (yaw, pitch degrees).</summary>
     public (float yaw, float pitch) LastAim { get; private set; }

@@ -22,17 +22,11 @@ internal sealed class SeventhLevelRun : IDisposable
 
     public static SeventhLevelRun Start(float frameSeconds = 0f)
     {
-        var prefs = new Strikeline.Engine.Services.PreferencesStore(new Strikeline.Engine.Services.MemoryPreferencesStorage());
-        var host = GameSetup.CreateHeadless(prefs);
-        host.FrameSeconds = frameSeconds > 0f ? frameSeconds : host.World.Clock.PhysicsStep;
-        SeventhLevelParts? parts = null;
-        host.World.Scenes.Register(SeventhLevelScene.BuildIndex, "SeventhLevel", w => parts = SeventhLevelScene.BuildParts(w));
-        host.Load(SeventhLevelScene.BuildIndex);
-        host.Step();
-        return new SeventhLevelRun(host, parts!);
+        var (host, parts) = MissionSceneRun.Load(SeventhLevelScene.BuildIndex, "SeventhLevel", SeventhLevelScene.BuildParts, frameSeconds: frameSeconds);
+        return new SeventhLevelRun(host, parts);
     }
 
-    public static bool Shows(SceneObject? o) => o != null && o.Exists() && o.ActiveInHierarchy;
+    public static bool Shows(SceneObject? o) => MissionSceneRun.Shows(o);
 
     /// <summary>Steps until the condition holds or the game seconds run out; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, float maxSeconds)

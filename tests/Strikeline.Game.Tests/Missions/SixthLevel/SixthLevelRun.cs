@@ -23,29 +23,16 @@ internal sealed class SixthLevelRun : IDisposable
 
     public static SixthLevelRun Start(Action<PreferencesStore>? store = null)
     {
-        var prefs = new PreferencesStore(new MemoryPreferencesStorage());
-        store?.Invoke(prefs);
-        var host = GameSetup.CreateHeadless(prefs);
-        host.FrameSeconds = host.World.Clock.PhysicsStep;
-        SixthLevelParts? parts = null;
-        host.World.Scenes.Register(SixthLevelScene.BuildIndex, "SixthLevel", w => parts = SixthLevelScene.BuildParts(w));
-        host.Load(SixthLevelScene.BuildIndex);
-        host.Step();
-        return new SixthLevelRun(host, parts!);
+        var (host, parts) = MissionSceneRun.Load(SixthLevelScene.BuildIndex, "SixthLevel", SixthLevelScene.BuildParts, store);
+        return new SixthLevelRun(host, parts);
     }
 
     public float BloodAlpha => Parts.Pages.BloodScreen.Color.A;
 
     /// <summary>A press of a keyboard key outside the touch layer (the desktop keys of on-screen buttons), one frame long.</summary>
-    public void PressRaw(string key)
-    {
-        World.Input.Raw.SetKey(key, true);
-        Host.Step();
-        World.Input.Raw.SetKey(key, false);
-        Host.Step();
-    }
+    public void PressRaw(string key) => MissionSceneRun.PressRaw(Host, key);
 
-    public static bool Shows(SceneObject? o) => o != null && o.Exists() && o.ActiveInHierarchy;
+    public static bool Shows(SceneObject? o) => MissionSceneRun.Shows(o);
 
     public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
 }
