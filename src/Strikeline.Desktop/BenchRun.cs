@@ -25,13 +25,15 @@ internal static class BenchRun
 
     public static int Run(World world, CommandLineOptions options, Action<string> print)
     {
-        var scene = new SceneRenderer(world.Log);
+        var timing = options.StageTiming ? new StageTiming() : null;
+        var scene = new SceneRenderer(world.Log) { Timing = timing };
         var ui = new UiRenderer(world.Log);
-        var post = new PostProcessPass(world.Log) { DrawTextureCamera = scene.DrawIntoTexture };
+        var post = new PostProcessPass(world.Log) { DrawTextureCamera = scene.DrawIntoTexture, Timing = timing };
         var frames = new FrameStats { WarmUpFrames = WarmUpFrames };
         var simulation = new FrameStats { WarmUpFrames = WarmUpFrames };
         var submit = new FrameStats { WarmUpFrames = WarmUpFrames };
         var settle = new FrameStats { WarmUpFrames = 0 };
+        var cpu = new FrameStats { WarmUpFrames = WarmUpFrames };
         var allocations = new FrameStats { WarmUpFrames = 0 };
         FrameStats sceneDraw = new() { WarmUpFrames = 0 }, postDraw = new() { WarmUpFrames = 0 }, uiDraw = new() { WarmUpFrames = 0 };
         long drawCalls = 0, instances = 0, culled = 0, tooSmall = 0, counted = 0;
@@ -75,6 +77,7 @@ internal static class BenchRun
             {
                 if (Raylib.WindowShouldClose()) break;
                 clock.Restart();
+                double cpuBefore = ProcessClock.CpuMilliseconds();
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 killCamera?.Keep(world);
                 if (options.BenchRide) world.Input.SetKey(Strikeline.Engine.Input.VirtualKeys.Fire, true);
@@ -98,12 +101,19 @@ internal static class BenchRun
                 bool last = frame + 1 == options.BenchFrames;
                 double before = clock.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
+                if (timing != null)
+                {
+                    timing.Counting = frame >= WarmUpFrames;
+                    timing.Start();
+                }
                 bool drewScene = post.BeginScene(world);
                 if (drewScene) scene.Draw(world);
+                timing?.Mark("3D: after the views");
                 double afterScene = clock.Elapsed.TotalMilliseconds;
                 post.EndScene(world);
                 double afterPost = clock.Elapsed.TotalMilliseconds;
                 ui.Draw(world);
+                timing?.Mark("UI");
                 submit.Add(clock.Elapsed.TotalMilliseconds - before);
                 if (frame >= WarmUpFrames)
                 {
@@ -113,8 +123,10 @@ internal static class BenchRun
                 }
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, world.Log)) exit = Program.ExitFailure;
                 Raylib.EndDrawing();
+                timing?.Mark("swap to the window");
                 if (frame == 0) shownAfterLaunch = LaunchClock.Milliseconds;
                 frames.Add(clock.Elapsed.TotalMilliseconds);
+                cpu.Add(ProcessClock.CpuMilliseconds() - cpuBefore);
                 if (frame < WarmUpFrames) settle.Add(clock.Elapsed.TotalMilliseconds);
                 simulation.Add(sim);
                 if (frame >= WarmUpFrames)
@@ -127,6 +139,9 @@ internal static class BenchRun
                 }
             }
             print(Report(world, options, frames, simulation, submit, settle, loadMs, counted, drawCalls, instances, culled, tooSmall));
+            if (ProcessClock.Available)
+                print(string.Format(CultureInfo.InvariantCulture,
+                    "bench: CPU time of the whole process (every thread, the software renderer's too) a frame: median {0:F1} ms, mean {1:F1} ms.", cpu.Median, cpu.Mean));
             print($"bench: scene build by part: {loadParts}.");
             if (menuMs > 0) print(string.Format(CultureInfo.InvariantCulture, "bench: the menu was built (and run a frame) first, in {0:F0} ms.", menuMs));
             print(string.Format(CultureInfo.InvariantCulture, "bench: first frame drawn {0:F0} ms after launch.", shownAfterLaunch));
@@ -134,6 +149,7 @@ internal static class BenchRun
                 print(string.Format(CultureInfo.InvariantCulture,
                     "bench: draw submission by pass (median): 3D view {0:F2} ms, screen effects {1:F2} ms (which wait for the 3D view's pixels), UI {2:F2} ms; last frame's screen effects: {3}.",
                     sceneDraw.Median, postDraw.Median, uiDraw.Median, post.Passes == 0 ? "none" : string.Join(", ", post.PassNames)));
+            if (timing != null) print(timing.Report());
             print(Allocations(allocations));
             print(Breakdown(world.Profile));
             print(CostliestMeshes(scene.TrianglesByMesh, counted));

@@ -29,6 +29,7 @@ public sealed class CommandLineOptions
           --bench N            time N frames of --scene S with the camera flown over it, print frame times
           --kill-camera        with --bench on scene 2: play, with the kill camera filming one long shot after another
           --ride               with --bench on scene 9: the helicopter ride from 55 s in, seen from the door gun, firing
+          --stage-timing       with --bench: wait for the renderer after each stage of a frame and print what each took
           --render-check       draw a test frame, check that the view is not mirrored, exit 0 or 1
           --verbose            show raylib's information messages and when the first frame was drawn
           --help               show this text
@@ -57,6 +58,8 @@ public sealed class CommandLineOptions
     public bool BenchKillCamera { get; private set; }
     /// <summary>"--ride": the bench of scene 9 times the helicopter ride from the door gun instead of flying the camera.</summary>
     public bool BenchRide { get; private set; }
+    /// <summary>"--stage-timing": the bench waits for the renderer after each stage and prints each stage's cost.</summary>
+    public bool StageTiming { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and explains it in <paramref name="error"/>.</summary>
@@ -106,6 +109,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--ride":
                     o.BenchRide = true;
+                    break;
+                case "--stage-timing":
+                    o.StageTiming = true;
                     break;
                 case "--render-check":
                     o.RenderCheck = true;
@@ -174,6 +180,7 @@ public sealed class CommandLineOptions
             return Fail(out error, "--kill-camera goes with --bench N and --scene 2.");
         if (o.BenchRide && (o.BenchFrames == 0 || o.Scene != Strikeline.Game.Menu.Flow.BuildIndices.FifthLevel))
             return Fail(out error, "--ride goes with --bench N and --scene 9.");
+        if (o.StageTiming && o.BenchFrames == 0) return Fail(out error, "--stage-timing goes with --bench N.");
         if (o.Benchmark)
         {
             o.Scene = 0;

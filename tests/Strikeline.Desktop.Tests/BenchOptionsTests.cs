@@ -43,6 +43,17 @@ public class BenchOptionsTests
     }
 
     [Fact]
+    public void Stage_timing_goes_with_a_bench()
+    {
+        var o = CommandLineOptions.Parse(["--scene", "88", "--bench", "840", "--stage-timing"], out string error);
+        Assert.True(o != null, error);
+        Assert.True(o!.StageTiming);
+        Assert.False(CommandLineOptions.Parse(["--scene", "88", "--bench", "840"], out _)!.StageTiming);
+        Assert.Null(CommandLineOptions.Parse(["--scene", "88", "--stage-timing"], out error));
+        Assert.Contains("--stage-timing", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_flight_loops_over_the_scene_at_its_height_above_the_ground_and_looks_ahead_and_down()
     {
         var flight = new BenchFlight(new Vector3(100, 0, -50), 60f, 10f);

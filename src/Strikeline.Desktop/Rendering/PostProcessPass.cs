@@ -81,6 +81,7 @@ public sealed class PostProcessPass : IDisposable
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         var p = rendering.RenderFrame(w, h);
         DrawRequestedCameras(world, rendering);
+        Timing?.Mark("texture cameras and pre-render hooks");
         if (p.IsPassThrough) return true;
         plan = p;
         if (!p.DrawsScene) return false;
@@ -88,6 +89,9 @@ public sealed class PostProcessPass : IDisposable
         capturing = true;
         return true;
     }
+
+    /// <summary>Set by the bench's stage timing: each screen pass is waited for and booked apart.</summary>
+    public StageTiming? Timing { get; set; }
 
     /// <summary>Draws a camera into the current render target at the given size (the scene renderer's texture pass).</summary>
     public Action<World, Camera, int, int>? DrawTextureCamera { get; set; }
@@ -120,6 +124,7 @@ public sealed class PostProcessPass : IDisposable
         if (plan != null) Execute(world, plan);
         try { overlays.Draw(world); }
         catch (Exception ex) when (ex is not OutOfMemoryException) { log.Error($"Screen overlays failed: {ex.Message}"); }
+        Timing?.Mark("overlays");
         if (frame % 300 == 0) Evict();
     }
 
@@ -146,11 +151,13 @@ public sealed class PostProcessPass : IDisposable
             if (!toScreen) Raylib.EndTextureMode();
             wroteScreen |= toScreen;
             Passes++;
+            Timing?.Mark($"screen: {(cmd.IsCopy ? "copy" : cmd.ShaderName)} {dw}x{dh}");
         }
         if (!wroteScreen)
         {
             var src = TargetFor(p.Source, sw, sh);
             Raylib.DrawTexturePro(src.Texture.Texture, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Timing?.Mark("screen: copy to the screen");
         }
     }
 

@@ -72,12 +72,11 @@ internal sealed class PostProcessShaders : IDisposable
     // picture, and the software renderer spends less on it); exposure and tint come as one multiplier.
     // The software renderer runs both sides of a branch, so the grain, which most looks leave out, is
     // compiled only into its own variant.
-    private static string ColorGrade(bool grain) => (grain ? "#version 330\n#define GRAIN 1\n" : "#version 330\n#define GRAIN 0\n") + ColorGradeBody;
+    private static string ColorGrade(bool grain) => (grain ? "#version 330\n#define GRAIN 1\n" : "#version 330\n#define GRAIN 0\n") + GradeFunction + ColorGradeBody;
 
-    private const string ColorGradeBody =
+    // The grade of one pixel after bloom, before grain and the clamp; shared by the grade and the passes that apply it.
+    private const string GradeFunction =
         """
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
         uniform sampler2D _BloomTex;
         uniform float _BloomIntensity;
         uniform vec4 _Multiplier;
@@ -86,6 +85,29 @@ internal sealed class PostProcessShaders : IDisposable
         uniform float _VignetteIntensity;
         uniform float _VignetteSmoothness;
         uniform vec4 _VignetteColor;
+        vec3 grade(vec3 c, vec2 uv)
+        {
+            if (_BloomIntensity > 0.0) c += texture(_BloomTex, uv).rgb * _BloomIntensity;
+            c *= _Multiplier.rgb;
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(l), c, _Saturation);
+            c = (c - 0.5) * _Contrast + 0.5;
+            if (_VignetteIntensity > 0.0)
+            {
+                vec2 d = uv - 0.5;
+                float r = length(d) * 1.4142;
+                float v = smoothstep(1.0 - _VignetteSmoothness, 1.0 + 0.0001, r + (1.0 - _VignetteIntensity) * 0.6);
+                c = mix(c, _VignetteColor.rgb, v * _VignetteIntensity);
+            }
+            return c;
+        }
+
+        """;
+
+    private const string ColorGradeBody =
+        """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform float _GrainIntensity;
         uniform float _GrainSize;
         uniform float _Time;
@@ -94,19 +116,7 @@ internal sealed class PostProcessShaders : IDisposable
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main()
         {
-            vec3 c = texelFetch(texture0, ivec2(fragTexCoord / _TexelSize), 0).rgb;
-            if (_BloomIntensity > 0.0) c += texture(_BloomTex, fragTexCoord).rgb * _BloomIntensity;
-            c *= _Multiplier.rgb;
-            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            c = mix(vec3(l), c, _Saturation);
-            c = (c - 0.5) * _Contrast + 0.5;
-            if (_VignetteIntensity > 0.0)
-            {
-                vec2 d = fragTexCoord - 0.5;
-                float r = length(d) * 1.4142;
-                float v = smoothstep(1.0 - _VignetteSmoothness, 1.0 + 0.0001, r + (1.0 - _VignetteIntensity) * 0.6);
-                c = mix(c, _VignetteColor.rgb, v * _VignetteIntensity);
-            }
+            vec3 c = grade(texelFetch(texture0, ivec2(fragTexCoord / _TexelSize), 0).rgb, fragTexCoord);
         #if GRAIN
             vec2 cell = floor(fragTexCoord / (_TexelSize * max(_GrainSize, 1.0)));
             float n = hash(cell + fract(_Time * 13.0) * 97.0) - 0.5;
@@ -115,6 +125,32 @@ internal sealed class PostProcessShaders : IDisposable
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
+
+    // The software renderer runs a loop whose count is a uniform lane by lane; the usual eight samples are
+    // written out, which costs about two fifths less.
+    private static string RadialBlurEight()
+    {
+        var taps = new System.Text.StringBuilder();
+        for (int i = 1; i < Strikeline.Engine.Rendering.RadialBlur.EightSamples; i++)
+            taps.Append("    c += texture(texture0, fragTexCoord - stepv * ").Append(i).Append(".0).rgb;\n");
+        return
+            """
+            #version 330
+            in vec2 fragTexCoord;
+            uniform sampler2D texture0;
+            uniform float _Strength;
+            uniform vec4 _Center;
+            out vec4 finalColor;
+            void main()
+            {
+                vec2 stepv = (fragTexCoord - _Center.xy) * (_Strength * 0.25 / 7.0);
+                vec3 c = texture(texture0, fragTexCoord).rgb;
+
+            """ + taps + """
+                finalColor = vec4(c * 0.125, 1.0);
+            }
+            """;
+    }
 
     private const string RadialBlur =
         """
@@ -142,9 +178,13 @@ internal sealed class PostProcessShaders : IDisposable
 
     // Lays the small streaked image over the sharp one where the streaks reach past a pixel or two, so the
     // centre keeps its full-size detail.
-    private const string RadialBlurComposite =
+    // The sharp frame is screen-sized, so it is read texel for texel. The graded variant applies the screen grade
+    // to the mix, so the grade needs no full-size pass of its own.
+    private static string RadialBlurComposite(bool graded) =>
+        (graded ? "#version 330\n#define GRADED 1\n" + GradeFunction : "#version 330\n#define GRADED 0\n") + RadialBlurCompositeBody;
+
+    private const string RadialBlurCompositeBody =
         """
-        #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D _BlurTex;
@@ -156,9 +196,13 @@ internal sealed class PostProcessShaders : IDisposable
         {
             vec2 pixels = (fragTexCoord - _Center.xy) / _TexelSize;
             float reach = length(pixels) * _Strength * 0.25;
-            vec3 sharp = texture(texture0, fragTexCoord).rgb;
+            vec3 sharp = texelFetch(texture0, ivec2(fragTexCoord / _TexelSize), 0).rgb;
             vec3 streaks = texture(_BlurTex, fragTexCoord).rgb;
-            finalColor = vec4(mix(sharp, streaks, clamp((reach - 1.0) / 3.0, 0.0, 1.0)), 1.0);
+            vec3 c = mix(sharp, streaks, clamp((reach - 1.0) / 3.0, 0.0, 1.0));
+        #if GRADED
+            c = clamp(grade(c, fragTexCoord), 0.0, 1.0);
+        #endif
+            finalColor = vec4(c, 1.0);
         }
         """;
 
@@ -197,7 +241,9 @@ internal sealed class PostProcessShaders : IDisposable
         [PostProcessing.GradeShader] = ColorGrade(grain: false),
         [PostProcessing.GrainGradeShader] = ColorGrade(grain: true),
         [Strikeline.Engine.Rendering.RadialBlur.Shader] = RadialBlur,
-        [Strikeline.Engine.Rendering.RadialBlur.CompositeShader] = RadialBlurComposite,
+        [Strikeline.Engine.Rendering.RadialBlur.EightSampleShader] = RadialBlurEight(),
+        [Strikeline.Engine.Rendering.RadialBlur.CompositeShader] = RadialBlurComposite(graded: false),
+        [Strikeline.Engine.Rendering.RadialBlur.GradedCompositeShader] = RadialBlurComposite(graded: true),
         [GlitchEffect.Shader] = Glitch,
     };
 

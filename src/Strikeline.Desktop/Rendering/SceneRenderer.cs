@@ -68,6 +68,9 @@ public sealed class SceneRenderer : IDisposable
     public int Instances { get; private set; }
     /// <summary>Renderers skipped by the view-volume test in the last frame.</summary>
     public int Culled { get; private set; }
+    /// <summary>Set by the bench's stage timing: the 3D view's parts are waited for and booked apart.</summary>
+    public StageTiming? Timing { get; set; }
+
     /// <summary>The camera of the last frame, or null when none was found.</summary>
     public Camera? LastCamera { get; private set; }
 
@@ -106,10 +109,12 @@ public sealed class SceneRenderer : IDisposable
             foreach (var r in world.ComponentsOfType<MeshRenderer>())
                 if (!r.IsDestroyed && r.Shape == MeshShape.Custom) MeshFor(r);
         }
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var cameras = CamerasToDraw(world);
         LastCamera = cameras.Count > 0 ? cameras[^1] : null;
-        foreach (var camera in cameras) DrawCamera(world, camera);
+        var env = world.GetService<EnvironmentSettings>() ?? defaultEnvironment;
+        bool lit = EnsureShader();
+        Raylib.ClearBackground(Colors.ToRaylib(lit ? ViewStart.ClearColour(cameras, env, (int)world.Input.ScreenSize.Y) : Color.Black));
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(world, cameras, i);
         if (frame % 120 == 0) EvictUnused(world);
     }
 
@@ -123,14 +128,14 @@ public sealed class SceneRenderer : IDisposable
         }
         for (int i = list.Count - 1; i > 0; i--)
         {
-            var v = list[i].ViewportRect;
-            if (v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1) return list.GetRange(i, list.Count - i);
+            if (ViewStart.CoversScreen(list[i].ViewportRect)) return list.GetRange(i, list.Count - i);
         }
         return list;
     }
 
-    private void DrawCamera(World world, Camera camera)
+    private void DrawCamera(World world, List<Camera> cameras, int index)
     {
+        var camera = cameras[index];
         var env = world.GetService<EnvironmentSettings>() ?? defaultEnvironment;
         var screen = world.Input.ScreenSize;
         var vr = camera.ViewportRect;
@@ -149,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
         if (!lit) return;
-        DrawView(world, camera, env, vx, vy, vw, vh, flat: false);
+        DrawView(world, camera, env, vx, vy, vw, vh, flat: false, ViewStart.BelowFromClear(cameras, index), ViewStart.ClearsDepthAfter(cameras, index));
     }
 
     /// <summary>
@@ -164,12 +169,11 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255)));
         if (!EnsureShader()) return;
         var env = world.GetService<EnvironmentSettings>() ?? defaultEnvironment;
-        DrawView(world, camera, env, 0, 0, width, height, flat: camera.ReplacementShader != null);
+        DrawView(world, camera, env, 0, 0, width, height, flat: camera.ReplacementShader != null, belowFromClear: false, clearDepthAfter: false);
     }
 
-    private void DrawView(World world, Camera camera, EnvironmentSettings env, int vx, int vy, int vw, int vh, bool flat)
+    private void DrawView(World world, Camera camera, EnvironmentSettings env, int vx, int vy, int vw, int vh, bool flat, bool belowFromClear, bool clearDepthAfter)
     {
-
         var worldToClip = ViewMath.ViewProjection(camera);
         var frustum = new Frustum(worldToClip);
         var cameraPosition = camera.Transform.Position;
@@ -189,8 +193,10 @@ public sealed class SceneRenderer : IDisposable
         shader!.Begin();
         shader.SetFrame(worldToClip, cameraPosition, sunDir, sunColour, ambient, Colors.Rgb(env.FogColor), fog);
         shader.SetFlat(flat, Vector4.One);
+        Timing?.Mark("3D: clear, sort and set-up");
         foreach (var b in opaqueOrder) DrawCalls += b.Mesh.Draw(b.Items, b.Count);
         if (CountTriangles) Tally(opaqueOrder);
+        Timing?.Mark("3D: opaque meshes");
         if (flat)
         {
             // A mask has no see-through parts, no sky and no particles.
@@ -204,8 +210,9 @@ public sealed class SceneRenderer : IDisposable
         if (camera.ClearToSky)
         {
             Rlgl.DisableShader();
-            DrawSkyBehind(camera, env, vh);
+            DrawSkyBehind(camera, env, vh, belowFromClear);
             shader.Begin();
+            Timing?.Mark("3D: sky");
         }
         if (transparentOrder.Count > 0)
         {
@@ -218,16 +225,21 @@ public sealed class SceneRenderer : IDisposable
             }
             if (CountTriangles) Tally(transparentOrder);
             Rlgl.EnableDepthMask();
+            Timing?.Mark("3D: see-through meshes");
         }
         Rlgl.DisableShader();
         particles.Draw(world, camera, worldToClip);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        // A later camera starts from an empty depth buffer but keeps this camera's picture (a masked clear).
+        Timing?.Mark("3D: particles");
+        if (!clearDepthAfter) return;
+        // A later camera starts from an empty depth buffer but keeps this camera's picture (a masked clear, which
+        // the software renderer shades pixel by pixel: only when a camera follows).
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
+        Timing?.Mark("3D: depth cleared for the next camera");
     }
 
     /// <summary>When set (the bench), triangles drawn are summed per mesh name over the frames drawn.</summary>
@@ -265,7 +277,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangle(x, top, w, h, Colors.ToRaylib(camera.ClearColor.WithAlpha(1)));
             return;
         }
-        var (sky, bottomOfBand, below, band) = SkyBands(camera, env, h);
+        var (sky, bottomOfBand, below, band) = ViewStart.SkyBands(camera, env, h);
         if (band <= 0)
         {
             Raylib.DrawRectangle(x, top, w, h, Colors.ToRaylib(below));
@@ -280,11 +292,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The same sky as <see cref="DrawBackground"/>, as two quads at the far depth over the current viewport,
-    /// drawn with the depth test so meshes already drawn keep their pixels.
+    /// drawn with the depth test so meshes already drawn keep their pixels. With <paramref name="belowFromClear"/>
+    /// the frame was cleared to the colour below the horizon, so only the band above it is drawn.
     /// </summary>
-    private static void DrawSkyBehind(Camera camera, EnvironmentSettings env, int h)
+    private static void DrawSkyBehind(Camera camera, EnvironmentSettings env, int h, bool belowFromClear)
     {
-        var (sky, bottomOfBand, below, band) = SkyBands(camera, env, h);
+        var (sky, bottomOfBand, below, band) = ViewStart.SkyBands(camera, env, h);
         // The horizon line in clip space: +1 is the top of the view.
         float split = band <= 0 ? 1f : 1f - 2f * band / h;
         Rlgl.DrawRenderBatchActive();
@@ -298,7 +311,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.Begin(DrawMode.Quads);
         if (split < 1f) Quad(1f, split, sky, bottomOfBand);
-        if (split > -1f) Quad(split, -1f, below, below);
+        if (split > -1f && !belowFromClear) Quad(split, -1f, below, below);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
@@ -322,28 +335,6 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.Color4ub(k.R, k.G, k.B, k.A);
             Rlgl.Vertex3f(x, y, SkyDepth);
         }
-    }
-
-    /// <summary>The sky's top colour, its colour at the bottom of the band above the horizon, the colour below it, and the band's height in pixels.</summary>
-    private static (Color sky, Color bottomOfBand, Color below, int band) SkyBands(Camera camera, EnvironmentSettings env, int h)
-    {
-        var material = env.Sky;
-        var sky = (material?.TopColor ?? env.SkyTop).WithAlpha(1);
-        var horizon = (material?.HorizonColor ?? env.SkyHorizon).WithAlpha(1);
-        var below = (material?.GroundColor ?? horizon).WithAlpha(1);
-        var forward = camera.Transform.Forward;
-        var flat = new Vector3(forward.X, 0, forward.Z);
-        float horizonY; // pixels from the top of the view
-        if (flat.LengthSquared() < 1e-6f) horizonY = forward.Y > 0 ? h * 4f : -1f;
-        else
-        {
-            var far = camera.Transform.Position + Vector3.Normalize(flat) * MathF.Max(camera.FarClip, 1f);
-            horizonY = (1f - camera.WorldToViewportPoint(far).Y) * h;
-        }
-        if (!float.IsFinite(horizonY)) horizonY = h / 2f;
-        if (horizonY <= 0) return (below, below, below, 0);
-        int band = (int)MathF.Min(horizonY, h);
-        return (sky, Color.Lerp(sky, horizon, band / horizonY), below, band);
     }
 
     /// <summary>Radius in pixels under which a mesh is left out (half a pixel: it would cover at most one).</summary>

@@ -79,16 +79,29 @@ public sealed class CameraRendering
         bool drawsScene = true;
         for (int i = 0; i < effects.Count; i++)
         {
+            // The grade rides on the next effect's last pass when that effect can apply it.
+            var graded = effects[i] is PostProcessing grading && i + 1 < effects.Count && effects[i + 1] is IGradedImageEffect next
+                && next.CanTakeGrade && grading.CanHandOverGrade(out var gradeLook) ? (grading, next, look: gradeLook) : default;
+            if (graded.next != null) i++;
             var dst = i == effects.Count - 1 ? screenImage : RenderTexture.GetTemporary(width, height);
             if (dst != screenImage) temporaries.Add(dst);
             int before = commands.Count;
             var pass = new ImagePass(camera, current, dst, commands, temporaries);
-            try { effects[i].RenderImage(pass); }
+            try
+            {
+                if (graded.next != null) graded.next.RenderImage(pass, graded.grading.PrepareGrade(pass, graded.look));
+                else effects[i].RenderImage(pass);
+            }
             catch (Exception ex)
             {
                 ReportOnce($"effect:{effects[i].GetType().Name}", $"The image effect {effects[i].GetType().Name} on '{camera.Owner.Name}' failed: {ex.Message}");
             }
-            if (!pass.WroteDestination) pass.Copy(current, dst);
+            if (!pass.WroteDestination)
+            {
+                // An effect at rest this frame: what wrote its input writes its output instead, so resting costs no copy.
+                if (commands.Count == before && Retarget(commands, current, dst)) { current = dst; continue; }
+                pass.Copy(current, dst);
+            }
             else if (!pass.ReadSource)
             {
                 // This pass made its picture without its input (a kept frame): nothing before it is needed.
@@ -99,6 +112,24 @@ public sealed class CameraRendering
         }
         foreach (var t in temporaries) RenderTexture.ReleaseTemporary(t);
         return new RenderFramePlan(camera, sceneImage, screenImage, commands) { DrawsScene = drawsScene };
+    }
+
+    /// <summary>
+    /// Points the commands that write <paramref name="from"/> at <paramref name="to"/>; false (nothing changed) when
+    /// none writes it (the scene image) or one also reads it.
+    /// </summary>
+    private static bool Retarget(List<ImageCommand> commands, RenderTexture from, RenderTexture to)
+    {
+        bool written = false;
+        foreach (var c in commands)
+        {
+            if (c.Source == from || c.Properties.Values.Contains(from)) return false;
+            written |= c.Destination == from;
+        }
+        if (!written) return false;
+        for (int i = 0; i < commands.Count; i++)
+            if (commands[i].Destination == from) commands[i] = commands[i] with { Destination = to };
+        return true;
     }
 
     private void ReportOnce(string key, string message)

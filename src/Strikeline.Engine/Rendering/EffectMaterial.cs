@@ -42,7 +42,8 @@ public class EffectMaterial
     public Color GetColor(string name) => properties.TryGetValue(name, out var v) && v is Color c ? c : Color.White;
     public RenderTexture? GetTexture(string name) => properties.TryGetValue(name, out var v) ? v as RenderTexture : null;
 
-    private void Set(string name, object value)
+    /// <summary>Sets a property of any of the supported kinds (copying another material's properties).</summary>
+    internal void Set(string name, object value)
     {
         if (string.IsNullOrEmpty(name)) return;
         if (value is float f && !float.IsFinite(f)) return;

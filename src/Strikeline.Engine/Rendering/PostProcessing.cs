@@ -53,9 +53,21 @@ public sealed class PostProcessing : IImageEffect
 
     internal bool NeedsPass(Camera camera) => !EffectiveLook.IsNeutral;
 
-    public void RenderImage(ImagePass pass)
+    public void RenderImage(ImagePass pass) => pass.Blit(pass.Source, pass.Destination, PrepareGrade(pass, EffectiveLook));
+
+    /// <summary>
+    /// Whether the grade can ride on the next effect's last pass: not with film grain (a variant of its own) and
+    /// not where the look changes nothing.
+    /// </summary>
+    internal bool CanHandOverGrade(out PostProcessLook look)
     {
-        var look = EffectiveLook;
+        look = EffectiveLook;
+        return !look.IsNeutral && !(look.GrainIntensity > 1e-4f);
+    }
+
+    /// <summary>Runs the bloom passes from the pass's source and returns the grade's material, set for this frame.</summary>
+    internal EffectMaterial PrepareGrade(ImagePass pass, PostProcessLook look)
+    {
         int w = pass.Source.Width, h = pass.Source.Height;
         RenderTexture? bloom = null;
         if (look.BloomIntensity > 1e-4f)
@@ -83,6 +95,6 @@ public sealed class PostProcessing : IImageEffect
         grade.SetFloat("_Time", (float)(world.Clock.RealTime % 1000.0));
         grade.SetFloat("_BloomIntensity", bloom == null ? 0f : look.BloomIntensity);
         grade.SetTexture("_BloomTex", bloom);
-        pass.Blit(pass.Source, pass.Destination, grade);
+        return grade;
     }
 }

@@ -126,7 +126,7 @@ public class PostProcessingTests
         var g = plan.Commands.Single(c => c.ShaderName == GlitchEffect.Shader);
         Assert.Equal(16f, g.GetFloat("_Speed"));
         Assert.Equal(8f / 1080f, g.GetFloat("_Displacement"), 5);
-        var r = plan.Commands.Single(c => c.ShaderName == RadialBlur.Shader);
+        var r = plan.Commands.Single(c => c.ShaderName == RadialBlur.EightSampleShader);
         Assert.Equal(0.4f, r.GetFloat("_Strength"), 5);
         Assert.Equal(plan.Screen, plan.Commands.Single(c => c.ShaderName == RadialBlur.CompositeShader).Destination);
 
@@ -147,7 +147,7 @@ public class PostProcessingTests
         radial.Downsample = downsample;
 
         var plan = CameraRendering.Install(host.World).RenderFrame(1920, 1080);
-        var streaks = plan.Commands.Single(c => c.ShaderName == RadialBlur.Shader);
+        var streaks = plan.Commands.Single(c => c.ShaderName == RadialBlur.EightSampleShader);
         Assert.Same(plan.Source, streaks.Source);
         Assert.Equal((width, height), (streaks.Destination.Width, streaks.Destination.Height));
         if (downsample == 1)
@@ -188,5 +188,74 @@ public class PostProcessingTests
         Assert.Equal(look.Tint.G * gain, m.G, 4);
         Assert.Equal(look.Tint.B * gain, m.B, 4);
         Assert.Equal(look.Saturation, grade.GetFloat("_Saturation"), 5);
+    }
+
+    [Theory]
+    [InlineData(8, RadialBlur.EightSampleShader)]
+    [InlineData(12, RadialBlur.Shader)]
+    [InlineData(40, RadialBlur.Shader)]
+    public void The_usual_eight_streak_samples_take_their_own_shader_and_other_counts_the_general_one(int samples, string shader)
+    {
+        var host = Scene();
+        main.Owner.SetActive(false);
+        var radial = camera.Owner.AddComponent<RadialBlur>();
+        radial.Samples = samples;
+
+        var streaks = CameraRendering.Install(host.World).RenderFrame(1280, 720).Commands[0];
+        Assert.Equal(shader, streaks.ShaderName);
+        Assert.Equal(Math.Clamp(samples, 2, 16), streaks.GetInt("_Samples"));
+    }
+
+    [Fact]
+    public void Right_before_the_radial_blur_the_grade_rides_on_its_composite_instead_of_a_full_size_pass_of_its_own()
+    {
+        var host = Scene();
+        var radial = camera.Owner.AddComponent<RadialBlur>();
+        radial.Strength = 0.18f;
+        var rendering = CameraRendering.Install(host.World);
+        radial.Enabled = false;
+        var gradeOnly = rendering.RenderFrame(1280, 720).Commands[^1];
+        radial.Enabled = true;
+
+        var plan = rendering.RenderFrame(1280, 720);
+        Assert.DoesNotContain(plan.Commands, c => c.ShaderName is PostProcessing.GradeShader or RadialBlur.CompositeShader);
+        // Bloom first, from the scene; then the streaks, also from the ungraded scene; one full-size pass to the screen.
+        Assert.Equal([PostProcessing.BloomPrefilterShader, BlurEffect.BlurShader, BlurEffect.BlurShader, RadialBlur.EightSampleShader, RadialBlur.GradedCompositeShader],
+            plan.Commands.Select(c => c.ShaderName));
+        Assert.All(plan.Commands.Where(c => c.ShaderName != BlurEffect.BlurShader), c => Assert.Same(plan.Source, c.Source));
+        var last = plan.Commands[^1];
+        Assert.Same(plan.Screen, last.Destination);
+        Assert.Single(plan.Commands, c => c.Destination.Width == 1280);
+        // It carries the grade's settings as the grade alone would have, and its own.
+        foreach (var (name, value) in gradeOnly.Properties.Where(p => p.Value is not RenderTexture))
+            Assert.Equal(value, last.Properties[name]);
+        Assert.Same(plan.Commands[1].Source, last.Properties["_BloomTex"]);
+        Assert.Same(plan.Commands[3].Destination, last.Properties["_BlurTex"]);
+        Assert.Equal(0.18f, last.GetFloat("_Strength"), 5);
+
+        // Nothing to streak: the plain grade, straight to the screen, with no copy behind it.
+        radial.Strength = 0f;
+        var still = rendering.RenderFrame(1280, 720);
+        Assert.Equal(PostProcessing.GradeShader, still.Commands[^1].ShaderName);
+        Assert.Same(still.Screen, still.Commands[^1].Destination);
+        Assert.DoesNotContain(still.Commands, c => c.ShaderName.StartsWith(RadialBlur.Shader, StringComparison.Ordinal) || c.IsCopy);
+    }
+
+    [Fact]
+    public void A_look_with_grain_keeps_its_own_grade_pass_before_the_radial_blur()
+    {
+        var host = Scene();
+        main.Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Drone);
+        var radial = camera.Owner.AddComponent<RadialBlur>();
+        radial.Strength = 0.18f;
+
+        var plan = CameraRendering.Install(host.World).RenderFrame(1280, 720);
+        var grade = plan.Commands.Single(c => c.ShaderName == PostProcessing.GrainGradeShader);
+        var streaks = plan.Commands.Single(c => c.ShaderName == RadialBlur.EightSampleShader);
+        var composite = plan.Commands[^1];
+        Assert.Equal(RadialBlur.CompositeShader, composite.ShaderName);
+        Assert.Same(grade.Destination, streaks.Source);
+        Assert.Same(grade.Destination, composite.Source);
+        Assert.Same(plan.Screen, composite.Destination);
     }
 }
