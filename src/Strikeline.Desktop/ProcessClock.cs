@@ -8,7 +8,7 @@ namespace Strikeline.Desktop;
 /// </summary>
 internal static class ProcessClock
 {
-    private const int ProcessCpuClock = 2;
+    private const int ProcessCpuClock = 2, ThreadCpuClock = 3;
 
     /// <summary>False where the clock could not be read; <see cref="CpuMilliseconds"/> then gives NaN.</summary>
     public static bool Available { get; } = Probe();
@@ -16,6 +16,13 @@ internal static class ProcessClock
     public static double CpuMilliseconds()
     {
         if (!Available || clock_gettime(ProcessCpuClock, out var t) != 0) return double.NaN;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
+    /// <summary>The CPU time of the calling thread alone: for the draw thread, the part of a frame nothing runs beside.</summary>
+    public static double ThreadCpuMilliseconds()
+    {
+        if (!Available || clock_gettime(ThreadCpuClock, out var t) != 0) return double.NaN;
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 

@@ -30,8 +30,12 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Inverse transpose keeps normals perpendicular under non-uniform scale.
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The inverse transpose keeps normals perpendicular under non-uniform scale. Its cofactor matrix (three
+            // cross products) points the same way, scaled by the determinant, whose sign it takes back; the fragment
+            // normalises, and the software renderer runs this per vertex on the drawing thread.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
             fragColor = useVertexColor == 1 ? vec4(vertexColor.rgb, vertexColor.a * instanceColor.a) : instanceColor;
             fragWorld = world.xyz;
             fragLit = instanceLit;

@@ -179,7 +179,9 @@ public sealed class SceneRenderer : IDisposable
         var cameraPosition = camera.Transform.Position;
         // Pixels a metre spans one metre away: things whose picture would be under a pixel are not drawn.
         float pixelsAtOneMetre = camera.Orthographic ? 0f : vh / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2f));
+        Timing?.Mark("3D: clear and camera set-up");
         Collect(world, camera.CullingMask, frustum, cameraPosition, pixelsAtOneMetre);
+        Timing?.Mark("3D: gather, cull and batch the meshes");
 
         var (sunDir, sunColour) = Sun(world, env);
         var fog = new Vector4(env.Fog ? env.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 } : 0,
@@ -193,7 +195,7 @@ public sealed class SceneRenderer : IDisposable
         shader!.Begin();
         shader.SetFrame(worldToClip, cameraPosition, sunDir, sunColour, ambient, Colors.Rgb(env.FogColor), fog);
         shader.SetFlat(flat, Vector4.One);
-        Timing?.Mark("3D: clear, sort and set-up");
+        Timing?.Mark("3D: shader set-up");
         foreach (var b in opaqueOrder) DrawCalls += b.Mesh.Draw(b.Items, b.Count);
         if (CountTriangles) Tally(opaqueOrder);
         Timing?.Mark("3D: opaque meshes");

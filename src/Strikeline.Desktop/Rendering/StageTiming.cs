@@ -14,11 +14,11 @@ namespace Strikeline.Desktop.Rendering;
 /// </summary>
 public sealed class StageTiming
 {
-    private readonly Dictionary<string, (List<double> wall, List<double> cpu)> stages = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (List<double> wall, List<double> cpu, List<double> thread)> stages = new(StringComparer.Ordinal);
     private readonly List<string> order = new();
     private readonly bool available;
     private long wallMark;
-    private double cpuMark;
+    private double cpuMark, threadMark;
 
     public StageTiming()
     {
@@ -46,6 +46,7 @@ public sealed class StageTiming
         Finish();
         wallMark = Stopwatch.GetTimestamp();
         cpuMark = ProcessClock.CpuMilliseconds();
+        threadMark = ProcessClock.ThreadCpuMilliseconds();
     }
 
     /// <summary>Waits for the renderer to finish what was drawn since the last mark and books it under <paramref name="stage"/>.</summary>
@@ -55,32 +56,35 @@ public sealed class StageTiming
         Finish();
         long wall = Stopwatch.GetTimestamp();
         double cpu = ProcessClock.CpuMilliseconds();
+        double thread = ProcessClock.ThreadCpuMilliseconds();
         if (Counting)
         {
             if (!stages.TryGetValue(stage, out var lists))
             {
-                lists = (new List<double>(), new List<double>());
+                lists = (new List<double>(), new List<double>(), new List<double>());
                 stages[stage] = lists;
                 order.Add(stage);
             }
             lists.wall.Add(Stopwatch.GetElapsedTime(wallMark, wall).TotalMilliseconds);
             lists.cpu.Add(cpu - cpuMark);
+            lists.thread.Add(thread - threadMark);
         }
         wallMark = wall;
         cpuMark = cpu;
+        threadMark = thread;
     }
 
-    /// <summary>One line per stage, in the order first seen: frames it ran in, median wall time, mean CPU time.</summary>
+    /// <summary>One line per stage, in the order first seen: frames it ran in, median wall time, mean CPU time of the process and of the drawing thread.</summary>
     public string Report()
     {
         var c = CultureInfo.InvariantCulture;
         if (!available) return "bench: stage timing is not available here (no GL library or process clock).";
-        var text = new System.Text.StringBuilder("bench: stages, each waited for (frames it ran in, wall ms median, CPU ms a frame mean over the renderer's threads):");
+        var text = new System.Text.StringBuilder("bench: stages, each waited for (frames it ran in; wall ms median; CPU ms a frame mean, of the whole process and of the drawing thread alone):");
         foreach (var name in order)
         {
-            var (wall, cpu) = stages[name];
+            var (wall, cpu, thread) = stages[name];
             var sorted = wall.Order().ToList();
-            text.Append(c, $"\n  {name,-36} {wall.Count,5} {sorted[sorted.Count / 2],8:F2} {cpu.Average(),8:F2}");
+            text.Append(c, $"\n  {name,-40} {wall.Count,5} {sorted[sorted.Count / 2],8:F2} {cpu.Average(),8:F2} {thread.Average(),8:F2}");
         }
         return text.ToString();
     }
