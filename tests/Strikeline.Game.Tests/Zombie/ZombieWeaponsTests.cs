@@ -541,6 +541,14 @@ public class ZombieWeaponsTests
         Assert.False(gun.Owner.ActiveSelf);
         run.Host.Step(3);
         Assert.True(Active(run, "MachineGunTakeButton"));
+
+        // Taken again with the same key, for nothing this time: the leave button it brings up does not take that press too.
+        TapRaw(run, "E");
+        Assert.False(run.Player.ActiveSelf);
+        Assert.True(gun.IsActiveAndEnabled);
+        Assert.Equal(0f, run.Director.MoneyAmount);
+        TapRaw(run, "E");
+        Assert.True(run.Player.ActiveSelf);
     }
 
     [Fact]
