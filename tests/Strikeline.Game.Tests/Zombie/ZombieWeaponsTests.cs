@@ -493,16 +493,23 @@ public class ZombieWeaponsTests
 
     // ---------------- mounted gun ----------------
 
-    [Fact]
-    public void The_mounted_gun_is_bought_for_3000_taken_fires_10_shots_a_second_and_is_left()
+    /// <summary>A player with some run money walked into the post's trigger.</summary>
+    private static (ZombieRun, MachineGunTrigger, ZombieLevelMachineGun) AtThePost(float money)
     {
         var run = QuietRun();
         run.Host.Step(2);
         var post = run.World.FindFirst<MachineGunTrigger>()!;
         var gun = run.World.FindFirst<ZombieLevelMachineGun>(includeInactive: true)!;
-        run.Director.MoneyAmount = 2999f;
+        run.Director.MoneyAmount = money;
         run.Player.Transform.Position = post.Transform.Position;
         run.Host.Step(3);
+        return (run, post, gun);
+    }
+
+    [Fact]
+    public void The_mounted_gun_is_bought_for_3000_taken_fires_10_shots_a_second_and_is_left()
+    {
+        var (run, post, gun) = AtThePost(2999f);
         Assert.True(Active(run, "MachinegunBuyButton"));
         TapRaw(run, "E");
         Assert.True(Active(run, "MachinegunBuyPage"));
@@ -554,13 +561,7 @@ public class ZombieWeaponsTests
     [Fact]
     public void On_the_mounted_gun_the_crosshair_sees_past_the_gun_and_the_leave_button_keeps_clear_of_the_keys()
     {
-        var run = QuietRun();
-        run.Host.Step(2);
-        var post = run.World.FindFirst<MachineGunTrigger>()!;
-        var gun = run.World.FindFirst<ZombieLevelMachineGun>(includeInactive: true)!;
-        run.Director.MoneyAmount = 3000f;
-        run.Player.Transform.Position = post.Transform.Position;
-        run.Host.Step(3);
+        var (run, post, gun) = AtThePost(3000f);
         TapRaw(run, "E");
         TapRaw(run, "E");
         Assert.True(gun.IsActiveAndEnabled);
