@@ -589,6 +589,28 @@ public class ZombieWeaponsTests
         Assert.True(Active(run, "Joystick"));
     }
 
+    [Fact]
+    public void Leaving_the_gun_under_the_upgrade_page_leaves_no_frozen_blur_on_the_gun_view()
+    {
+        var (run, post, gun) = AtThePost(3000f);
+        TapRaw(run, "E");
+        TapRaw(run, "E");
+        Assert.True(gun.IsActiveAndEnabled);
+        // The page opens over the gun; E still reaches the leave button beneath it, then an upgrade resumes the game.
+        run.Director.WaveNumber = 2;
+        run.Director.LevelUpPageOpen();
+        run.Host.Step();
+        TapRaw(run, "E");
+        Assert.True(run.Player.ActiveSelf);
+        TapRaw(run, "2");
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+        run.Host.Step(3);
+        TapRaw(run, "E");
+        Assert.True(gun.IsActiveAndEnabled);
+        // The page's blur went on the gun's camera and its resume turned off the player's: the gun showed a still, blurred picture.
+        Assert.All(run.World.FindAll<Engine.Rendering.BlurEffect>(includeInactive: true), b => Assert.False(b.Enabled, b.Owner.Name));
+    }
+
     /// <summary>Whether a ray meets a part's box (a unit cube, or a custom mesh's bounds, in the part's own space).</summary>
     private static bool RayMeetsPart(Engine.Rendering.Ray ray, Engine.Rendering.MeshRenderer part)
     {
