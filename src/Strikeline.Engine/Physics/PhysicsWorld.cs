@@ -707,8 +707,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (rb.JBody is not { } jb || rb.IsKinematic) return angularImpulse / rb.Mass;
         Quaternion q = jb.Orientation;
-        var local = Vector3.Transform(angularImpulse, Quaternion.Inverse(q));
-        var m = jb.InverseInertia;
+        return AngularChange(q, Quaternion.Inverse(q), jb.InverseInertia, angularImpulse);
+    }
+
+    /// <summary>An angular impulse through a body-space inverse inertia at an orientation (and its inverse).</summary>
+    internal static Vector3 AngularChange(Quaternion q, Quaternion inverseQ, in JSymmetricMatrix m, Vector3 angularImpulse)
+    {
+        var local = Vector3.Transform(angularImpulse, inverseQ);
         var w = new Vector3(
             m.M11 * local.X + m.M12 * local.Y + m.M13 * local.Z,
             m.M12 * local.X + m.M22 * local.Y + m.M23 * local.Z,
