@@ -279,6 +279,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rt.MoveTarget = null;
         rt.RotateTarget = null;
         bodies.Remove(rt);
+        BodyGeneration++;
         MarkRagdollLimbsDirty(rb);
         dirty = true;
     }
@@ -325,9 +326,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         dirty = true;
     }
 
+    /// <summary>
+    /// Counts changes that can break or allow a ragdoll joint: a rigid body made or removed, or moved in the
+    /// hierarchy. Ragdolls check their joints again only when it moved on.
+    /// </summary>
+    internal int BodyGeneration { get; private set; }
+
     private void CreateJBody(BodyRuntime rt)
     {
         var rb = rt.Owner;
+        BodyGeneration++;
         var jb = jw.CreateRigidBody();
         jb.Tag = rt;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -817,6 +825,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (b.Owner.Transform.Parent != b.CachedParent)
             {
                 b.CachedParent = b.Owner.Transform.Parent;
+                BodyGeneration++;
                 bodyOrderDirty = true;
                 dirty = true;
             }
