@@ -1054,8 +1054,23 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (Interlocked.Exchange(ref warmedUp, 1) == 1) return;
         using var w = new JWorld { SolveMode = Jitter2.SolveMode.Deterministic };
-        var verts = new[] { new JVector(-5, 0, -5), new JVector(5, 0, -5), new JVector(5, 0, 5), new JVector(-5, 0, 5) };
-        var mesh = new TriangleMesh(verts, new[] { 0, 2, 1, 0, 3, 2 });
+        // A small height grid, not one quad: the tree's insertion then runs a few hundred times, so (with the
+        // desktop's tiering setting) the runtime compiles it fully before a terrain's tens of thousands of
+        // triangles go in, instead of inserting them all with its first, unoptimised code.
+        const int cells = 16;
+        var verts = new JVector[(cells + 1) * (cells + 1)];
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                verts[z * (cells + 1) + x] = new JVector(x - cells / 2f, MathF.Sin(x * 0.7f) * 0.3f + MathF.Cos(z * 0.5f) * 0.2f, z - cells / 2f);
+        var indices = new int[cells * cells * 6];
+        for (int z = 0, k = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int v0 = z * (cells + 1) + x, v1 = v0 + 1, v2 = v0 + cells + 2, v3 = v0 + cells + 1;
+                indices[k++] = v0; indices[k++] = v2; indices[k++] = v1;
+                indices[k++] = v0; indices[k++] = v3; indices[k++] = v2;
+            }
+        var mesh = new TriangleMesh(verts, indices);
         var ground = w.CreateRigidBody();
         ground.AddShapes(TriangleShape.CreateAllShapes(mesh), MassInertiaUpdateMode.Preserve);
         ground.MotionType = MotionType.Static;
