@@ -136,6 +136,7 @@ public static partial class SixthLevelScene
             (Touch("ReloadButton"), Touch("SwapButton"), Touch("CrouchButton"), Touch("AimButton"), Touch("Joystick"));
 
         var template = SoldierTemplate.Build(world, SoldierKind.Common, uniform: Team.Woodland.Uniform, name: "VillageSoldier");
+        template.Soldier.EnemyBullet = SixthLevelDriveSection.VillageRound(world);
         var placed = GuardGroup.Place(world, template, new Vector3(SixthLevelDriveSection.VillageAt.X, 0, SixthLevelDriveSection.VillageAt.Y),
             [.. VillagePatrol.Select(p => new Vector3(p.X, 0, p.Y))], [], new GuardOptions
             {
