@@ -351,6 +351,9 @@ public static class SixthLevelCarBattle
         m.ThirdCinematicStartCube = finalTrigger;
         m.SixthLevelManagerObj = director;
         m.MainHUD = rig.Hud;
+        // The on-foot buttons leave with the HUD at the hand-over, or they stand over the gun's view and keys line.
+        var d = inputs.Director;
+        (m.ReloadButton, m.GunChangeButton, m.CrouchButton, m.JoystickButton) = (d.ReloadButton, d.GunChangeButton, d.CrouchButton, d.Joystick);
         m.MachineGunHud = gunHud;
         m.MachineGunMuzzleFlash = gun.shotEmitters[0].Transform;
         // Their own frame is the world (the parents stand at the origin): the cars wait at the depot's gate.
