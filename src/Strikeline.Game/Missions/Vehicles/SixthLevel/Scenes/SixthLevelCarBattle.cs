@@ -335,7 +335,8 @@ public static class SixthLevelCarBattle
         m.PlayerCar = battleCar.Owner;
         m.MainControllerCanvas = rig.Touch.Owner;
         m.GunsAndBulletsUI = rig.Hud;
-        m.HealthBarProgressBar = pages.EndLose.HealthBarObj;
+        // The whole panel: it is hidden on foot, where the blood screen is the damage.
+        m.HealthBarProgressBar = SixthLevelScene.HealthPanel(pages);
         m.HealthBarText = pages.EndLose.Health_Text?.Owner;
         m.BlackScreenStart = inputs.BlackScreenStart;
         m.BlackScreen = bars;
