@@ -198,13 +198,7 @@ public static partial class FifthLevelScene
         var template = CoverSoldierTemplate.BuildFifthSoldier(world);
         // Many rifles fire from cover here at once: each round costs less than the shared one, so a player who keeps
         // moving and shooting lasts long enough to take them one at a time.
-        var shared = SoldierTemplate.SharedBullet(world);
-        var bullet = world.Clone(shared, Vector3.Zero, Quaternion.Identity, shared.Transform.Parent);
-        bullet.Name = "FifthLevelEnemyBullet";
-        var round = bullet.GetComponent<FirstLevelNewEnemyBullet>()!;
-        round.MinBloodScreenHitAmount = BloodPerHit.Min;
-        round.MaxBloodScreenHitAmount = BloodPerHit.Max;
-        template.EnemyBullet = bullet;
+        template.EnemyBullet = SoldierTemplate.LightBullet(world, "FifthLevelEnemyBullet", BloodPerHit.Min, BloodPerHit.Max);
         template.FifthLevelManager = director.Owner;
         template.Player = player;
 
