@@ -26,7 +26,7 @@ internal sealed class SeventhLevelPlayer
     public bool Lost => run.Parts.Pages.EndLose.IsDown;
 
     // The head: one hit there drops a soldier, so a careful player aims for it.
-    private static Vector3 AimPoint(EnemySoldier s)
+    internal static Vector3 AimPoint(EnemySoldier s)
     {
         var head = s.Owner.GetComponentsInChildren<Strikeline.Engine.Physics.Collider>().FirstOrDefault(c => c.Owner.Tag == "Head");
         return head != null ? head.Bounds.Center : s.Transform.Position + new Vector3(0, 1.6f, 0);
@@ -87,13 +87,14 @@ internal sealed class SeventhLevelPlayer
         return false;
     }
 
-    /// <summary>Advances with the allies to the end of Keal's route; false when the time runs out or the player is down.</summary>
-    public bool AdvanceWithAllies(float maxSeconds)
+    /// <summary>Advances with the allies to the end of Keal's route (or until <paramref name="until"/> holds); false when the time runs out or the player is down.</summary>
+    public bool AdvanceWithAllies(float maxSeconds, Func<bool>? until = null)
     {
         var pool = run.Parts.PostSoldiers;
         double end = World.Clock.GameTime + maxSeconds;
         while (!D.ReceivedLastWaypoint || D.FriendSoldierCurrentState < SeventhLevelSceneManager.LastState)
         {
+            if (until != null && until()) { Foot.Stop(); return true; }
             if (World.Clock.GameTime > end || Lost) { Foot.Stop(); return false; }
             var target = Target(pool, 45f);
             if (target != null) Fight(target);

@@ -42,7 +42,7 @@ public static class SeventhLevelPlace
         (new(-8, -136), 180), (new(2, -134), 185), (new(10, -138), 175),      // the farm wall (post 9)
         (new(-18, -98), 170), (new(-6, -96), 180), (new(4, -100), 190),       // the village gate (post 13)
         (new(-22, -52), 160), (new(-6, -50), 190),                            // the first street (post 18)
-        (new(-14, -30), 175), (new(-4, -28), 180), (new(6, -30), 185), (new(14, -34), 200), // the square (post 20)
+        (new(-14, -24), 175), (new(-8, -23.5f), 180), (new(9, -23.5f), 185), (new(15, -26.5f), 200), // the square, behind its sandbags (post 20)
         (new(-10, 40), 170), (new(2, 42), 180), (new(12, 38), 195),           // the mosque yard (post 29)
         (new(19, 101), 200),                                                  // by the north tower (post 39)
     ];

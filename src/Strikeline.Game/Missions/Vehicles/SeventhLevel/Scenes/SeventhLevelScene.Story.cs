@@ -33,7 +33,15 @@ public static partial class SeventhLevelScene
         var posts = new List<ThirdLevelEnemy>();
         var places = SeventhLevelPlace.PostSoldiers;
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[1..7], "PostEnemy", groups[0].Transform, wiring));
-        posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[7..13], "StreetEnemy", groups[1].Transform, wiring));
+        posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[7..9], "StreetEnemy", groups[1].Transform, wiring));
+        // The square's four hear and see only their own square, so the first street's fight does not wake them and
+        // the player who stops at the street's end picks the moment; a charge up the open street still meets all four.
+        var square = new GuardOptions
+        {
+            Player = wiring.Player, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
+            IndicatorManager = wiring.IndicatorManager, ViewRadius = SquareViewRadius,
+        };
+        posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[9..13], "SquareEnemy", groups[1].Transform, square));
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[13..17], "NorthEnemy", groups[2].Transform, wiring));
         var hill = SeventhLevelCast.PlaceSoldiers(world, template, SeventhLevelPlace.HillFootSoldiers, "HillEnemy", groups[3].Transform, wiring);
         d.Enemies = [null, .. posts];
@@ -53,6 +61,9 @@ public static partial class SeventhLevelScene
         d.CinematicTimeLine = cutscene;
         return (posts, hill);
     }
+
+    /// <summary>How far the square's soldiers see and hear (the rest of the village: <see cref="ViewRadius"/>).</summary>
+    public const float SquareViewRadius = 24f;
 
     /// <summary>What one soldier's round adds to the blood screen (1 = down).</summary>
     public static readonly (float Min, float Max) BloodPerHit = (0.025f, 0.045f);
