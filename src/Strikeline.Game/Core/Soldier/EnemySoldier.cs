@@ -200,7 +200,7 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
         // 1. Speed and gun.
         var agent = Agent;
         if (agent != null) agent.Speed = CurrentSpeed;
-        World.FindAllWithTag(FPSCharacterController.GunTag, PlayerFireplaces);
+        SoldierRoster.Guns(World, PlayerFireplaces);
 
         // 2. Eye move.
         if (CanChangeEnemyEyeTransform && Saw && DoForOnce5)

@@ -3,8 +3,9 @@ using Strikeline.Engine.Core;
 namespace Strikeline.Game.Core.Soldier;
 
 /// <summary>
-/// The live list of soldiers (objects tagged "ThirdLevelEnemy"), gathered once per frame and physics step however
-/// many soldiers ask: each asking soldier scanning the whole world cost more than its own thinking.
+/// The live list of soldiers (objects tagged "ThirdLevelEnemy") and of the player's guns (tagged
+/// "ThirdLevelCharacter"), gathered once per frame and physics step however many soldiers ask: each soldier
+/// scanning the whole world for them cost more than its own thinking.
 /// </summary>
 internal static class SoldierRoster
 {
@@ -14,6 +15,9 @@ internal static class SoldierRoster
         public double PhysicsTime = double.NaN;
         public readonly List<SceneObject> Objects = new();
         public readonly List<EnemySoldier> Soldiers = new();
+        public long GunFrame = -1;
+        public double GunPhysicsTime = double.NaN;
+        public readonly List<SceneObject> Guns = new();
     }
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Snapshot> Snapshots = new();
@@ -29,5 +33,19 @@ internal static class SoldierRoster
         foreach (var o in s.Objects)
             if (o.GetComponent<EnemySoldier>() is { } soldier) s.Soldiers.Add(soldier);
         return s.Soldiers;
+    }
+
+    /// <summary>Every active object tagged "ThirdLevelCharacter" into the caller's list (cleared first).</summary>
+    public static void Guns(World world, List<SceneObject> into)
+    {
+        var s = Snapshots.GetOrCreateValue(world);
+        if (s.GunFrame != world.Clock.FrameCount || s.GunPhysicsTime != world.Clock.PhysicsTime)
+        {
+            s.GunFrame = world.Clock.FrameCount;
+            s.GunPhysicsTime = world.Clock.PhysicsTime;
+            world.FindAllWithTag(Gun.FPSCharacterController.GunTag, s.Guns);
+        }
+        into.Clear();
+        into.AddRange(s.Guns);
     }
 }
