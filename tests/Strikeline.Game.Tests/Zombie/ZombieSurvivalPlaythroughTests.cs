@@ -25,7 +25,8 @@ public class ZombieSurvivalPlaythroughTests
         Assert.NotNull(run.World.Find("ShopBooth"));
         Assert.NotNull(run.World.Find("MachineGunPost"));
         Assert.Equal("$500", run.Text("MoneyText"));
-        Assert.Contains("F1", run.Text("ControlsHint"));
+        // Named as a scene's own keys line, so the desktop's general first-play card (with keys this mode lacks) steps aside.
+        Assert.Contains("E mounted gun", run.Text("KeysHint"));
         // Kind flags of the templates, as the spawners copy them.
         var police = run.Director.PoliceZombie!.GetComponent<ZombieController>()!;
         Assert.True(police.PoliceZombie && police.ZombieGun != null && police.FireMuzzle != null);

@@ -493,16 +493,23 @@ public class ZombieWeaponsTests
 
     // ---------------- mounted gun ----------------
 
-    [Fact]
-    public void The_mounted_gun_is_bought_for_3000_taken_fires_10_shots_a_second_and_is_left()
+    /// <summary>A player with some run money walked into the post's trigger.</summary>
+    private static (ZombieRun, MachineGunTrigger, ZombieLevelMachineGun) AtThePost(float money)
     {
         var run = QuietRun();
         run.Host.Step(2);
         var post = run.World.FindFirst<MachineGunTrigger>()!;
         var gun = run.World.FindFirst<ZombieLevelMachineGun>(includeInactive: true)!;
-        run.Director.MoneyAmount = 2999f;
+        run.Director.MoneyAmount = money;
         run.Player.Transform.Position = post.Transform.Position;
         run.Host.Step(3);
+        return (run, post, gun);
+    }
+
+    [Fact]
+    public void The_mounted_gun_is_bought_for_3000_taken_fires_10_shots_a_second_and_is_left()
+    {
+        var (run, post, gun) = AtThePost(2999f);
         Assert.True(Active(run, "MachinegunBuyButton"));
         TapRaw(run, "E");
         Assert.True(Active(run, "MachinegunBuyPage"));
@@ -520,6 +527,11 @@ public class ZombieWeaponsTests
         z.Transform.Position = gun.Transform.Position + gun.Transform.Forward * 12f;
         z.Transform.Position = z.Transform.Position with { Y = Level.GroundAt(run.World, z.Transform.Position.X, z.Transform.Position.Z) };
         run.Host.Step(5);
+        // Its chest where the sights are, whatever the eye's height over the ground there.
+        var sights = gun.playerCamera!.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
+        var chest = Part(z, "Spine");
+        z.Transform.Position += sights.Origin + sights.Direction * Vector3.Dot(chest - sights.Origin, sights.Direction) - chest;
+        run.Host.Step();
         // No kick, so every round goes where the sights are.
         (gun.RecoilX, gun.RecoilY, gun.RecoilZ) = (0f, 0f, 0f);
         int before = gun.ShotsFired;
@@ -536,5 +548,88 @@ public class ZombieWeaponsTests
         Assert.False(gun.Owner.ActiveSelf);
         run.Host.Step(3);
         Assert.True(Active(run, "MachineGunTakeButton"));
+
+        // Taken again with the same key, for nothing this time: the leave button it brings up does not take that press too.
+        TapRaw(run, "E");
+        Assert.False(run.Player.ActiveSelf);
+        Assert.True(gun.IsActiveAndEnabled);
+        Assert.Equal(0f, run.Director.MoneyAmount);
+        TapRaw(run, "E");
+        Assert.True(run.Player.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_mounted_gun_the_crosshair_sees_past_the_gun_and_the_leave_button_keeps_clear_of_the_keys()
+    {
+        var (run, post, gun) = AtThePost(3000f);
+        TapRaw(run, "E");
+        TapRaw(run, "E");
+        Assert.True(gun.IsActiveAndEnabled);
+        run.Host.Step(10);
+
+        // Rays through the crosshair and a little around it meet none of the gun's own parts (its shield used to fill the middle).
+        var cam = gun.playerCamera!;
+        var parts = post.MachineGunObjectParent!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(parts);
+        foreach (var (x, y) in new[] { (0.5f, 0.5f), (0.47f, 0.5f), (0.53f, 0.5f), (0.5f, 0.47f), (0.5f, 0.53f) })
+        {
+            var ray = cam.ViewportPointToRay(new Vector3(x, y, 0f));
+            foreach (var part in parts)
+                Assert.False(RayMeetsPart(ray, part), $"the {part.Owner.Name} covers the view at ({x}, {y})");
+        }
+
+        // The leave button and the gun's keys line do not overlap; the swap button and the walking pad are away.
+        var leave = run.World.Find("MachineGunExitButton")!.GetComponent<UiRect>()!.ScreenRect();
+        var keys = post.MachineGunHUD!.Transform.FindDeep("Hint")!.Owner.GetComponent<UiRect>()!.ScreenRect();
+        Assert.True(leave.Y + leave.Height <= keys.Y || keys.Y + keys.Height <= leave.Y, $"{leave} against {keys}");
+        Assert.False(Active(run, "SwapButton"));
+        Assert.False(Active(run, "Joystick"));
+        TapRaw(run, "E");
+        Assert.True(Active(run, "SwapButton"));
+        Assert.True(Active(run, "Joystick"));
+    }
+
+    [Fact]
+    public void Leaving_the_gun_under_the_upgrade_page_leaves_no_frozen_blur_on_the_gun_view()
+    {
+        var (run, post, gun) = AtThePost(3000f);
+        TapRaw(run, "E");
+        TapRaw(run, "E");
+        Assert.True(gun.IsActiveAndEnabled);
+        // The page opens over the gun; E still reaches the leave button beneath it, then an upgrade resumes the game.
+        run.Director.WaveNumber = 2;
+        run.Director.LevelUpPageOpen();
+        run.Host.Step();
+        TapRaw(run, "E");
+        Assert.True(run.Player.ActiveSelf);
+        TapRaw(run, "2");
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+        run.Host.Step(3);
+        TapRaw(run, "E");
+        Assert.True(gun.IsActiveAndEnabled);
+        // The page's blur went on the gun's camera and its resume turned off the player's: the gun showed a still, blurred picture.
+        Assert.All(run.World.FindAll<Engine.Rendering.BlurEffect>(includeInactive: true), b => Assert.False(b.Enabled, b.Owner.Name));
+    }
+
+    /// <summary>Whether a ray meets a part's box (a unit cube, or a custom mesh's bounds, in the part's own space).</summary>
+    private static bool RayMeetsPart(Engine.Rendering.Ray ray, Engine.Rendering.MeshRenderer part)
+    {
+        var (min, max) = part.Mesh is { } mesh && part.Shape == Engine.Rendering.MeshShape.Custom ? mesh.Bounds() : (new Vector3(-0.5f), new Vector3(0.5f));
+        Matrix4x4.Invert(part.Transform.LocalToWorld, out var toLocal);
+        var o = Vector3.Transform(ray.Origin, toLocal);
+        var d = Vector3.TransformNormal(ray.Direction, toLocal);
+        float near = 0f, far = float.PositiveInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z, hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
+            if (MathF.Abs(di) < 1e-9f) { if (oi < lo || oi > hi) return false; continue; }
+            float t0 = (lo - oi) / di, t1 = (hi - oi) / di;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far) return false;
+        }
+        return true;
     }
 }

@@ -58,9 +58,21 @@ public static class StoppedGame
 
     private static HashSet<Component> Holders(World world) => holders.GetValue(world, _ => new HashSet<Component>());
 
-    /// <summary>Switches the main camera's blur; a camera without one gets one, so every page looks the same.</summary>
+    private static readonly ConditionalWeakTable<World, HashSet<BlurEffect>> blurred = new();
+
+    /// <summary>
+    /// Switches the main camera's blur; a camera without one gets one, so every page looks the same. Switching off
+    /// also clears the blur of every camera a page blurred before: the main camera can change under a page (the
+    /// mounted gun left beneath the upgrade page), and the old one kept a still, blurred picture for ever.
+    /// </summary>
     public static void SetBlur(World world, bool on)
     {
+        var set = blurred.GetValue(world, _ => new HashSet<BlurEffect>());
+        if (!on)
+        {
+            foreach (var b in set) if (!b.IsDestroyed) b.Enabled = false;
+            set.Clear();
+        }
         var camera = Camera.FindMain(world);
         if (camera == null)
         {
@@ -76,6 +88,7 @@ public static class StoppedGame
         // Nothing behind a stopping page moves: blur its first frame and keep that picture.
         blur.KeepFrame = true;
         blur.Enabled = on;
+        if (on) set.Add(blur);
     }
 
     /// <summary>

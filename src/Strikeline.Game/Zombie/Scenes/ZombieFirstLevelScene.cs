@@ -116,7 +116,7 @@ public static class ZombieFirstLevelScene
         passed.Clip = ClipLibrary.Get(world, "coin");
         director.WavePassedAudioSrc = passed;
 
-        var hint = UiBuilder.Text(hud, "ControlsHint", Controls, new Vector2(0, 36), new Vector2(1700, 44), 26, TextAlign.MiddleCenter, Muted, UiAnchor.Bottom, UiAnchor.Bottom);
+        var hint = UiBuilder.Text(hud, "KeysHint", Controls, new Vector2(0, 36), new Vector2(1700, 44), 26, TextAlign.MiddleCenter, Muted, UiAnchor.Bottom, UiAnchor.Bottom);
         hint.RaycastTarget = false;
         foreach (var image in canvas.Owner.GetComponentsInChildren<UiImage>(includeInactive: true)) image.RaycastTarget = false;
         foreach (var text in canvas.Owner.GetComponentsInChildren<UiText>(includeInactive: true)) text.RaycastTarget = false;

@@ -394,7 +394,8 @@ public static class ZombieWeaponsRig
 
         var gunRig = world.CreateObject("MachineGun", pivot.Transform);
         gunRig.Tag = "MachineGunPlayer";
-        gunRig.Transform.LocalPosition = new Vector3(0, 0.32f, -0.75f);
+        // The eye sits over the shield's top edge (0.4 above the pivot): from lower down the plate hid the crosshair.
+        gunRig.Transform.LocalPosition = new Vector3(0, 0.5f, -0.75f);
         var recoil = world.CreateObject("RecoilCameraParent", gunRig.Transform);
         var camObj = world.CreateObject("MachineGunCamera", recoil.Transform);
         // The view the shots leave from while the player's own camera is away with him.
@@ -441,7 +442,8 @@ public static class ZombieWeaponsRig
         }
         post.MachinegunBuyButton = Prompt("MachinegunBuyButton", "BUY MOUNTED GUN  $3000  (E)", post.MachinegunBuy, new Vector2(0, -200), PostKey).Owner;
         post.MachineGunTakeButton = Prompt("MachineGunTakeButton", "TAKE THE GUN  (E)", post.MachineGunTake, new Vector2(0, -200), PostKey).Owner;
-        post.MachineGunExitButton = Prompt("MachineGunExitButton", "LEAVE THE GUN  (E)", post.ExitMachineGun, new Vector2(0, -420), PostKey).Owner;
+        // Above the gun's keys line at the bottom, which it used to cover.
+        post.MachineGunExitButton = Prompt("MachineGunExitButton", "LEAVE THE GUN  (E)", post.ExitMachineGun, new Vector2(0, -330), PostKey).Owner;
         var buyPage = UiBuilder.Image(hud.Transform, "MachinegunBuyPage", new Vector2(0, -160), new Vector2(760, 300), "", Card);
         buyPage.CornerRadius = 20;
         UiBuilder.Text(buyPage.Owner.Transform, "Question", "Buy the mounted gun for $3000?", new Vector2(0, 90), new Vector2(700, 60), 36, TextAlign.MiddleCenter, Color.White);
@@ -464,6 +466,9 @@ public static class ZombieWeaponsRig
         post.ReloadButton = rig.Touch.Owner.FindDeep("ReloadButton");
         post.CrouchButton = rig.Touch.Owner.FindDeep("CrouchButton");
         post.AimButton = rig.Touch.Owner.FindDeep("AimButton");
+        // The swap button sat over the leave button; neither it nor the walking pad does anything on the gun.
+        post.ChangeGunButton = rig.Touch.Owner.FindDeep("SwapButton");
+        post.JoystickButton = rig.Touch.Owner.FindDeep("Joystick");
         post.MachineGunObjectParent = aimParent;
         health.MachineGunObj = gunRig;
         health.MachineGunTriggerObj = trigger;

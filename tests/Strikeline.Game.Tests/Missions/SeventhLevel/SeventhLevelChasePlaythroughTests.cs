@@ -18,6 +18,8 @@ public class SeventhLevelChasePlaythroughTests(ITestOutputHelper output)
         var health = run.Parts.Pages.EndLose;
         int coins = prefs.GetInt(PrefKeys.Coins);
         Assert.False(run.Chase.PlayerCarCanTakeDamage);
+        // The car's health is what counts now, and the bar shows it.
+        Assert.True(Shows(run.Director.HealthBarObj) && Shows(run.Director.HealthBarText));
 
         // Up the road to the escort's arrival: the crews fire but cannot hurt yet.
         Assert.True(run.DriveUntil(() => run.Chase.MissleCooldownButton!.Owner.ActiveInHierarchy, 90f), "the escort helicopter never arrived");

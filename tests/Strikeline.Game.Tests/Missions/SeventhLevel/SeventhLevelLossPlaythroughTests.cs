@@ -17,7 +17,15 @@ public class SeventhLevelLossPlaythroughTests
         var wall = Strikeline.Game.SceneKit.Level.OnGround(run.World, 1.5f, -138f);
         Assert.True(foot.Walk([gate, wall], 40f, reach: 1f, run: true));
         var health = run.Parts.Pages.EndLose;
-        Assert.True(run.StepUntil(() => health.IsDown, 120f), "the soldiers never brought the player down");
+        // What warns the player on foot is the blood screen; the car's health bar is not shown to mislead.
+        float blood = 0f;
+        Assert.True(run.StepUntil(() =>
+        {
+            Assert.False(SeventhLevelRun.Shows(d.HealthBarObj) || SeventhLevelRun.Shows(d.HealthBarText), "a health bar showed on foot");
+            if (!health.IsDown) blood = MathF.Max(blood, health.BloodScreenAlpha);
+            return health.IsDown;
+        }, 120f), "the soldiers never brought the player down");
+        Assert.True(blood > 0.9f, $"the blood screen reached only {blood}");
         Assert.True(SeventhLevelRun.Shows(health.LoseCanvas));
         Assert.Equal(0f, run.World.Clock.TimeScale);
         Assert.False(SeventhLevelRun.Shows(run.Parts.Rig.Touch.Owner));
