@@ -34,4 +34,14 @@ public sealed class CursorCaptureTests
             Assert.True(s.swallow == swallow, $"frame {i}: swallowed should be {s.swallow}");
         }
     }
+
+    [Theory]
+    // reported, freed at -> echo
+    [InlineData(640f, 360f, 640f, 280f, true)]    // found in play: after a look, Esc, RESUME clicked where the cursor showed opened OPTIONS
+    [InlineData(640.4f, 359.7f, 486f, 420f, true)]
+    [InlineData(640f, 280f, 640f, 280f, false)]   // the library already agrees
+    [InlineData(700f, 360f, 640f, 280f, false)]   // the mouse really moved
+    [InlineData(640f, 360f, 640f, 360f, false)]   // freed in the middle: nothing to put back
+    public void A_centre_report_just_after_a_free_elsewhere_is_the_freeing_echo(float rx, float ry, float fx, float fy, bool echo) =>
+        Assert.Equal(echo, CursorCapture.IsFreeingEcho(new(rx, ry), new(640, 360), new(fx, fy)));
 }

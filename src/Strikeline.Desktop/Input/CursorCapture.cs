@@ -30,4 +30,12 @@ public sealed class CursorCapture
         wasInPlay = inPlay && (focused || wasInPlay);
         return Captured != before;
     }
+
+    /// <summary>
+    /// True when the window library reports the pointer at the window's centre just after a free while the cursor was
+    /// put back elsewhere: the echo of the centring warp that freeing makes, which would hold the game's pointer at the
+    /// centre (a click on what the player sees under the cursor landing on what sits in the middle) until the mouse moves.
+    /// </summary>
+    public static bool IsFreeingEcho(System.Numerics.Vector2 reported, System.Numerics.Vector2 centre, System.Numerics.Vector2 freedAt) =>
+        System.Numerics.Vector2.Distance(reported, centre) < 1f && System.Numerics.Vector2.Distance(freedAt, centre) >= 1f;
 }

@@ -24,6 +24,9 @@ public sealed class DesktopInput : IDisposable
     private readonly CursorCapture capture = new();
     private readonly HashSet<KeyboardKey> pressedThisFrame = new();
     private Vector2 freePosition;
+    // Frames after a free in which a report of the centre is taken for the freeing warp's echo.
+    private int echoFrames;
+    private const int EchoWatchFrames = 3;
     /// <summary>Look axis units per pixel of mouse movement.</summary>
     public const float LookSensitivity = 0.1f;
 
@@ -106,6 +109,15 @@ public sealed class DesktopInput : IDisposable
         if (!left) leftSwallowed = false;
         if (leftSwallowed) left = false;
 
+        if (!CursorCaptured && echoFrames > 0)
+        {
+            echoFrames--;
+            if (CursorCapture.IsFreeingEcho(Raylib.GetMousePosition(), size / 2, freePosition))
+            {
+                Raylib.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
+                skipDelta = true;
+            }
+        }
         var mouse = Raylib.GetMousePosition();
         var delta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
         skipDelta = false;
@@ -182,9 +194,11 @@ public sealed class DesktopInput : IDisposable
         }
         else
         {
-            // Freeing re-centres the cursor; put it back where the player last saw it.
+            // Freeing re-centres the cursor; put it back where the player last saw it. The centring's own motion
+            // report can still arrive after that and hold the game's pointer in the middle: watched for a few frames.
             Raylib.EnableCursor();
             Raylib.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
+            echoFrames = EchoWatchFrames;
         }
         CaptureChanged?.Invoke(captured);
     }

@@ -106,10 +106,7 @@ internal sealed class PostProcessOverlays
     {
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
         float scale = MathF.Max(0.01f, MathF.Min(sw / Canvas.ReferenceResolution.X, sh / Canvas.ReferenceResolution.Y));
-        float radius = map.Diameter * 0.5f * scale, margin = map.Margin * scale;
-        float cx = map.Corner is ScreenCorner.TopLeft or ScreenCorner.BottomLeft ? margin + radius : sw - margin - radius;
-        float cy = map.Corner is ScreenCorner.TopLeft or ScreenCorner.TopRight ? margin + radius : sh - margin - radius;
-        var c = new Vector2(cx, cy);
+        var (c, radius) = map.ScreenDisc(new Vector2(sw, sh));
         Raylib.DrawCircleV(c, radius, Colors.ToRaylib(map.BackgroundColor));
         Raylib.DrawRing(c, radius * 0.49f, radius * 0.5f, 0, 360, 48, Colors.ToRaylib(map.RingColor.WithAlpha(map.RingColor.A * 0.5f)));
         Raylib.DrawRing(c, radius - 2f * scale, radius, 0, 360, 64, Colors.ToRaylib(map.RingColor));

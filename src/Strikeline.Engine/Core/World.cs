@@ -297,10 +297,21 @@ public sealed class World
     private readonly Dictionary<Type, List<List<Component>>> assignable = new();
     private long nextComponentSerial;
 
+    // The components that override each frame hook (physics, frame, late, gui), in the order they were added:
+    // a pass walks these instead of every component of the scene (tens of thousands, most of them hookless).
+    private readonly List<Component>[] hooked = [new(), new(), new(), new()];
+
     private void Track(Component c)
     {
         c.serial = nextComponentSerial++;
         components.Add(c);
+        if (c.hookMask == 0)
+        {
+            var o = OverridesOf(c.GetType());
+            c.hookMask = 0x10 | (o.physics ? 1 : 0) | (o.frame ? 2 : 0) | (o.late ? 4 : 0) | (o.gui ? 8 : 0);
+        }
+        for (int k = 0; k < hooked.Length; k++)
+            if ((c.hookMask & (1 << k)) != 0) hooked[k].Add(c);
         var t = c.GetType();
         if (!byType.TryGetValue(t, out var list))
         {
@@ -416,6 +427,7 @@ public sealed class World
         }
         components.RemoveAll(c => c.destroyed);
         foreach (var list in byType.Values) list.RemoveAll(c => c.destroyed);
+        foreach (var list in hooked) list.RemoveAll(c => c.destroyed);
     }
 
     private void DestroyComponentNow(Component c)
@@ -427,6 +439,8 @@ public sealed class World
         c.Owner.components.Remove(c);
         components.Remove(c);
         if (byType.TryGetValue(c.GetType(), out var typed)) typed.Remove(c);
+        for (int k = 0; k < hooked.Length; k++)
+            if ((c.hookMask & (1 << k)) != 0) hooked[k].Remove(c);
     }
 
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
@@ -643,17 +657,9 @@ public sealed class World
 
     private void ForEachActive(Action<Component> call, string what, UpdateKind kind)
     {
+        // A copy: hooks may add and destroy components.
         iteration.Clear();
-        int bit = 1 << (int)kind;
-        foreach (var c in components)
-        {
-            if (c.hookMask == 0)
-            {
-                var o = OverridesOf(c.GetType());
-                c.hookMask = 0x10 | (o.physics ? 1 : 0) | (o.frame ? 2 : 0) | (o.late ? 4 : 0) | (o.gui ? 8 : 0);
-            }
-            if ((c.hookMask & bit) != 0) iteration.Add(c);
-        }
+        iteration.AddRange(hooked[(int)kind]);
         bool timed = Profile.Enabled;
         foreach (var c in iteration)
         {

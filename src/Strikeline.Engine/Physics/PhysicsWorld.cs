@@ -280,6 +280,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rt.MoveTarget = null;
         rt.RotateTarget = null;
         bodies.Remove(rt);
+        BodyGeneration++;
         MarkRagdollLimbsDirty(rb);
         dirty = true;
     }
@@ -326,9 +327,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         dirty = true;
     }
 
+    /// <summary>
+    /// Counts changes that can break or allow a ragdoll joint: a rigid body made or removed, or moved in the
+    /// hierarchy. Ragdolls check their joints again only when it moved on.
+    /// </summary>
+    internal int BodyGeneration { get; private set; }
+
     private void CreateJBody(BodyRuntime rt)
     {
         var rb = rt.Owner;
+        BodyGeneration++;
         var jb = jw.CreateRigidBody();
         jb.Tag = rt;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -708,8 +716,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (rb.JBody is not { } jb || rb.IsKinematic) return angularImpulse / rb.Mass;
         Quaternion q = jb.Orientation;
-        var local = Vector3.Transform(angularImpulse, Quaternion.Inverse(q));
-        var m = jb.InverseInertia;
+        return AngularChange(q, Quaternion.Inverse(q), jb.InverseInertia, angularImpulse);
+    }
+
+    /// <summary>An angular impulse through a body-space inverse inertia at an orientation (and its inverse).</summary>
+    internal static Vector3 AngularChange(Quaternion q, Quaternion inverseQ, in JSymmetricMatrix m, Vector3 angularImpulse)
+    {
+        var local = Vector3.Transform(angularImpulse, inverseQ);
         var w = new Vector3(
             m.M11 * local.X + m.M12 * local.Y + m.M13 * local.Z,
             m.M12 * local.X + m.M22 * local.Y + m.M23 * local.Z,
@@ -813,6 +826,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (b.Owner.Transform.Parent != b.CachedParent)
             {
                 b.CachedParent = b.Owner.Transform.Parent;
+                BodyGeneration++;
                 bodyOrderDirty = true;
                 dirty = true;
             }
@@ -1041,8 +1055,23 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (Interlocked.Exchange(ref warmedUp, 1) == 1) return;
         using var w = new JWorld { SolveMode = Jitter2.SolveMode.Deterministic };
-        var verts = new[] { new JVector(-5, 0, -5), new JVector(5, 0, -5), new JVector(5, 0, 5), new JVector(-5, 0, 5) };
-        var mesh = new TriangleMesh(verts, new[] { 0, 2, 1, 0, 3, 2 });
+        // A small height grid, not one quad: the tree's insertion then runs a few hundred times, so (with the
+        // desktop's tiering setting) the runtime compiles it fully before a terrain's tens of thousands of
+        // triangles go in, instead of inserting them all with its first, unoptimised code.
+        const int cells = 16;
+        var verts = new JVector[(cells + 1) * (cells + 1)];
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                verts[z * (cells + 1) + x] = new JVector(x - cells / 2f, MathF.Sin(x * 0.7f) * 0.3f + MathF.Cos(z * 0.5f) * 0.2f, z - cells / 2f);
+        var indices = new int[cells * cells * 6];
+        for (int z = 0, k = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int v0 = z * (cells + 1) + x, v1 = v0 + 1, v2 = v0 + cells + 2, v3 = v0 + cells + 1;
+                indices[k++] = v0; indices[k++] = v2; indices[k++] = v1;
+                indices[k++] = v0; indices[k++] = v3; indices[k++] = v2;
+            }
+        var mesh = new TriangleMesh(verts, indices);
         var ground = w.CreateRigidBody();
         ground.AddShapes(TriangleShape.CreateAllShapes(mesh), MassInertiaUpdateMode.Preserve);
         ground.MotionType = MotionType.Static;

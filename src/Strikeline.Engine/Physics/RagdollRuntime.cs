@@ -25,10 +25,12 @@ internal sealed class RagdollRuntime(Ragdoll owner, int serial)
     public bool AnyDynamic;
     private readonly List<JointRecord> joints = new();
     private List<Rigidbody> limbs = new();
+    private int checkedAt = -1;
 
     /// <summary>Before each step: joints for new or rebuilt bones, and whether any bone is dynamic.</summary>
     public void Maintain(PhysicsWorld physics)
     {
+        bool limbsChanged = LimbsDirty;
         if (LimbsDirty)
         {
             LimbsDirty = false;
@@ -37,6 +39,10 @@ internal sealed class RagdollRuntime(Ragdoll owner, int serial)
         AnyDynamic = false;
         foreach (var l in limbs)
             if (!l.IsDestroyed && !l.IsKinematic && l.JBody != null) { AnyDynamic = true; break; }
+        // A crowd's sixty ragdolls would walk their joints every step for nothing: the joints can only go
+        // stale, or become possible, when a body is made, removed or moved in the hierarchy.
+        if (!limbsChanged && checkedAt == physics.BodyGeneration) return;
+        checkedAt = physics.BodyGeneration;
 
         var jw = physics.Jitter;
         for (int i = joints.Count - 1; i >= 0; i--)

@@ -29,6 +29,19 @@ public sealed class Minimap : Component
     /// <summary>Markers at the edge are kept on the rim instead of hidden.</summary>
     public bool ClampToEdge;
 
+    /// <summary>
+    /// Where the disc is drawn on a screen of <paramref name="screen"/> pixels: its centre (origin top left, as
+    /// drawn) and radius, scaled from the canvas reference size like the rest of the HUD.
+    /// </summary>
+    public (Vector2 Centre, float Radius) ScreenDisc(Vector2 screen)
+    {
+        float scale = MathF.Max(0.01f, MathF.Min(screen.X / Canvas.ReferenceResolution.X, screen.Y / Canvas.ReferenceResolution.Y));
+        float radius = Diameter * 0.5f * scale, margin = Margin * scale;
+        float cx = Corner is ScreenCorner.TopLeft or ScreenCorner.BottomLeft ? margin + radius : screen.X - margin - radius;
+        float cy = Corner is ScreenCorner.TopLeft or ScreenCorner.TopRight ? margin + radius : screen.Y - margin - radius;
+        return (new Vector2(cx, cy), radius);
+    }
+
     /// <summary>The markers on the disc now.</summary>
     public List<MinimapBlip> Blips()
     {

@@ -94,6 +94,10 @@ public sealed class CarWheel : Component
     internal Vector3 HitPoint, HitNormal;
     internal Physics.Collider? HitCollider;
     internal Vector3 LocalMount;      // this object's position in the car's frame
+    // The tyre's frame for this step (the car's pose and this contact hold for a whole step).
+    internal bool TyreFacesGround;
+    internal Vector3 TyreForward, TyreSide, TyrePushPoint;
+    internal float TyreMassLong, TyreMassLat;
 
     /// <summary>World centre of the wheel after the last step.</summary>
     public Vector3 Center { get; internal set; }

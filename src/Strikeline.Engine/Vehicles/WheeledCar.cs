@@ -157,30 +157,34 @@ public sealed class WheeledCar : Component
         UpdateSteering(dt);
         CastWheels(physics, t, up);
 
-        float fwdSpeed = Vector3.Dot(body.Velocity, forward);
+        // The velocities are pushed on locally and written back once; pose, mass and inertia hold for the step.
+        var motion = new BodyMotion(physics, body);
+        PrepareTyres(ref motion, up, forward);
+
+        float fwdSpeed = Vector3.Dot(motion.Velocity, forward);
         (float drive, float brakeAmount) = Pedals(fwdSpeed);
         int driven = 0;
         foreach (var w in Wheels) if (w != null && w.Driven) driven++;
         float torquePerWheel = driven > 0 ? drive * motorTorque / driven : 0f;
 
-        float speed = body.Velocity.Length();
+        float speed = motion.Velocity.Length();
         int n = speed > substepSpeedThreshold ? substepsAbove : substepsBelow;
         float h = dt / n;
         var gravity = physics.Gravity;
 
         for (int s = 0; s < n; s++)
         {
-            physics.AddVelocityChange(body, gravity * h, Vector3.Zero);
-            var v = body.Velocity;
+            motion.AddVelocityChange(gravity * h, Vector3.Zero);
+            var v = motion.Velocity;
             float v2 = v.LengthSquared();
             if (airDrag > 0f && v2 > 1e-6f)
             {
                 float sp = MathF.Sqrt(v2);
                 float dv = MathF.Min(airDrag * v2 * h / mass, sp);
-                physics.AddVelocityChange(body, -v / sp * dv, Vector3.Zero);
+                motion.AddVelocityChange(-v / sp * dv, Vector3.Zero);
             }
             foreach (var w in Wheels)
-                if (w != null && w.Hit) Suspend(body, w, up, h);
+                if (w != null && w.Hit) Suspend(ref motion, w, up, h);
             // Two passes over the tyres, alternating the order, so the wheels agree within the sub-step and
             // no wheel always has the last word (a fixed order pulls the car to one side).
             // A slow car gets more passes: holding still on a slope needs the wheels to agree closely.
@@ -189,9 +193,10 @@ public sealed class WheeledCar : Component
                 for (int i = 0; i < Wheels.Count; i++)
                 {
                     var w = Wheels[pass % 2 == 0 ? i : Wheels.Count - 1 - i];
-                    if (w != null && w.Hit) SolveTyre(physics, body, w, up, forward, h, torquePerWheel, brakeAmount, pass > 0);
+                    if (w != null && w.Hit) SolveTyre(ref motion, body, w, h, torquePerWheel, brakeAmount, pass > 0);
                 }
         }
+        motion.Commit();
 
         foreach (var w in Wheels)
         {
@@ -309,38 +314,57 @@ public sealed class WheeledCar : Component
         return Math.Clamp((top - kmh) / band, 0f, 1f);
     }
 
-    private static void Suspend(Rigidbody body, CarWheel w, Vector3 up, float h)
+    /// <summary>Each grounded tyre's directions, push point and the masses it pushes against: fixed for the step.</summary>
+    private void PrepareTyres(ref BodyMotion motion, Vector3 up, Vector3 forward)
+    {
+        foreach (var w in Wheels)
+        {
+            if (w == null || !w.Hit) continue;
+            var n = w.HitNormal;
+            var heading = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * MathX.Deg2Rad));
+            var f = heading - n * Vector3.Dot(heading, n);
+            w.TyreFacesGround = f.LengthSquared() >= 1e-8f;
+            if (!w.TyreFacesGround) continue;
+            f = Vector3.Normalize(f);
+            var side = Vector3.Cross(n, f);
+            var at = w.HitPoint + n * w.Radius;   // tyre forces act at the hub: less roll than at the tread
+            w.TyreForward = f;
+            w.TyreSide = side;
+            w.TyrePushPoint = at;
+            w.TyreMassLong = PointMass(ref motion, at, f);
+            w.TyreMassLat = PointMass(ref motion, at, side);
+        }
+    }
+
+    private static void Suspend(ref BodyMotion motion, CarWheel w, Vector3 up, float h)
     {
         var mount = w.Transform.Position;
         // Damper: how fast the ray shortens, i.e. the mount's speed into the ground along its normal. (Along the
         // car's own up, a pitched car at speed would read its forward motion as the spring extending.)
         var n = w.HitNormal;
         float facing = MathF.Max(Vector3.Dot(up, n), 0.3f);
-        float compressionSpeed = -Vector3.Dot(body.GetPointVelocity(mount), n) / facing;
+        float compressionSpeed = -Vector3.Dot(motion.PointVelocity(mount), n) / facing;
         w.Load = MathF.Max(0f, w.SpringForce + w.DamperRate * compressionSpeed);
-        if (w.Load > 0f) body.AddForceAtPosition(up * (w.Load * h), mount, ForceMode.Impulse);
+        if (w.Load > 0f) motion.AddImpulseAtPosition(up * (w.Load * h), mount);
     }
 
     /// <summary>
     /// One tyre's push for a sub-step: never more than stops its slip within the sub-step, never more than its
     /// grip; the second pass of a sub-step only tops up what the first left, within the same grip budget.
     /// </summary>
-    private void SolveTyre(PhysicsWorld physics, Rigidbody body, CarWheel w, Vector3 up, Vector3 forward, float h, float torque, float brakeAmount, bool second)
+    private void SolveTyre(ref BodyMotion motion, Rigidbody body, CarWheel w, float h, float torque, float brakeAmount, bool second)
     {
         float load = w.Load;
         var n = w.HitNormal;
-        var heading = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * MathX.Deg2Rad));
-        var f = heading - n * Vector3.Dot(heading, n);
-        if (f.LengthSquared() < 1e-8f || load <= 0f) return;
-        f = Vector3.Normalize(f);
-        var side = Vector3.Cross(n, f);
-
-        var at = w.HitPoint + n * w.Radius;   // tyre forces act at the hub: less roll than at the tread
+        if (!w.TyreFacesGround || load <= 0f) return;
+        var f = w.TyreForward;
+        var side = w.TyreSide;
+        var at = w.TyrePushPoint;
         // Measured where the push goes, so one push cancels exactly the slip it was computed for.
-        var v = body.GetPointVelocity(at);
+        var v = motion.PointVelocity(at);
         if (w.HitCollider?.AttachedRigidbody is { } ground && ground != body) v -= ground.GetPointVelocity(w.HitPoint);
         float vLong = Vector3.Dot(v, f), vLat = Vector3.Dot(v, side);
-        float mLong = PointMass(physics, body, at, f), mLat = PointMass(physics, body, at, side);
+        float mLong = w.TyreMassLong, mLat = w.TyreMassLat;
 
         float motor = w.Driven ? torque / w.Radius : 0f;
         float brakeT = brakeAmount * brakeTorque + (handBrake && w.HandBrakes ? handBrakeTorque : 0f);
@@ -383,17 +407,17 @@ public sealed class WheeledCar : Component
         var impulse = (f * (fLong - w.PushedLong) + side * (fLat - w.PushedLat)) * h;
         w.PushedLong = fLong;
         w.PushedLat = fLat;
-        if (PhysicsWorld.IsFinite(impulse) && impulse != Vector3.Zero) body.AddForceAtPosition(impulse, at, ForceMode.Impulse);
+        if (PhysicsWorld.IsFinite(impulse) && impulse != Vector3.Zero) motion.AddImpulseAtPosition(impulse, at);
         w.Contact = new WheelContact(w.HitPoint, n, w.HitCollider!, w.SlipState, vLat, load, f, side);
     }
 
     /// <summary>Mass the body shows to a push at a point along a direction (its turning included).</summary>
-    private static float PointMass(PhysicsWorld physics, Rigidbody body, Vector3 point, Vector3 dir)
+    private static float PointMass(ref BodyMotion motion, Vector3 point, Vector3 dir)
     {
-        var r = point - body.WorldCenterOfMass;
-        var w = physics.AngularChangeFromImpulse(body, Vector3.Cross(r, dir));
-        float k = 1f / body.Mass + Vector3.Dot(Vector3.Cross(w, r), dir);
-        return k > 1e-9f && float.IsFinite(k) ? 1f / k : body.Mass;
+        var r = point - motion.CentreOfMass;
+        var w = motion.AngularChange(Vector3.Cross(r, dir));
+        float k = 1f / motion.Mass + Vector3.Dot(Vector3.Cross(w, r), dir);
+        return k > 1e-9f && float.IsFinite(k) ? 1f / k : motion.Mass;
     }
 
     /// <summary>A body with a non-finite pose or velocity is stopped where it last was sound, never drawn as NaN.</summary>

@@ -77,6 +77,9 @@ public abstract class RewardedPlacement : Component
     /// <summary>True once the ad object exists.</summary>
     public bool HasAdObject => _rewarded != null;
 
+    /// <summary>True when the ad unit id is unset: no ad object is ever made.</summary>
+    public bool IsIdle => idle || AdsConfig.IsUnset(_adUnitId);
+
     protected override void OnWake() => _adUnitId = (ConfiguredAdUnitId ?? "").Trim();
 
     protected override void OnStart()

@@ -119,6 +119,46 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Frame_hooks_run_in_the_order_components_were_added_and_follow_adds_and_destroys_made_during_a_pass()
+    {
+        var journal = new List<string>();
+        var made = new List<Recorder>();
+        World world = null!;
+        Recorder Make(string id, SceneObject? on = null)
+        {
+            var r = (on ?? world.CreateObject(id)).AddComponent<Recorder>();
+            r.Journal = journal;
+            r.Id = id;
+            made.Add(r);
+            return r;
+        }
+        var host = TestScene.Create(w =>
+        {
+            world = w;
+            // Hookless components between them must not matter.
+            for (int i = 0; i < 50; i++) w.CreateObject("Plain" + i).AddComponent<Hookless>();
+            Make("a");
+            var b = Make("b");
+            Make("c");
+            // "b" adds "d" and destroys the component "c" while the frame pass runs.
+            b.OnFrameAction = () =>
+            {
+                if (made.Count > 3) return;
+                Make("d", made[0].Owner);
+                world.Destroy(made[2]);
+            };
+        });
+        host.Step();
+        Assert.Equal(["a.frame", "b.frame", "c.frame"], journal.Where(s => s.EndsWith(".frame", StringComparison.Ordinal)));
+        journal.Clear();
+        host.Step(2);
+        // "d" started after its first pass; "c" is gone from every pass; the order stays the adding order.
+        Assert.Equal(["a.frame", "b.frame", "d.frame", "a.frame", "b.frame", "d.frame"], journal.Where(s => s.EndsWith(".frame", StringComparison.Ordinal)));
+        Assert.DoesNotContain("c.late", journal);
+        Assert.Equal(["a.late", "b.late", "d.late"], journal.Where(s => s.EndsWith(".late", StringComparison.Ordinal)).Take(3));
+    }
+
+    [Fact]
     public void Destroy_happens_at_end_of_frame_and_destroyed_objects_read_as_missing()
     {
         var journal = new List<string>();
@@ -145,6 +185,8 @@ public class LifecycleTests
         host.StepSeconds(0.2f);
         Assert.True(timed.IsDestroyed);
     }
+
+    private sealed class Hookless : Component;
 
     private sealed class WakeProbe : Component
     {

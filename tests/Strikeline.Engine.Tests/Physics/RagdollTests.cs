@@ -134,6 +134,43 @@ public class RagdollTests
         Assert.True(scene.Physics.Jitter.SubstepCount >= 2);
     }
 
+    [Theory]
+    [InlineData("switched off and on")]
+    [InlineData("body destroyed and added again")]
+    public void A_limb_that_loses_its_body_and_gets_one_back_is_jointed_again(string how)
+    {
+        Ragdoll ragdoll = null!;
+        Dictionary<string, Rigidbody> bones = null!;
+        using var scene = new PhysicsScene(w =>
+        {
+            PhysicsScene.Ground(w);
+            ragdoll = BuildSoldier(w, new Vector3(0, 2f, 0), out bones);
+        });
+        scene.Steps(3);
+        var head = bones["Head"];
+        float headToSpine = Vector3.Distance(head.Position, bones["Spine"].Position);
+        if (how == "switched off and on")
+        {
+            head.Owner.SetActive(false);
+            scene.Steps(3);
+            head.Owner.SetActive(true);
+        }
+        else
+        {
+            var o = head.Owner;
+            scene.World.Destroy(head);
+            scene.Steps(3);
+            head = o.AddComponent<Rigidbody>();
+            head.IsKinematic = true;
+            head.Mass = 5f;
+        }
+        // Many quiet steps in between: nothing else changes, and the joint must still be there when it falls.
+        scene.Steps(20);
+        ragdoll.SetRagdoll(true);
+        scene.Steps(150);
+        Assert.InRange(Vector3.Distance(head.Position, bones["Spine"].Position), headToSpine - 0.03f, headToSpine + 0.03f);
+    }
+
     [Fact]
     public void Overlapping_bones_of_one_ragdoll_never_collide()
     {

@@ -128,6 +128,76 @@ public class AdsRewardedTests
         Assert.True(run.Pages.ReviveAdButton.Interactable);
     }
 
+    public enum NoAd { NoAppKey, NoReviveUnit, Offline }
+
+    [Theory]
+    [InlineData(NoAd.NoAppKey)]
+    [InlineData(NoAd.NoReviveUnit)]
+    [InlineData(NoAd.Offline)]
+    public void Where_no_ad_can_come_the_revive_says_so_disabled_and_the_page_keeps_its_other_ways_out(NoAd why)
+    {
+        // Found in play with the window's "--ads never": the press did nothing and said nothing.
+        var config = AdsRun.FullConfig();
+        if (why == NoAd.NoAppKey) config.AppKey = "";
+        if (why == NoAd.NoReviveUnit) config.SetUnitId(AdPlacement.Revive, "");
+        var run = AdsRun.StartMission(MissionFlag.ThirdLevel, p => p.SetInt(PrefKeys.Hearts, 1), config, s => s.Offline = why == NoAd.Offline);
+        run.Host.StepSeconds(1f);
+        run.Lose();
+        run.Host.Step();
+        var button = run.Pages.ReviveAdButton;
+
+        Assert.True(button.Owner.ActiveInHierarchy);
+        Assert.Equal(AdsRevive.NoAdLabel, button.Label!.Text);
+        Assert.False(button.Interactable);
+        Assert.False(button.Click());
+        run.Host.StepSeconds(7f);
+        Assert.True(run.Pages.EndLose.IsDown);
+        Assert.Equal(AdsRevive.NoAdLabel, button.Label!.Text);
+        Assert.Null(run.Service.ShownAd);
+        Assert.True(run.Pages.SpentHeartButton.Interactable);
+        Assert.True(run.Pages.LoseRestartButton!.Interactable);
+
+        // The heart still revives; the next loss shows the same honest offer.
+        Assert.True(run.Pages.SpentHeartButton.Click());
+        Assert.False(run.Pages.EndLose.IsDown);
+        run.Lose();
+        run.Host.Step();
+        Assert.Equal(AdsRevive.NoAdLabel, button.Label!.Text);
+        Assert.False(button.Interactable);
+    }
+
+    [Fact]
+    public void A_press_that_finds_no_ad_says_so_on_the_button_and_a_later_ad_still_revives()
+    {
+        var run = AdsRun.StartMission(MissionFlag.ThirdLevel, ads: s => s.Fill = AdFill.Never);
+        run.Host.StepSeconds(1f);
+        run.Lose();
+        var button = run.Pages.ReviveAdButton;
+        string offer = button.Label!.Text;
+        Assert.True(button.Interactable);
+
+        Assert.True(button.Click());
+        Assert.Equal(AdsRevive.LoadingLabel, button.Label!.Text);
+        run.StepUntil(() => button.Interactable, 1f, "the button");
+        Assert.Equal(AdsRevive.NoAdYetLabel, button.Label!.Text);
+        Assert.True(run.Pages.EndLose.IsDown);
+
+        run.Settings.Fill = AdFill.Always;
+        Assert.True(button.Click());
+        Assert.Equal(AdsRevive.LoadingLabel, button.Label!.Text);
+        run.StepUntil(() => run.Service.ShownAd != null, 2f, "the ad");
+        run.StepUntil(() => !run.Pages.EndLose.IsDown, 2.5f, "the revive");
+        Assert.Equal(offer, button.Label!.Text);
+        run.Service.CloseShownAd();
+        run.Host.Step(2);
+
+        // A new loss offers the revive as it first stood.
+        button.Owner.SetActive(true);
+        run.Lose();
+        Assert.Equal(offer, button.Label!.Text);
+        Assert.True(button.Interactable);
+    }
+
     public enum Offer { DoubleCoins, Revive, ZombieDoubleCoins }
 
     [Theory]

@@ -5,6 +5,7 @@ using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Menu.Flow;
@@ -33,6 +34,12 @@ public class FirstLevelNewKillCameraTests
         host.Axis(VirtualKeys.LookX, 0).Axis(VirtualKeys.LookY, 0).Step();
         return false;
     }
+
+    private static readonly string[] HudCanvases = ["GunHud", "MissionHud", "FriendHud"];
+
+    /// <summary>True when any of scene 2's HUD canvases is drawn this frame.</summary>
+    internal static bool HudDrawn(World world) =>
+        UiTraversal.Collect(world).Any(i => i.Drawn && i.Alpha > 0f && HudCanvases.Contains(i.Canvas.Owner.Name));
 
     [Fact]
     public void A_long_shot_at_a_guard_plays_the_kill_camera_and_gives_the_players_view_back()
@@ -64,6 +71,8 @@ public class FirstLevelNewKillCameraTests
             Assert.False(camera.Enabled);
             Assert.All(world.FindAll<FPSCharacterController>(), g => Assert.True(g.Is_SlowMotion));
             Assert.Equal(15f, controller.activeBullet!.shootingForce);
+            // The shot is filmed without the HUD over it.
+            Assert.False(HudDrawn(world));
 
             Assert.True(host.StepUntil(() => controller.isLastCameraActive, 25f));
             Assert.Equal(0.1f, world.Clock.TimeScale, 4);
@@ -71,6 +80,7 @@ public class FirstLevelNewKillCameraTests
             Assert.Equal(1f, world.Clock.TimeScale);
             Assert.True(camera.Enabled);
             Assert.Same(camera, Camera.FindLive(world));
+            Assert.True(HudDrawn(world));
             Assert.True(guard.EnemyHealth <= 0f);
             host.Step(2);
             Assert.False(guard.Enabled);

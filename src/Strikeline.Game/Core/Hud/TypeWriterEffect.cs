@@ -78,6 +78,7 @@ public sealed class TypeWriterEffect : Component
                 shown = n;
                 if (dialogueText != null) dialogueText.Text = fullText[..n];
                 UpdateBackgroundSize();
+                if (BackgroundImage.Exists() && !BackgroundImage.ActiveSelf && HasText) BackgroundImage.SetActive(true);
             }
             yield return null;
         }
@@ -111,6 +112,17 @@ public sealed class TypeWriterEffect : Component
         yield return Wait.Seconds(HideSeconds);
         ShowBox(false);
     }
+
+    /// <summary>
+    /// The dark box belongs to a line: whatever emptied or hid the text (the first frame of a line, a caller clearing
+    /// it), the box does not stay on screen alone.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (BackgroundImage.Exists() && BackgroundImage.ActiveSelf && !HasText) BackgroundImage.SetActive(false);
+    }
+
+    private bool HasText => dialogueText.Exists() && dialogueText.Owner.ActiveSelf && !string.IsNullOrEmpty(dialogueText.Text);
 
     /// <summary>Whether the box is on screen.</summary>
     public bool IsShown => dialogueText.Exists() && dialogueText.Owner.ActiveSelf;

@@ -9,13 +9,23 @@ namespace Strikeline.Game.Core.Soldier;
 /// <summary>
 /// The bullet the soldiers fire. Its forward ray, not its flight, decides the hit: in the first physics step in
 /// which the ray meets a collider tagged "Player" before anything else, the player's blood screen rises by a
-/// random amount between the two limits and the recovery restarts slow; a ray that meets untagged ground ends
-/// the bullet harmlessly; any other tag lets it fly on. It lives at most 3 s.
+/// random amount between the two limits and the recovery restarts slow; a ray that meets untagged ground, or a
+/// solid tagged thing a player takes cover behind (a vehicle, a container, a drum), ends the bullet harmlessly; any
+/// other tag (another soldier's limb, a window) lets it fly on. It lives at most 3 s.
 /// </summary>
 public sealed class FirstLevelNewEnemyBullet : Component
 {
     public const float Lifetime = 3f;
     public const float RayLength = 1000f;
+
+    /// <summary>
+    /// What stops a round short of the player. Vehicles, containers and drums carry tags for their impact effects;
+    /// without them here a soldier's round went through the truck a player hid behind.
+    /// </summary>
+    public static readonly IReadOnlySet<string> StoppingTags = new HashSet<string>(StringComparer.Ordinal)
+    {
+        Tags.Untagged, "Metal", "Car", Combat.BarrelExplosion.BarrelTag,
+    };
 
     [SceneOptional] public EndLoseMenu? EndLoseHealthManager;
     [SceneOptional] public SceneObject? BloodScreen;
@@ -33,7 +43,7 @@ public sealed class FirstLevelNewEnemyBullet : Component
             return;
         string tag = hit.Collider.Owner.Tag;
         if (tag == Tags.Player) HitPlayer();
-        else if (tag != Tags.Untagged) return;
+        else if (!StoppingTags.Contains(tag)) return;
         spent = true;
         World.Destroy(Owner);
     }

@@ -21,7 +21,8 @@ internal sealed class GunScene
     public ZombieFirstLevelSceneManager? Director { get; private set; }
     public World World => Host.World;
 
-    public GunScene(string wallTag = Tags.Untagged, bool zombie = false, Action<FPSCharacterController>? flags = null)
+    public GunScene(string wallTag = Tags.Untagged, bool zombie = false, Action<FPSCharacterController>? flags = null,
+        Action<Strikeline.Engine.Services.PreferencesStore>? store = null)
     {
         var table = new SceneTable();
         table.Register(0, "GunRange", w =>
@@ -50,6 +51,7 @@ internal sealed class GunScene
         });
         Host = new HeadlessHost(table);
         GameSetup.InstallServices(Host.World);
+        store?.Invoke(Host.World.Preferences);
         Host.Load(0).Step(3);
     }
 

@@ -81,6 +81,41 @@ public sealed class TypeWriterEffectTests
     }
 
     [Fact]
+    public void TheDarkBoxIsOnScreenOnlyWithTextInIt()
+    {
+        var box = new Box();
+        var background = box.Effect.BackgroundImage!;
+        bool hasText() => box.Effect.dialogueText!.Owner.ActiveSelf && box.Shown.Length > 0;
+        Assert.False(background.ActiveSelf);
+        box.Effect.Dialogue(1, 0.04f, Color.White);
+        bool seen = false;
+        // Through the whole line, frame by frame: typing, holding, hiding.
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            box.Harness.Frames(1);
+            Assert.True(!background.ActiveSelf || hasText(), $"an empty box at frame {i}");
+            seen |= background.ActiveSelf;
+        }
+        Assert.True(seen, "the line never showed its box");
+        Assert.False(background.ActiveSelf);
+
+        // A caller that clears the typed text or hides it takes the box with it.
+        box.Effect.Dialogue(0, 0.04f, Color.White);
+        box.Harness.Frames(150);
+        Assert.Equal(Thirty, box.Shown);
+        Assert.True(background.ActiveSelf);
+        box.Effect.dialogueText!.Text = "";
+        box.Harness.Frames(1);
+        Assert.False(background.ActiveSelf);
+        box.Effect.Dialogue(2, 0.04f, Color.White);
+        box.Harness.Frames(30);
+        Assert.True(background.ActiveSelf);
+        box.Effect.dialogueText.Owner.SetActive(false);
+        box.Harness.Frames(1);
+        Assert.False(background.ActiveSelf);
+    }
+
+    [Fact]
     public void WhilePausedATypedLineStaysUntilTheGameRunsForThreeSeconds()
     {
         var box = new Box();

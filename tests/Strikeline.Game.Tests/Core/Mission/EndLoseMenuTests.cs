@@ -79,15 +79,29 @@ public class EndLoseMenuTests
     }
 
     [Fact]
-    public void Without_a_heart_the_heart_revive_does_nothing_and_the_page_stays()
+    public void Without_a_heart_the_heart_button_says_so_disabled_and_the_page_stays_until_a_heart_is_there()
     {
         var s = MissionTestScene.Start(MissionFlag.FirstLevelNew, p => p.SetInt(PrefKeys.Hearts, 0));
         s.FillBloodScreen();
-        s.Pages.SpentHeartButton.Click();
+        s.Host.Step();
+        var button = s.Pages.SpentHeartButton;
+        Assert.Equal(HeartOffer.NoHeartsLabel, button.Label!.Text);
+        Assert.False(button.Interactable);
+        Assert.False(button.Click());
+        s.Model.SpentHeart();
         Assert.True(s.Model.IsDown);
         Assert.Equal(0f, s.World.Clock.TimeScale);
         Assert.False(s.Model.ReviveUsed);
         Assert.Empty(s.Events("HeartSpent"));
+        Assert.True(s.Pages.LoseRestartButton!.Interactable);
+
+        // A heart from the shop: the button is the heart revive again.
+        s.Prefs.SetInt(PrefKeys.Hearts, 1);
+        s.Host.Step();
+        Assert.Equal("USE HEART", button.Label!.Text);
+        Assert.True(button.Click());
+        Assert.False(s.Model.IsDown);
+        Assert.Equal(0, s.Prefs.GetInt(PrefKeys.Hearts));
     }
 
     [Fact]

@@ -44,7 +44,8 @@ public class EnemyBulletTests
 
     [Theory]
     [InlineData(Tags.Untagged, true)]
-    [InlineData("Metal", false)]
+    [InlineData("Metal", true)]
+    [InlineData("Glass", false)]
     public void A_bullet_whose_ray_meets_something_else_first_does_no_harm(string tag, bool endsAtOnce)
     {
         using var s = SoldierTestScene.Start((_, w) => SoldierTestScene.Wall(w, new Vector3(0, 1, 15), new Vector3(4, 4, 0.5f), tag),
@@ -78,8 +79,8 @@ public class EnemyBulletTests
         using var s = SoldierTestScene.Start((scene, w) =>
         {
             soldier = scene.Soldier<ThirdLevelEnemy>(w, Vector3.Zero);
-            // A metal grille the soldier sees through and the bullet's ray passes on, so the bullet is seen flying.
-            SoldierTestScene.Wall(w, new Vector3(0, 1.2f, 6), new Vector3(3, 3, 0.2f), "Metal", Layers.NameToLayer("Interactable"));
+            // A pane the soldier sees through and the bullet's ray passes on, so the bullet is seen flying.
+            SoldierTestScene.Wall(w, new Vector3(0, 1.2f, 6), new Vector3(3, 3, 0.2f), "Glass", Layers.NameToLayer("Interactable"));
         }, playerAt: new Vector3(0, 1, 40));
         soldier.viewRadius = 60f;
         Assert.True(s.Until(() => s.Bullets > 0, 2f));

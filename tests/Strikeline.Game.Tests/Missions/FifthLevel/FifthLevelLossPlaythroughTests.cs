@@ -43,4 +43,25 @@ public class FifthLevelLossPlaythroughTests
         Assert.True(run.Host.StepUntil(() => FifthLevelRun.Shows(p.Breach.BlackScreenCanvas2), 5f));
         Assert.Equal(1, p.Hostage.Losses);
     }
+
+    [Fact]
+    public void A_player_who_stays_in_the_open_at_the_landing_is_taken_down_but_not_before_some_seconds_under_fire()
+    {
+        using var run = FifthLevelRun.Start();
+        var p = run.Parts;
+        var blood = p.Pages.BloodScreen;
+        double landed = run.World.Clock.GameTime, firstHit = -1;
+        while (!p.Pages.EndLose.IsDown && run.World.Clock.GameTime < landed + 60)
+        {
+            run.Host.Step();
+            if (firstHit < 0 && blood.Color.A > 0f) firstHit = run.World.Clock.GameTime;
+        }
+        Assert.True(p.Pages.EndLose.IsDown, "an idle player in the open at the landing was never taken down");
+        Assert.True(FifthLevelRun.Shows(p.Pages.EndLose.LoseCanvas));
+        Assert.Equal([AnalyticsEvents.Value.FifthLevelLost], AnalyticsService.Install(run.World).RecordedNamed(AnalyticsEvents.LevelLost)
+            .Select(e => e[AnalyticsEvents.Key.Level]));
+        // Time to reach the truck or the sandbags before the first round, and a few seconds of it before the end.
+        Assert.True(firstHit - landed >= 5, $"the first hit came {firstHit - landed:F1} s after the landing");
+        Assert.True(run.World.Clock.GameTime - firstHit >= 9, $"down {run.World.Clock.GameTime - firstHit:F1} s after the first hit");
+    }
 }

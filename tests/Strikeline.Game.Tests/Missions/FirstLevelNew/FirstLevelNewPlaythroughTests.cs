@@ -33,8 +33,10 @@ public class FirstLevelNewPlaythroughTests
         Assert.Null(w.FindWithTag(FirstLevelNewFriendNav.FriendTag));
         Assert.Equal("CinematicCameraFirst", Camera.FindMain(w)!.Name);
         Assert.Null(w.FindWithTag(EndLoseMenu.ManagerTag));
+        Assert.False(FirstLevelNewKillCameraTests.HudDrawn(w));
         host.StepSeconds(FirstLevelNewCinematicFirst.HandOverSeconds - 2f + 0.2f);
         Assert.True(w.Input.LayerOpen);
+        Assert.True(FirstLevelNewKillCameraTests.HudDrawn(w));
         Assert.NotNull(w.Find("Enemies"));
         Assert.NotNull(w.FindWithTag(FirstLevelNewFriendNav.FriendTag));
         Assert.Equal("FirstPersonCharacter", Camera.FindMain(w)!.Name);
@@ -53,11 +55,18 @@ public class FirstLevelNewPlaythroughTests
             var d = bot.Companion!;
             var cube4 = d.TriggerCube4!.GetComponent<FirstLevelNewTrigger>()!;
             double enteredCube4 = -1;
-            bool sawArrowHidden = false;
+            bool sawArrowHidden = false, hudOverCinematic = false;
+            int cinematicFrames = 0, hudBackAfterCinematic = 0;
+            bool inCinematic = false;
             Assert.True(bot.PlayUntil(() =>
             {
                 if (enteredCube4 < 0 && cube4.PlayerEnter) enteredCube4 = w.Clock.GameTime;
                 sawArrowHidden |= d.FriendIndicator is { ActiveSelf: false };
+                // No HUD over a cinematic's shots; the HUD back with the controls after each.
+                bool cinematic = d.BlackScreenCanvas!.ActiveInHierarchy;
+                if (cinematic) { cinematicFrames++; hudOverCinematic |= FirstLevelNewKillCameraTests.HudDrawn(w); }
+                else if (inCinematic && w.Input.LayerOpen && FirstLevelNewKillCameraTests.HudDrawn(w)) hudBackAfterCinematic++;
+                inCinematic = cinematic || (inCinematic && !w.Input.LayerOpen);
                 return d.Won;
             }, 1000f), $"stuck near {d.Transform.Position} with lines [{string.Join(",", d.LinesTyped)}]");
 
@@ -69,6 +78,10 @@ public class FirstLevelNewPlaythroughTests
                 d.CinematicsPlayed);
             foreach (int line in new[] { 0, 1, 2, 3, 6, 9, 10, 11, 12, 13, 14, 17, 20, 23, 24, 27, 36, 37, 38 }) Assert.Contains(line, d.LinesTyped);
             Assert.True(sawArrowHidden);
+            Assert.True(cinematicFrames > 0);
+            Assert.False(hudOverCinematic);
+            // The last cinematic runs into the win, so three of the four hand back.
+            Assert.Equal(3, hudBackAfterCinematic);
             Assert.True(d.AudioSrc3!.Volume < 0.6f && d.CanStopAudioSrc3);
 
             // The win page 76.5 s after the last cube, the game stopped behind it.

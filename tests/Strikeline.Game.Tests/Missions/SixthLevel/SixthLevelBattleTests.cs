@@ -116,6 +116,10 @@ public class SixthLevelBattleTests
         Assert.True(SixthLevelDriveRun.Shows(b.GunHud));
         Assert.True(SixthLevelDriveRun.Shows(run.Inputs.Rig.Touch.Owner));
         Assert.False(SixthLevelDriveRun.Shows(run.Inputs.Rig.Hud));
+        var d = run.Director;
+        Assert.All(new[] { d.ReloadButton, d.GunChangeButton, d.CrouchButton, d.Joystick },
+            o => Assert.False(SixthLevelDriveRun.Shows(o), $"{o?.Name} stays over the gun's view"));
+        Assert.True(SixthLevelDriveRun.Shows(SixthLevelScene.HealthPanel(run.Inputs.Pages)), "the car's health shows on the gun");
         Assert.Same(b.Gun.playerCamera, Camera.FindMain(run.World));
 
         var subtitles = run.Director.DialoguesManager!;

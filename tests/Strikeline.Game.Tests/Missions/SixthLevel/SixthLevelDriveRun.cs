@@ -74,7 +74,8 @@ internal sealed class SixthLevelDriveRun : IDisposable
         var player = Inputs.Rig.Player;
         player.SetActive(true);
         SixthLevelCarEnterTriggerCheck.MoveOnFoot(player, Level.OnGround(World, StandAt.X, StandAt.Y, 1.1f), 90f);
-        foreach (var on in new[] { Inputs.Rig.Loadout.Owner, Inputs.Rig.Touch.Owner, Inputs.Rig.Hud, d.CarEnterTriggerCubeObj, d.ShootButton, d.AimButton })
+        foreach (var on in new[] { Inputs.Rig.Loadout.Owner, Inputs.Rig.Touch.Owner, Inputs.Rig.Hud, d.CarEnterTriggerCubeObj,
+                     d.ShootButton, d.AimButton, d.ReloadButton, d.CrouchButton, d.GunChangeButton, d.Joystick })
             on?.SetActive(true);
         Host.Step(3);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
 using Strikeline.Engine.Vehicles;
 using Strikeline.Game.Missions.Vehicles.SixthLevel;
 using Strikeline.Game.Missions.Vehicles.SixthLevel.Scenes;
@@ -34,14 +35,29 @@ public class SixthLevelDriveTests
         Assert.True(SixthLevelDriveRun.Shows(p.CarButtons));
         Assert.True(SixthLevelDriveRun.Shows(p.Enter.CarExitButton));
         Assert.False(SixthLevelDriveRun.Shows(run.Inputs.Rig.Hud));
-        Assert.Same(p.CarCamera.GetComponent<Camera>(), Camera.FindMain(run.World));
+        var d = run.Director;
+        SceneObject?[] footButtons = [d.ShootButton, d.AimButton, d.ReloadButton, d.CrouchButton, d.GunChangeButton, d.Joystick];
+        Assert.All(footButtons, b => Assert.False(SixthLevelDriveRun.Shows(b), $"{b?.Name} shows over the car's keys line"));
+        var carCamera = p.CarCamera.GetComponent<Camera>()!;
+        Assert.Same(carCamera, Camera.FindMain(run.World));
 
-        Assert.True(run.Drive(SixthLevelDriveSection.DriveRoad.Skip(1), () => run.Director.CanStartCarChunkMusic, 40f), "the fog trigger on the road");
+        // The leave prompt never stands over the car the follow camera looks at.
+        var leave = p.Enter.CarExitButton!.GetComponent<UiRect>()!;
+        int framesCovered = 0;
+        bool Watched(Func<bool> done)
+        {
+            var s = carCamera.WorldToScreenPoint(run.Car.Transform.Position + run.Car.Transform.Up * 0.8f);
+            if (s.Z > 0f && leave.ScreenRect().Contains(new Vector2(s.X, s.Y))) framesCovered++;
+            return done();
+        }
+        Assert.True(run.Drive(SixthLevelDriveSection.DriveRoad.Skip(1), () => Watched(() => run.Director.CanStartCarChunkMusic), 40f), "the fog trigger on the road");
         Assert.True(p.Fog.Changing);
         run.Host.StepSeconds(1f);
         var env = run.World.Service<EnvironmentSettings>();
         Assert.InRange(env.FogEnd, 600f, 700f);
-        Assert.True(run.Drive(SixthLevelDriveSection.DriveRoad.Skip(2), () => !run.Car.Owner.ActiveSelf, 60f), "the exit trigger at the road end");
+        Assert.True(run.Drive(SixthLevelDriveSection.DriveRoad.Skip(2), () => Watched(() => !run.Car.Owner.ActiveSelf), 60f), "the exit trigger at the road end");
+        Assert.Equal(0, framesCovered);
+        Assert.All(footButtons, b => Assert.True(SixthLevelDriveRun.Shows(b), $"{b?.Name} is back on foot"));
         Assert.True(SixthLevelDriveRun.Shows(run.Inputs.Rig.Player));
         Assert.Null(run.Inputs.Rig.Player.Transform.Parent);
         Assert.True(SixthLevelDriveRun.Shows(p.ParkedCar));

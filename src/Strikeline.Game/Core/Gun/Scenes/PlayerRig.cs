@@ -110,6 +110,8 @@ public static class PlayerRig
             view.HipPosition += undo;
             view.AimPosition += undo;
             var muzzle = GunModel(world, model, settings);
+            view.FrontPost = model.FindChild("FrontSight")?.Transform;
+            view.AimDrop = GunViewModel.SightClearance;
             foreach (var part in AttachmentModels(world, model, settings, which)) Wire(manager, part);
             var audio = gunObj.AddComponent<AudioSource>();
             audio.SpatialBlend = 0f;

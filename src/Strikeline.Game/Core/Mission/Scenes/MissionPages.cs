@@ -301,6 +301,7 @@ public sealed class MissionPages
         var hearts = HeartsRow(card.Transform, new Vector2(0, 40));
 
         SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -90), Red, Color.White, spentHeart);
+        SpentHeartButton.Owner.AddComponent<HeartOffer>().Button = SpentHeartButton;
         ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -90), model);
         LoseRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-230, -226), Blue, Color.White, restart);
         BindInterstitial(LoseRestartButton, model.World);
@@ -404,6 +405,7 @@ public sealed class MissionPages
             new Vector2(0, 166), new Vector2(840, 90), 32, PageMuted);
         model.RemainHearts = HeartsRow(card.Transform, new Vector2(0, 52));
         SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -86), Red, Color.White, model.SpentHeart);
+        SpentHeartButton.Owner.AddComponent<HeartOffer>().Button = SpentHeartButton;
         ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -86), model.Owner);
         EndRunButton = ActionButton(card.Transform, "EndRunButton", "END RUN", new Vector2(0, -226), Slate, Color.White, model.GetScores, width: 560);
         page.SetActive(false);

@@ -289,6 +289,23 @@ public sealed class SoldierTemplate
     }
 
     /// <summary>
+    /// A copy of the shared bullet named <paramref name="name"/> whose hit raises the blood screen by
+    /// <paramref name="min"/>..<paramref name="max"/>: for fights where many rifles fire at once. Built once per world.
+    /// </summary>
+    public static SceneObject LightBullet(World world, string name, float min, float max)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var existing = world.FindIncludingInactive(name);
+        if (existing != null && existing.GetComponent<FirstLevelNewEnemyBullet>() != null) return existing;
+        var shared = SharedBullet(world);
+        var bullet = world.Clone(shared, Vector3.Zero, Quaternion.Identity, shared.Transform.Parent);
+        bullet.Name = name;
+        var round = bullet.GetComponent<FirstLevelNewEnemyBullet>()!;
+        (round.MinBloodScreenHitAmount, round.MaxBloodScreenHitAmount) = (min, max);
+        return bullet;
+    }
+
+    /// <summary>
     /// A soldier's rifle under <paramref name="root"/>, held by <paramref name="hand"/>: a kinematic body and a
     /// switched-off box collider for dropping it, the muzzle point and its flash.
     /// </summary>

@@ -184,7 +184,8 @@ public sealed class PlayerTankHealth : Component
     /// <summary>A hit on the tank: lowers the health and keeps the bar's redraw running.</summary>
     public void TakeHit(float damage)
     {
-        if (!float.IsFinite(damage)) return;
+        // Rounds still in the air when the game stopped look ahead each frame; a knocked-out tank takes no more.
+        if (!float.IsFinite(damage) || IsDown) return;
         Tank_Health -= damage;
         if (!IsCalling(nameof(Calu_Health))) CallRepeating(nameof(Calu_Health), CaluHealthInterval, CaluHealthInterval);
     }

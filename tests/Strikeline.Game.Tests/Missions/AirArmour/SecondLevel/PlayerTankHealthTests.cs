@@ -77,6 +77,9 @@ public class PlayerTankHealthTests
         Assert.True(s.BlurOn);
         s.Host.StepSeconds(2f);
         Assert.Equal(new[] { "LevelLost:SecondLevelLost" }, s.Events("LevelLost"));
+        // Rounds frozen in the air still look ahead each frame: they take nothing from a knocked-out tank.
+        s.Health.TakeHit(40f);
+        s.Host.Step();
 
         s.Health.SpentHeart();
         Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Hearts));

@@ -102,6 +102,44 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_driver_heading_straight_for_the_open_gate_from_the_road_or_off_it_drives_through()
+    {
+        // Found in play: the barrier line before the gate held the tank while its driver looked for the way in.
+        var run = Start();
+        var w = run.World;
+        var p = run.Player;
+        foreach (var e in run.Enemies) e.TankDestroyed();
+        run.Host.Step(2);
+        Assert.False(Shows(run.Gate));
+        // Every start drives on through, so the trigger that would end the battle is out of the way.
+        run.End.Owner.SetActive(false);
+        var body = p.Tank.GetComponent<Rigidbody>()!;
+        var gate = Ground(w, SecondLevelPlace.GatePoint.X, SecondLevelPlace.GatePoint.Y);
+        var inside = Ground(w, SecondLevelPlace.GatePoint.X, SecondLevelPlace.GatePoint.Y + 14f);
+        // On the road (its bends at z 40 and 180), and off it either side where the last tanks are fought.
+        (float X, float Z)[] starts = [(2, 100), (-4, 180), (-2, 240), (-30, 150), (-20, 150), (20, 150), (-40, 200), (30, 240), (-24, 262)];
+        var held = new List<string>();
+        foreach (var (x, z) in starts)
+        {
+            var from = Ground(w, x, z) + new Vector3(0, 1.2f, 0);
+            p.Tank.Transform.SetPositionAndRotation(from, MathX.Euler(0, MathF.Atan2(gate.X - x, gate.Z - z) * MathX.Rad2Deg, 0));
+            body.Velocity = body.AngularVelocity = Vector3.Zero;
+            run.Host.StepSeconds(0.5f);
+            bool through = false, atGate = false;
+            for (float t = 0f; t < 40f && !through; t += run.Host.FrameSeconds)
+            {
+                run.Health.Tank_Health = 100f;
+                if (!atGate) atGate = p.DriveToward(gate, 3f);
+                else through = p.DriveToward(inside, 4f);
+                run.Host.Step();
+            }
+            p.Stop();
+            if (!through) held.Add($"from ({x}, {z}) held at {p.Position}");
+        }
+        Assert.True(held.Count == 0, string.Join("; ", held));
+    }
+
     /// <summary>
     /// The battle as a player fights it: up the valley road, stopping to fight each tank in turn from a stand-off, the
     /// rocket soldiers with the main gun and the riflemen who come close with the machine gun; then to the opened gate.

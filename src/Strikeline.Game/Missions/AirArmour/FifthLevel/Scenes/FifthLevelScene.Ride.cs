@@ -212,16 +212,7 @@ public static partial class FifthLevelScene
     private const string FirstIntroductionManagerSound = Core.Hud.FirstIntroductionManager.TypingSound;
 
     /// <summary>The soldiers' round in the ride: a hit costs less than on the ground, so a gunner who keeps firing rides it out.</summary>
-    private static SceneObject RideBullet(World world)
-    {
-        var shared = SoldierTemplate.SharedBullet(world);
-        var bullet = world.Clone(shared, Vector3.Zero, Quaternion.Identity, shared.Transform.Parent);
-        bullet.Name = "RideEnemyBullet";
-        var round = bullet.GetComponent<FirstLevelNewEnemyBullet>()!;
-        round.MinBloodScreenHitAmount = 0.04f;
-        round.MaxBloodScreenHitAmount = 0.07f;
-        return bullet;
-    }
+    private static SceneObject RideBullet(World world) => SoldierTemplate.LightBullet(world, "RideEnemyBullet", 0.04f, 0.07f);
 
     /// <summary>
     /// The door-gun view at the gunner's seat, looking out of the right door and a little down: the look rotator, the

@@ -64,8 +64,12 @@ public static partial class FifthLevelScene
     /// <summary>The escort road's points for the player's walker; the ally walks 2 m to its right.</summary>
     public static readonly Vector2[] EscortRoute = [new(72, -62), new(72, -34), new(72, -6), new(74, 18), new(72, 44), new(72, 74), new(72, 96)];
 
-    /// <summary>What one soldier's round adds to the blood screen (1 = down).</summary>
-    public static readonly (float Min, float Max) BloodPerHit = (0.025f, 0.045f);
+    /// <summary>
+    /// What one soldier's round adds to the blood screen (1 = down). The soldiers here fire dead on the player once a
+    /// second each, and at the landing four of them see the pad: at this a player caught in the open has about ten
+    /// seconds to get behind the truck or the sandbags.
+    /// </summary>
+    public static readonly (float Min, float Max) BloodPerHit = (0.015f, 0.03f);
 
     public static void Build(World world) => BuildParts(world);
 
@@ -194,13 +198,7 @@ public static partial class FifthLevelScene
         var template = CoverSoldierTemplate.BuildFifthSoldier(world);
         // Many rifles fire from cover here at once: each round costs less than the shared one, so a player who keeps
         // moving and shooting lasts long enough to take them one at a time.
-        var shared = SoldierTemplate.SharedBullet(world);
-        var bullet = world.Clone(shared, Vector3.Zero, Quaternion.Identity, shared.Transform.Parent);
-        bullet.Name = "FifthLevelEnemyBullet";
-        var round = bullet.GetComponent<FirstLevelNewEnemyBullet>()!;
-        round.MinBloodScreenHitAmount = BloodPerHit.Min;
-        round.MaxBloodScreenHitAmount = BloodPerHit.Max;
-        template.EnemyBullet = bullet;
+        template.EnemyBullet = SoldierTemplate.LightBullet(world, "FifthLevelEnemyBullet", BloodPerHit.Min, BloodPerHit.Max);
         template.FifthLevelManager = director.Owner;
         template.Player = player;
 

@@ -19,6 +19,8 @@ public static class SecondLevelPlace
     public static readonly Vector2 GatePoint = new(0, BaseSouth);
     /// <summary>The end-of-battle trigger, inside the base beyond the gate.</summary>
     public static readonly Vector2 EndPoint = new(0, BaseSouth + 32f);
+    /// <summary>The concrete barrier lines either side of the approach, just short of the end trigger.</summary>
+    public const float BarrierLineZ = 280f, BarrierGapHalfWidth = 17f;
     public static readonly Vector2 RallyPoint = new(0, 120);
     public static readonly Vector2 AmmoDepot = new(22, -150);
 
@@ -105,8 +107,10 @@ public static class SecondLevelPlace
         }
 
         foreach (var p in RunPoints) Level.Place(world, Prop.CoverLow, p.X, p.Y + 1.6f, 180);
-        Level.Row(world, Prop.ConcreteBarrier, -36, 200, -14, 200, 7f);
-        Level.Row(world, Prop.ConcreteBarrier, 14, 200, 36, 200, 7f);
+        // Closed lines just before the gate, so their one gap is the gate's: 100 m out they stood across straight
+        // lines to the gate, and the 5 m gaps between their blocks held a tank coming in at an angle.
+        foreach (int side in new[] { -1, 1 })
+            Level.Row(world, Prop.ConcreteBarrier, side * BarrierGapHalfWidth, BarrierLineZ, side * (BarrierGapHalfWidth + 22f), BarrierLineZ, 2.2f);
         Level.Row(world, Prop.Hesco, -64, 262, -40, 262, 2.2f);
         Level.Row(world, Prop.Hesco, 40, 262, 64, 262, 2.2f);
 

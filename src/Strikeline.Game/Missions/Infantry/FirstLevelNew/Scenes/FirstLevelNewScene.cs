@@ -9,6 +9,7 @@ using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Hud.Scenes;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
@@ -101,6 +102,11 @@ public static class FirstLevelNewScene
         KnifeKill(world, place, d);
         Cinematics(world, place, d, companion);
         FirstLevelNewKillCamera.Build(world, rig);
+        // The cinematics and the kill camera hide the controls; nothing of the HUD stays over their shots.
+        var follow = world.CreateObject("HudFollowsControls").AddComponent<HudFollowsControls>();
+        follow.Controls = rig.Touch.Owner;
+        foreach (var o in new[] { rig.Hud, pages.HudCanvas, hud.Canvas.Owner, world.Find("GuideTextCanvas"), world.Find("FriendHud") })
+            if (o?.GetComponent<Canvas>() is { } canvas) follow.Huds.Add(canvas);
         if (opening) Opening(world, place, rig, companion, pages, enemies);
         else companion.Root.SetActive(true);
     }

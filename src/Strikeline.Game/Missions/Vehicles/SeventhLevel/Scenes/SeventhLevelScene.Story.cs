@@ -59,17 +59,8 @@ public static partial class SeventhLevelScene
 
     // Four rifles fire at once at the square and across the camp: each round costs less than the shared one, so a
     // player who keeps shooting lasts long enough to take them one at a time.
-    private static SceneObject LightRound(World world)
-    {
-        var existing = world.FindIncludingInactive("SeventhLevelEnemyBullet");
-        if (existing != null) return existing;
-        var shared = SoldierTemplate.SharedBullet(world);
-        var bullet = world.Clone(shared, Vector3.Zero, Quaternion.Identity, shared.Transform.Parent);
-        bullet.Name = "SeventhLevelEnemyBullet";
-        var round = bullet.GetComponent<FirstLevelNewEnemyBullet>()!;
-        (round.MinBloodScreenHitAmount, round.MaxBloodScreenHitAmount) = BloodPerHit;
-        return bullet;
-    }
+    private static SceneObject LightRound(World world) =>
+        SoldierTemplate.LightBullet(world, "SeventhLevelEnemyBullet", BloodPerHit.Min, BloodPerHit.Max);
 
     private static void GroupTrigger(World world, SceneObject group, Vector2 at, Vector3 size)
     {

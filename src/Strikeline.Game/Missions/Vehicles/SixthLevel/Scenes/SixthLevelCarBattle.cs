@@ -335,7 +335,8 @@ public static class SixthLevelCarBattle
         m.PlayerCar = battleCar.Owner;
         m.MainControllerCanvas = rig.Touch.Owner;
         m.GunsAndBulletsUI = rig.Hud;
-        m.HealthBarProgressBar = pages.EndLose.HealthBarObj;
+        // The whole panel: it is hidden on foot, where the blood screen is the damage.
+        m.HealthBarProgressBar = SixthLevelScene.HealthPanel(pages);
         m.HealthBarText = pages.EndLose.Health_Text?.Owner;
         m.BlackScreenStart = inputs.BlackScreenStart;
         m.BlackScreen = bars;
@@ -351,6 +352,9 @@ public static class SixthLevelCarBattle
         m.ThirdCinematicStartCube = finalTrigger;
         m.SixthLevelManagerObj = director;
         m.MainHUD = rig.Hud;
+        // The on-foot buttons leave with the HUD at the hand-over, or they stand over the gun's view and keys line.
+        var d = inputs.Director;
+        (m.ReloadButton, m.GunChangeButton, m.CrouchButton, m.JoystickButton) = (d.ReloadButton, d.GunChangeButton, d.CrouchButton, d.Joystick);
         m.MachineGunHud = gunHud;
         m.MachineGunMuzzleFlash = gun.shotEmitters[0].Transform;
         // Their own frame is the world (the parents stand at the origin): the cars wait at the depot's gate.

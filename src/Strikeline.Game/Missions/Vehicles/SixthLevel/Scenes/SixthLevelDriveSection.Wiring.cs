@@ -44,8 +44,20 @@ public static partial class SixthLevelDriveSection
     /// layers turn at 10, 18 and 23 dead.
     /// </summary>
     public static readonly int[] SectionSoldiers = [4, 6, 5];
+    /// <summary>
+    /// What one village soldier's hit adds to the blood screen. The first section wakes with the village's eight, a
+    /// dozen rifles on the player at once: the shared round filled the screen about 4 s after they opened fire, before
+    /// a player could reach cover or shoot back; this gives a player standing in the open about 13 s.
+    /// </summary>
+    public static readonly (float Min, float Max) VillageBloodPerHit = (0.008f, 0.014f);
+
+    /// <summary>The village soldiers' round: see <see cref="VillageBloodPerHit"/>.</summary>
+    internal static SceneObject VillageRound(World world) =>
+        SoldierTemplate.LightBullet(world, "SixthLevelEnemyBullet", VillageBloodPerHit.Min, VillageBloodPerHit.Max);
     /// <summary>Where the on-foot part ends and the car battle's cutscene starts.</summary>
     public static readonly Vector2 BattleStartAt = new(0, 372);
+    /// <summary>Where the enter and leave prompts sit: top centre, under the clock.</summary>
+    public static readonly Vector2 PromptAt = new(0, -180);
 
     // Fog and far-clip targets: the drive closes in, sections 1 and 2 open the view, section 3 closes it again.
     public const float DriveFogStart = 25f, DriveFogEnd = 320f, DriveFarClip = 360f;
@@ -63,8 +75,9 @@ public static partial class SixthLevelDriveSection
         var playerCamera = rig.Camera.GetComponent<Camera>();
 
         var touch = rig.Touch.Owner.Transform;
-        var enterButton = Prompt(touch, "CarEnterButton", "ENTER THE CAR  [F]", new Vector2(0, -180));
-        var exitButton = Prompt(touch, "CarExitButton", "LEAVE THE CAR  [F]", new Vector2(0, -470));
+        var enterButton = Prompt(touch, "CarEnterButton", "ENTER THE CAR  [F]", PromptAt);
+        // Both prompts at the top: mid-screen the leave button stood over the car the follow camera looks at.
+        var exitButton = Prompt(touch, "CarExitButton", "LEAVE THE CAR  [F]", PromptAt);
         var carButtons = UiBuilder.Text(touch, "CarButtons", DriveHint, new Vector2(0, 60), new Vector2(1600, 50), 30,
             color: Color.White.WithAlpha(0.85f), anchor: UiAnchor.Bottom);
         carButtons.RaycastTarget = false;
@@ -92,6 +105,9 @@ public static partial class SixthLevelDriveSection
         enter.CarEnterButton = enterButton.Owner;
         enter.CarExitButton = exitButton.Owner;
         enter.HUD = rig.Hud;
+        // The on-foot buttons go with the on-foot HUD, or they stand over the car's keys line while driving.
+        (enter.ShootButton, enter.AimButton, enter.ReloadButton, enter.CrouchButton, enter.GunChangeButton, enter.Joystick) =
+            (director.ShootButton, director.AimButton, director.ReloadButton, director.CrouchButton, director.GunChangeButton, director.Joystick);
         enter.CarButtons = carButtons.Owner;
         enter.MainPostPro = rig.Loadout.MainPostPro;
         (enter.SniperRiflePostPro1, enter.SniperRiflePostPro2, enter.SniperRiflePostPro3) =
@@ -229,6 +245,9 @@ public static partial class SixthLevelDriveSection
         var map = canvas.Owner.AddComponent<Minimap>();
         map.Target = target;
         map.RadarDistance = 90f;
+        // Top left under the health bar and the keys line: the default top right corner hid the pause button and the
+        // gun and rounds panel.
+        (map.Corner, map.Margin, map.Diameter) = (ScreenCorner.TopLeft, 300f, 220f);
         canvas.Owner.SetActive(false);
         return canvas.Owner;
     }
@@ -249,6 +268,7 @@ public static partial class SixthLevelDriveSection
         Camera? playerCamera, SixthLevelCarFogChangeTrigger fog, SceneObject minimap, SceneObject? sniperPost)
     {
         var template = SoldierTemplate.Build(world, SoldierKind.Common, name: "SixthLevelSoldier");
+        template.Soldier.EnemyBullet = VillageRound(world);
         GuardOptions Options(string name, int count, float heading) => new()
         {
             Name = name, Count = count, Player = rig.Player, SixthLevel = true, SixthLevelDirector = director.Owner, SniperPost = sniperPost,

@@ -1,0 +1,51 @@
+using Strikeline.Engine.Core;
+using Strikeline.Engine.UI;
+using Strikeline.Game.SceneKit;
+
+namespace Strikeline.Game.Core.Hud;
+
+/// <summary>
+/// Draws a scene's HUD canvases only while its on-screen controls are shown. The mission hides the controls for its
+/// cinematics, the kill camera's shot and its pages, and the HUD, built on canvases of its own, went on lying over
+/// those shots. Only the canvas is switched, never its objects, so lookups and the HUD's own updates go on; a canvas
+/// hidden here is drawn again when the controls come back, one switched off by something else is left alone.
+/// </summary>
+public sealed class HudFollowsControls : Component
+{
+    /// <summary>The touch-control canvas the HUD follows; without it the HUD is always drawn.</summary>
+    [SceneOptional] public SceneObject? Controls;
+    public List<Canvas> Huds = new();
+
+    private readonly List<Canvas> hidden = new();
+
+    /// <summary>True while the HUD is hidden because the controls are.</summary>
+    public bool HudHidden => hidden.Count > 0;
+
+    protected override void OnLateFrame() => Apply();
+
+    protected override void OnDisabled() => ShowAgain();
+
+    /// <summary>Hides or shows the HUD after the controls' state.</summary>
+    public void Apply()
+    {
+        bool controlsShown = !Controls.Exists() || Controls.ActiveInHierarchy;
+        if (controlsShown)
+        {
+            ShowAgain();
+            return;
+        }
+        foreach (var canvas in Huds)
+        {
+            if (!canvas.Exists() || !canvas.Enabled) continue;
+            canvas.Enabled = false;
+            hidden.Add(canvas);
+        }
+    }
+
+    private void ShowAgain()
+    {
+        foreach (var canvas in hidden)
+            if (canvas.Exists()) canvas.Enabled = true;
+        hidden.Clear();
+    }
+}
