@@ -108,6 +108,9 @@ public sealed partial class PhysicsWorld
                 var o = part.Owner.Runtime;
                 if (o is not { Registered: true } || o == t || o.JBody is not { } ob || ob == tb) continue;
                 if (!Moves(t) && !Moves(o)) continue;
+                // A ragdoll's own volume always holds its bones; those pairs told nobody anything and were most
+                // of a crowd's trigger work.
+                if (t.RagdollGroup != 0 && t.RagdollGroup == o.RagdollGroup) continue;
                 if (!LayersCollide(t, o) || IsIgnored(t, o)) continue;
                 long key = PairKey(t, o);
                 if (triggerPairsNow.ContainsKey(key)) continue;

@@ -21,7 +21,8 @@ namespace Strikeline.Engine.Physics;
 /// first), then trigger overlaps and contacts are compared with the previous step and the enter, stay and
 /// exit hooks run on the components of both colliders' objects (and of their bodies' objects). A trigger
 /// pair needs at least one side that moves (a rigid body or a character controller); static triggers do not
-/// report the static scenery they overlap. A collider that is disabled or destroyed produces its exits
+/// report the static scenery they overlap, and a trigger under a ragdoll does not report that ragdoll's own
+/// bones. A collider that is disabled or destroyed produces its exits
 /// with the next step's callbacks. Hooks run only on enabled components of active objects.</para>
 /// <para>Queries see the poses pushed at the last physics step (and bodies created or moved through the
 /// kit since); call <see cref="SyncTransforms"/> after moving static colliders by hand to see them at once.</para>

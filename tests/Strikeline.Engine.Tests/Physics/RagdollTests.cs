@@ -194,6 +194,39 @@ public class RagdollTests
         Assert.True((d.Position - c.Position).X > 0.35f, "the control pair should have been pushed apart");
     }
 
+    /// <summary>Keeps every collider its object's trigger reported, by reference.</summary>
+    private sealed class TriggerLog : Component
+    {
+        public readonly HashSet<Collider> Seen = new();
+        protected internal override void OnTriggerEnter(Collider other) => Seen.Add(other);
+        protected internal override void OnTriggerStay(Collider other) => Seen.Add(other);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_ragdoll_reports_another_ragdolls_bones_but_never_its_own()
+    {
+        TriggerLog log = null!;
+        Dictionary<string, Rigidbody> mine = null!, other = null!;
+        using var scene = new PhysicsScene(w =>
+        {
+            var ragdoll = BuildSoldier(w, Vector3.Zero, out mine);
+            var volume = ragdoll.Owner.AddComponent<CapsuleCollider>();
+            volume.IsTrigger = true;
+            volume.Center = new Vector3(0, 0.9f, 0);
+            volume.Height = 1.8f;
+            volume.Radius = 0.35f;
+            log = ragdoll.Owner.AddComponent<TriggerLog>();
+            // Walking, as a patrolling soldier's body does, so its bones move inside the volume every step.
+            ragdoll.Owner.AddComponent<Carrier>().Velocity = new Vector3(0.5f, 0, 0);
+            var stranger = BuildSoldier(w, new Vector3(0.45f, 0, 0), out other);
+            stranger.Owner.AddComponent<Carrier>().Velocity = new Vector3(0.5f, 0, 0);
+        });
+        scene.Physics.Gravity = Vector3.Zero;
+        scene.Steps(10);
+        Assert.DoesNotContain(log.Seen, c => mine.Values.Any(b => b.Owner == c.Owner));
+        Assert.Contains(log.Seen, c => other.Values.Any(b => b.Owner == c.Owner));
+    }
+
     [Theory]
     [InlineData(1f, 0f, 0f, 100f)]
     [InlineData(0f, 0f, 3f, 100f)]

@@ -40,6 +40,9 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
     public const float HitReactionSeconds = 2f;
     public const float ShotForce = 1000f;
     public const float ShotImpulse = 100f;
+    /// <summary>How much nearer than its wake distance the player may come before a resting soldier looks again:
+    /// more than a running player covers between two distance checks and a sight pass.</summary>
+    public const float WakeMargin = 15f;
 
     public Animator? Anim;
     public float DisP;
@@ -101,6 +104,18 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
     [SceneOptional] public EndLoseMenu? EndLoseManager;
     public List<Transform> visibleTargets = new();
     public List<Transform> DoubtTargets = new();
+
+    /// <summary>
+    /// Resting: far from the player, with no alarm raised and no comrade's body near, the soldier walks its round
+    /// but skips its sight passes, since nothing they could find is in reach. Checked with the distances every
+    /// 0.5 s; a hit or a doubt wakes it at once.
+    /// </summary>
+    public bool Resting => restWanted && !Saw && !EnemyGotHit && DoubtForOnce && EnemyHealth > 0f;
+    private bool restWanted, alarmHeard;
+
+    /// <summary>Beyond this distance from the player a calm soldier rests: past what its sight, hearing and
+    /// indicator reach, with <see cref="WakeMargin"/> to spare.</summary>
+    public float WakeDistance => MathF.Max(IndicatorRadiusFactor * viewRadius, NearbyDoubtRadius) + WakeMargin;
 
     private List<Rigidbody>? bodies;
     private bool stealthReported;
@@ -185,7 +200,7 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
         // 1. Speed and gun.
         var agent = Agent;
         if (agent != null) agent.Speed = CurrentSpeed;
-        World.FindAllWithTag(FPSCharacterController.GunTag, PlayerFireplaces);
+        SoldierRoster.Guns(World, PlayerFireplaces);
 
         // 2. Eye move.
         if (CanChangeEnemyEyeTransform && Saw && DoForOnce5)
@@ -429,11 +444,11 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
         float spread = MathF.Abs(at.X * 7f + at.Z * 13f) % PerceptionSlots;
         int slot = float.IsFinite(spread) ? Math.Clamp((int)spread, 0, PerceptionSlots - 1) : 0;
         yield return Delay.Seconds(delay * (1f - slot / (float)PerceptionSlots));
-        FindVisibleTargets();
+        if (!Resting) FindVisibleTargets();
         while (true)
         {
             yield return Delay.Seconds(delay);
-            FindVisibleTargets();
+            if (!Resting) FindVisibleTargets();
         }
     }
 
@@ -530,7 +545,35 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
                 for (int i = 0; i < 4 && i < T.Length && i < DisT.Length; i++)
                     if (T[i].Exists()) DisT[i] = Vector3.Distance(here, T[i]!.Position);
             if (Is_Cover && Cover.Exists()) DisC = Vector3.Distance(here, Cover.Position);
+            restWanted = ShouldRest(here);
         }
+    }
+
+    /// <summary>
+    /// Whether the soldier may rest now. It wakes when the player comes within <see cref="WakeDistance"/>, when it
+    /// is hit or grows suspicious, when any soldier has seen the player (the alarm: from then on it stays awake),
+    /// and when a fallen comrade lies within its wake distance.
+    /// </summary>
+    private bool ShouldRest(Vector3 here)
+    {
+        if (Saw || EnemyGotHit || !DoubtForOnce || EnemyHealth <= 0f || !Player.Exists() || alarmHeard) return false;
+        float wake = WakeDistance;
+        if (DisP <= wake) return false;
+        foreach (var other in SoldierRoster.Of(World))
+        {
+            if (other == this) continue;
+            if (other.Saw && other.EnemyHealth > 0f)
+            {
+                alarmHeard = true;
+                return false;
+            }
+            if (other.EnemyHealth <= 0f)
+            {
+                var body = other.EnemyChild.Exists() ? other.EnemyChild!.Transform : other.Transform;
+                if (Vector3.DistanceSquared(body.Position, here) <= wake * wake) return false;
+            }
+        }
+        return true;
     }
 
     private IEnumerator Wait3()
