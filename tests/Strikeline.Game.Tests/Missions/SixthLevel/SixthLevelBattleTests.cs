@@ -119,7 +119,7 @@ public class SixthLevelBattleTests
         var d = run.Director;
         Assert.All(new[] { d.ReloadButton, d.GunChangeButton, d.CrouchButton, d.Joystick },
             o => Assert.False(SixthLevelDriveRun.Shows(o), $"{o?.Name} stays over the gun's view"));
-        Assert.True(SixthLevelDriveRun.Shows(SixthLevelScene.HealthPanel(run.Inputs.Pages)), "the car's health shows on the gun");
+        Assert.True(SixthLevelDriveRun.Shows(run.Inputs.Pages.HealthBarPanel), "the car's health shows on the gun");
         Assert.Same(b.Gun.playerCamera, Camera.FindMain(run.World));
 
         var subtitles = run.Director.DialoguesManager!;

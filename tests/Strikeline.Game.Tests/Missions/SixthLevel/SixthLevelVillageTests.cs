@@ -48,7 +48,7 @@ public class SixthLevelVillageTests
         run.Host.StepSeconds(12f);
 
         Assert.True(blood.Color.A > 0f, "the soldiers hit the player");
-        Assert.False(SixthLevelDriveRun.Shows(SixthLevelScene.HealthPanel(run.Inputs.Pages)), "a health panel at 100 while the blood screen rises");
+        Assert.False(SixthLevelDriveRun.Shows(run.Inputs.Pages.HealthBarPanel), "a health panel at 100 while the blood screen rises");
         Assert.False(run.Health.IsDown, $"down within 12 s of the section waking (blood {blood.Color.A})");
         Assert.All(run.World.FindAll<ThirdLevelEnemy>(includeInactive: true), s =>
             Assert.Equal(SixthLevelDriveSection.VillageBloodPerHit.Max, s.EnemyBullet!.GetComponent<FirstLevelNewEnemyBullet>()!.MaxBloodScreenHitAmount));

@@ -36,6 +36,8 @@ public sealed class MissionPages
     public EndLoseMenu EndLose => endLose ?? throw new InvalidOperationException("The tank mission's pages carry PlayerTankHealth, not EndLoseMenu: use TankHealth.");
     /// <summary>The tank mission's health model, on the object tagged "PlayerTankHealth"; null in the other missions.</summary>
     public PlayerTankHealth? TankHealth { get; private set; }
+    /// <summary>The HUD's whole health panel (caption, bar and figure) around <see cref="EndLoseMenu.HealthBarObj"/>.</summary>
+    public SceneObject? HealthBarPanel => EndLose.HealthBarObj?.Transform.Parent?.Parent?.Owner ?? EndLose.HealthBarObj;
     /// <summary>The touch controls the pages hide while they show.</summary>
     public SceneObject? TouchCanvas { get; private set; }
     /// <summary>The win page's object, inactive until the win; null in the zombie mode.</summary>

@@ -140,7 +140,7 @@ public static partial class SeventhLevelScene
         d.PlayerGunsSprites = loadout.RiflesAndSniperSpritesPage;
         d.RawImagesParent = loadout.RawImagesPage;
         d.GunsAndBulletsUI = rig.Hud.FindDeep("AmmoPanel");
-        d.HealthBarObj = pages.EndLose.HealthBarObj?.Transform.Parent?.Parent?.Owner ?? pages.EndLose.HealthBarObj;
+        d.HealthBarObj = pages.HealthBarPanel;
         d.HealthBarText = pages.EndLose.Health_Text?.Owner;
         // On foot the blood screen is the player's damage; a health bar standing at 100 there would say all is well
         // until the loss page. The car phase shows it, when the car's health is what counts.

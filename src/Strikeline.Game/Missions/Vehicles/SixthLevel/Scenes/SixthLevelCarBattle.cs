@@ -336,7 +336,7 @@ public static class SixthLevelCarBattle
         m.MainControllerCanvas = rig.Touch.Owner;
         m.GunsAndBulletsUI = rig.Hud;
         // The whole panel: it is hidden on foot, where the blood screen is the damage.
-        m.HealthBarProgressBar = SixthLevelScene.HealthPanel(pages);
+        m.HealthBarProgressBar = pages.HealthBarPanel;
         m.HealthBarText = pages.EndLose.Health_Text?.Owner;
         m.BlackScreenStart = inputs.BlackScreenStart;
         m.BlackScreen = bars;

@@ -81,7 +81,7 @@ public static partial class SixthLevelScene
         d.HealthBarObj?.SetActive(false);
         // On foot the blood screen is the player's damage; a health panel standing at 100 there would say all is well
         // until the loss page. The car battle shows it, when the car's health is what counts.
-        HealthPanel(pages)?.SetActive(false);
+        pages.HealthBarPanel?.SetActive(false);
         UiBuilder.Text(rig.Hud.Transform, "KeysHint", "W A S D move   ·   LEFT MOUSE fire   ·   RIGHT MOUSE aim   ·   R reload   ·   C crouch   ·   U swap gun",
             new Vector2(0, -235), new Vector2(1500, 50), 28, color: Color.White.WithAlpha(0.8f), anchor: UiAnchor.Top).RaycastTarget = false;
 
@@ -160,8 +160,4 @@ public static partial class SixthLevelScene
         wake.AddComponent<SixthLevelGroupWake>().Group = group;
         return (post, trigger, soldiers);
     }
-
-    /// <summary>The health bar's panel (label, bar and figure) of the mission pages.</summary>
-    internal static SceneObject? HealthPanel(MissionPages pages) =>
-        pages.EndLose.HealthBarObj?.Transform.Parent?.Parent?.Owner ?? pages.EndLose.HealthBarObj;
 }
