@@ -3,6 +3,7 @@ using Strikeline.Engine.Core;
 using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Services.Analytics;
+using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Core.Soldier;
@@ -45,6 +46,25 @@ public sealed class ThirdLevelPlaythroughTests
             AnalyticsService.Install(World).RecordedNamed(name).Select(e => e[AnalyticsEvents.Key.Level] ?? "").ToList();
 
         public void Seconds(float s) => Host.StepSeconds(s);
+
+        private static readonly string[] HudCanvases = ["GunHud", "MissionHud", "TargetIndicatorCanvas", "ThirdLevelHud"];
+
+        /// <summary>True when any piece of the HUD is drawn this frame.</summary>
+        public bool HudDrawn() =>
+            UiTraversal.Collect(World).Any(i => i.Drawn && i.Alpha > 0f && HudCanvases.Contains(i.Canvas.Owner.Name));
+
+        /// <summary>Steps until the condition holds, noting whether the HUD was drawn in any frame the camera shows a cinematic.</summary>
+        public bool StepUntil(Func<bool> done, float maxSeconds, SceneObject cinematicCamera, ref int hudOverCinematic)
+        {
+            int over = 0;
+            bool ok = Host.StepUntil(() =>
+            {
+                if (cinematicCamera.ActiveInHierarchy && HudDrawn()) over++;
+                return done();
+            }, maxSeconds);
+            hudOverCinematic += over;
+            return ok;
+        }
 
         public void Dispose() => World.GetService<PhysicsWorld>()?.Dispose();
 
@@ -281,8 +301,12 @@ public sealed class ThirdLevelPlaythroughTests
         Assert.True(run.GoVia(60f, new(32, 0, 126), new(20, 0, 126), ThirdLevelScene.EastHouse + new Vector3(0, 0, -6f)));
         run.GoTo(ThirdLevelScene.EastHouse, 30f, () => !rescue.DoForOnce);
         Assert.False(rescue.DoForOnce, $"the prisoner is not reached, at {run.Player.Body.Transform.Position}");
-        Assert.True(run.Host.StepUntil(() => rescue.HostageFree, 60f));
+        Assert.True(run.HudDrawn());
+        // Nothing of the HUD lies over the rescue's shots, and it is back once the player is.
+        int hudOverCinematic = 0;
+        Assert.True(run.StepUntil(() => rescue.HostageFree, 60f, rescue.CinematicCamera!, ref hudOverCinematic));
         run.Seconds(4.5f);
+        Assert.True(run.HudDrawn());
 
         var gate = run.World.FindFirst<ThirdLevelEnemyGeneralTrigger>()!;
         Assert.False(gate.Door!.ActiveSelf);
@@ -296,7 +320,8 @@ public sealed class ThirdLevelPlaythroughTests
         var general = last.EnemyGeneral!.GetComponent<EnemySoldier>()!;
         Assert.True(run.Fight(() => general.EnemyHealth <= 0f, 60f));
         double death = run.World.Clock.GameTime;
-        Assert.True(run.Host.StepUntil(() => last.EndWinManager!.ActiveSelf, 60f));
+        Assert.True(run.StepUntil(() => last.EndWinManager!.ActiveSelf, 60f, last.CinematicCamera!, ref hudOverCinematic));
+        Assert.Equal(0, hudOverCinematic);
         // The win page comes 50.5 s after the general falls (to within a frame and a physics step).
         Assert.InRange(run.World.Clock.GameTime - death, 50.5 - 0.06, 50.5 + 0.06);
         // The page credits the win in its first frame on screen.

@@ -80,6 +80,11 @@ public static class ThirdLevelScene
         var keys = ui.Canvas.AddComponent<ThirdLevelKeys>();
         (keys.Director, keys.FogVision, keys.Gate) = (director, fog, gate);
         BuildOpening(world, rig, director, ui, pages);
+        // The rescue and the general's cinematics hide the controls; the HUD goes with them and comes back after.
+        var follow = world.CreateObject("HudFollowsControls").AddComponent<HudFollowsControls>();
+        follow.Controls = rig.Touch.Owner;
+        foreach (var o in new[] { rig.Hud, pages.HudCanvas, indicators.Canvas.Owner, ui.Hud })
+            if (o.GetComponent<Canvas>() is { } canvas) follow.Huds.Add(canvas);
         ShortenNightDrawDistances(world);
     }
 
@@ -97,22 +102,24 @@ public static class ThirdLevelScene
         }
     }
 
-    private sealed record MissionUi(SceneObject Canvas, SceneObject BlackScreen, SceneObject BlackScreen3, SceneObject BlackScreen4,
+    /// <summary><c>Canvas</c> holds the covers, pick buttons and the tasks page the cinematics use; <c>Hud</c> only what play shows.</summary>
+    private sealed record MissionUi(SceneObject Canvas, SceneObject Hud, SceneObject BlackScreen, SceneObject BlackScreen3, SceneObject BlackScreen4,
         SceneObject BlackScreen5, SceneObject NotebookButton, SceneObject DocumentsButton, SceneObject Stealth, SceneObject TasksPage,
         UiText[] TaskLines, UiButton TasksClose, UiButton FogButton, SceneObject BloodSprite, TypeWriterEffect Subtitles, Camera CinematicCamera);
 
     private static MissionUi BuildUi(World world)
     {
         var canvas = UiBuilder.Canvas(world, "ThirdLevelCanvas", 12).Owner;
+        var hud = UiBuilder.Canvas(world, "ThirdLevelHud", 11).Owner;
         SceneObject Cover(string name)
         {
             var o = UiBuilder.Panel(canvas.Transform, name, Color.Black).Owner;
             o.SetActive(false);
             return o;
         }
-        UiButton Button(string name, string label, Vector2 at, Vector2 anchor)
+        UiButton Button(string name, string label, Vector2 at, Vector2 anchor, SceneObject? on = null)
         {
-            var b = UiBuilder.Button(canvas.Transform, name, label, at, new Vector2(330, 92), fontSize: 32, anchor: anchor, pivot: anchor);
+            var b = UiBuilder.Button((on ?? canvas).Transform, name, label, at, new Vector2(330, 92), fontSize: 32, anchor: anchor, pivot: anchor);
             b.GetComponent<UiImage>()!.Color = new Color(0.06f, 0.08f, 0.1f, 0.8f);
             return b;
         }
@@ -121,8 +128,8 @@ public static class ThirdLevelScene
         notebook.SetActive(false);
         documents.SetActive(false);
         // Top left, under the level panel: the top right holds the ammo count and the gun.
-        var fog = Button("FogVisionButton", "FOG VISION  [V]", new Vector2(26, -100), UiAnchor.TopLeft);
-        var stealth = UiBuilder.Text(canvas.Transform, "StealthCube1", "UNSEEN", new Vector2(0, -120), new Vector2(400, 60), 34,
+        var fog = Button("FogVisionButton", "FOG VISION  [V]", new Vector2(26, -100), UiAnchor.TopLeft, hud);
+        var stealth = UiBuilder.Text(hud.Transform, "StealthCube1", "UNSEEN", new Vector2(0, -120), new Vector2(400, 60), 34,
             TextAlign.MiddleCenter, new Color(0.6f, 0.9f, 0.7f), UiAnchor.Top, UiAnchor.Top).Owner;
         var blood = UiBuilder.Panel(canvas.Transform, "BloodSprite", new Color(0.5f, 0f, 0f, 0.25f)).Owner;
         blood.SetActive(false);
@@ -143,7 +150,7 @@ public static class ThirdLevelScene
         camera.FarClip = 460f;
         cinematic.AddComponent<Engine.Cinematics.CameraBrain>().DefaultBlendTime = 0f;
         cinematic.AddComponent<AudioListener>();
-        return new MissionUi(canvas, covers.Item1, covers.Item2, covers.Item3, covers.Item4, notebook, documents, stealth, page, lines,
+        return new MissionUi(canvas, hud, covers.Item1, covers.Item2, covers.Item3, covers.Item4, notebook, documents, stealth, page, lines,
             close, fog, blood, subtitles, camera);
     }
 
@@ -397,7 +404,7 @@ public static class ThirdLevelScene
             .Shot(9f, G(GeneralPoint.X + 6, 2, GeneralPoint.Z - 8), G(GeneralPoint.X + 5, 2, GeneralPoint.Z - 7), general.Head, 38f)
             .Shot(14f, G(PlayerStart.X + 4, 2, PlayerStart.Z - 4), G(PlayerStart.X + 2, 2.4f, PlayerStart.Z - 2), c, 45f);
         for (int i = 0; i < 3; i++) shots.Timeline.Signal(4f + i * 12f, director, $"Dialogue{i}");
-        var huds = new[] { rig.Hud, pages.HudCanvas, ui.Canvas };
+        var huds = new[] { rig.Hud, pages.HudCanvas, ui.Canvas, ui.Hud };
         shots.Timeline.Call(0f, () => ThirdLevelCinematicSwitches.Show(false, huds), "HUD off");
         shots.Timeline.Call(ThirdLevelFirstCinematicManager.HandOverSeconds - 0.01f, () => ThirdLevelCinematicSwitches.Show(true, huds), "HUD on");
         var cutscene = shots.Build();
