@@ -7,6 +7,7 @@ using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Missions.Cinematics;
 using Strikeline.Game.Missions.Cinematics.Scenes;
+using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Tests.Missions.Cinematics;
 
@@ -193,6 +194,28 @@ public sealed class CinematicScenesTests
         Assert.Equal(parked, At(80f));
         Assert.False(loader.BotSoldier1.ActiveSelf);
         Assert.False(loader.BotSoldier4!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_convoy_keeps_its_wheels_on_the_valley_road_from_the_first_frame_to_the_base()
+    {
+        var c = new Cinematic(1, 4);
+        var loader = (FirstLevelCinematicLoadLevel)c.Loader;
+        var world = c.Host.World;
+        float worst = 0f;
+        string where = "";
+        // Past the checkpoint and into the base, where the convoy parks at 68 s.
+        for (float t = 0f; t < 70f; t += 0.5f)
+        {
+            foreach (var vehicle in new[] { loader.Jeep!, loader.Truck1!, loader.Truck2! })
+            {
+                var p = vehicle.Transform.Position;
+                float off = MathF.Abs(p.Y - Level.GroundAt(world, p.X, p.Z));
+                if (off > worst) (worst, where) = (off, $"{vehicle.Name} at {t} s, {p}");
+            }
+            c.Host.StepSeconds(0.5f);
+        }
+        Assert.True(worst < 0.4f, $"{worst:0.00} m off the ground: {where}");
     }
 
     [Fact]

@@ -67,6 +67,31 @@ public static class CinematicStage
     }
 
     /// <summary>
+    /// The route through the given points with a point every <paramref name="spacing"/> metres, each on the ground: a
+    /// straight key between far points runs through the air over every dip of the terrain.
+    /// </summary>
+    public static Vector3[] OnGroundEvery(World world, float spacing, IReadOnlyList<Vector3> route)
+    {
+        var points = new List<Vector3>();
+        for (int i = 0; i < route.Count; i++)
+        {
+            var to = route[i];
+            if (i > 0)
+            {
+                var from = route[i - 1];
+                int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z)) / MathF.Max(0.5f, spacing)));
+                for (int k = 1; k < steps; k++)
+                {
+                    var p = Vector3.Lerp(from, to, k / (float)steps);
+                    points.Add(SceneKit.Level.OnGround(world, p.X, p.Z));
+                }
+            }
+            points.Add(SceneKit.Level.OnGround(world, to.X, to.Z));
+        }
+        return points.ToArray();
+    }
+
+    /// <summary>
     /// Drives an object along ground points at a speed with its own animator, so that the animator's speed can hold it
     /// (a convoy that halts). Heading follows the road; the clip holds its last key.
     /// </summary>

@@ -81,7 +81,7 @@ public static class FirstLevelCinematicScene
             new Vector3(0, 0, -410), new Vector3(6, 0, -260), new Vector3(-4, 0, -160), new Vector3(-4, 0, -130),
             new Vector3(0, 0, 10), new Vector3(-6, 0, 40),
         };
-        Vector3[] Lane(float back) => road.Select(p => Level.OnGround(world, p.X, p.Z - back)).ToArray();
+        Vector3[] Lane(float back) => CinematicStage.OnGroundEvery(world, 3f, road.Select(p => p with { Z = p.Z - back }).ToList());
         var jeep = Level.Place(world, Vehicle.Jeep, road[0].X, road[0].Z, 0, parked: false);
         var truck1 = Level.Place(world, Vehicle.Truck, road[0].X, road[0].Z - 14, 0, parked: false);
         var truck2 = Level.Place(world, Vehicle.Truck, road[0].X, road[0].Z - 30, 0, parked: false);
