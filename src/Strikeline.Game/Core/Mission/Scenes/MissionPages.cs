@@ -308,6 +308,7 @@ public sealed class MissionPages
         LoseRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-230, -226), Blue, Color.White, restart);
         BindInterstitial(LoseRestartButton, model.World);
         LoseMainMenuButton = ActionButton(card.Transform, "MainMenuButton", "MAIN MENU", new Vector2(230, -226), Slate, Color.White, mainMenu);
+        ShieldOnOpening(card);
 
         card.SetActive(false);
         end.SetActive(false);
@@ -410,6 +411,7 @@ public sealed class MissionPages
         SpentHeartButton.Owner.AddComponent<HeartOffer>().Button = SpentHeartButton;
         ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -86), model.Owner);
         EndRunButton = ActionButton(card.Transform, "EndRunButton", "END RUN", new Vector2(0, -226), Slate, Color.White, model.GetScores, width: 560);
+        ShieldOnOpening(card);
         page.SetActive(false);
         model.ResumeChancePage = page;
     }
@@ -492,6 +494,13 @@ public sealed class MissionPages
         var interstitial = Interstitial;
         var mission = Mission;
         restart.AddListener(() => interstitial.StartLevelWithInterstitial(mission.RestartIndex(world.ActiveSceneIndex)));
+    }
+
+    /// <summary>A clear cover over the card's buttons, on for a moment each time the card opens.</summary>
+    private static void ShieldOnOpening(SceneObject card)
+    {
+        var shield = UiBuilder.Panel(card.Transform, "OpeningClickShield", Color.Clear);
+        card.AddComponent<OpeningClickShield>().Shield = shield.Owner;
     }
 
     private static UiText HeartsRow(Transform card, Vector2 position)
