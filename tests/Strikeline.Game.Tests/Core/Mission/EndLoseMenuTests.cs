@@ -107,6 +107,28 @@ public class EndLoseMenuTests
         Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Hearts));
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(99)]
+    [InlineData(999)]
+    public void The_heart_count_on_the_loss_page_keeps_clear_of_its_caption(int hearts)
+    {
+        var s = MissionTestScene.Start(MissionFlag.FifthLevel, p => p.SetInt(PrefKeys.Hearts, hearts));
+        s.FillBloodScreen();
+        var count = s.Model.RemainHearts!;
+        Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
+        var caption = count.Owner.Transform.Parent!.FindDeep("Caption")!.Owner.GetComponent<UiText>()!;
+
+        // Both labels are drawn in the page's units; the screen rectangles carry the page's scale.
+        var captionRect = caption.Owner.GetComponent<UiRect>()!;
+        var countRect = count.Owner.GetComponent<UiRect>()!;
+        float scale = captionRect.ScreenRect().Width / captionRect.SizeDelta.X;
+        float captionEnds = captionRect.ScreenRect().X + FontMetrics.Measure(caption.Text, caption.FontSize, caption.Bold) * scale;
+        float countStarts = countRect.ScreenRect().Max.X - FontMetrics.Measure(count.Text, count.FontSize, count.Bold) * scale;
+        Assert.True(countStarts - captionEnds >= 8f * scale, $"{count.Text} starts {countStarts - captionEnds:F0} px after HEARTS ends");
+    }
+
     /// <summary>A press and release of the pointer on the object's centre; whether the UI took it (no shot).</summary>
     private static bool PointerClick(MissionTestScene s, SceneObject target)
     {
