@@ -500,10 +500,11 @@ public sealed class MissionPages
 
     private static UiText HeartsRow(Transform card, Vector2 position)
     {
-        var row = Box(card, "HeartsRow", position, new Vector2(360, 96), Well, 48);
-        UiBuilder.Image(row.Transform, "HeartIcon", new Vector2(40, 0), new Vector2(70, 70), "Heart", Color.White, UiAnchor.Left, new Vector2(0, 0.5f)).RaycastTarget = false;
-        Label(row.Transform, "Caption", "HEARTS", new Vector2(150, 0), new Vector2(140, 50), 28, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
-        return Label(row.Transform, "RemainHearts", "0", new Vector2(-34, 0), new Vector2(100, 70), 56, Color.White, TextAlign.MiddleRight,
+        // Caption and count sit in boxes of their own, so a count of three digits still clears the caption.
+        var row = Box(card, "HeartsRow", position, new Vector2(420, 96), Well, 48);
+        UiBuilder.Image(row.Transform, "HeartIcon", new Vector2(28, 0), new Vector2(70, 70), "Heart", Color.White, UiAnchor.Left, new Vector2(0, 0.5f)).RaycastTarget = false;
+        Label(row.Transform, "Caption", "HEARTS", new Vector2(112, 0), new Vector2(120, 50), 28, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+        return Label(row.Transform, "RemainHearts", "0", new Vector2(-30, 0), new Vector2(150, 70), 56, Color.White, TextAlign.MiddleRight,
             UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
     }
 
