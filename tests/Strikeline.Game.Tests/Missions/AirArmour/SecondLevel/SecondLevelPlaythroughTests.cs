@@ -44,6 +44,12 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
 
     private static bool Shows(SceneObject? o) => o != null && o.ActiveInHierarchy;
 
+    /// <summary>What of the HUD is drawn: the tank's and the mission's canvases and the radar.</summary>
+    private static (bool Tank, bool Mission, bool Radar) HudDrawn(World w) =>
+        (Drawn(w.Find("TankHud")), Drawn(w.Find("MissionHud")), w.FindAll<Engine.UI.Minimap>().Count > 0);
+
+    private static bool Drawn(SceneObject? o) => o != null && o.ActiveInHierarchy && o.GetComponent<Engine.UI.Canvas>() is { Enabled: true };
+
     private static List<string> Events(World w, string name) =>
         AnalyticsService.Install(w).Recorded.Where(e => e.Name == name).Select(e => e["Level"]?.ToString() ?? "").ToList();
 
@@ -205,6 +211,8 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         run.Host.StepSeconds(2.2f);
         Assert.True(cinematic.Enabled);
         Assert.Equal("CinematicCamera", Camera.FindMain(w)!.Owner.Name);
+        // Seen in the window: the tank's HUD and the radar lay over the cinematic's shots.
+        Assert.Equal((false, false, false), HudDrawn(w));
         Assert.False(Shows(run.Health.ChosenTank));
         Assert.True(Shows(cinematic.Missle));
         run.Host.StepSeconds(SecondLevelCinematic.JetAt);
@@ -223,6 +231,11 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         Assert.True(Shows(cinematic.DroneHUD));
         Assert.True(Shows(run.Health.MainControllerCanvas));
         Assert.False(Shows(cinematic.EnemyTanks));
+        // The HUD is back for the drone, without the tank's objective and keys over the drone's keys.
+        Assert.Equal((true, true, true), HudDrawn(w));
+        Assert.True(Shows(cinematic.SMG_Gun_Image));
+        Assert.False(Shows(w.Find("TankHud")!.Transform.FindDeep("KeysHint")!.Owner));
+        Assert.False(Shows(w.Find("TankHud")!.Transform.FindDeep("ObjectiveText")!.Owner));
         return cinematic;
     }
 
@@ -274,6 +287,8 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(16f, glitch.InterferenceSpeed);
         Assert.True(Shows(run.Health.LoseCanvas));
         Assert.Equal(0f, run.World.Clock.TimeScale);
+        run.Host.Step();
+        Assert.Equal((false, false, false), HudDrawn(run.World));
         Assert.False(cinematic.Won);
         run.Host.StepSeconds(2f);
         Assert.Equal(["SecondLevelLost"], Events(run.World, "LevelLost"));
