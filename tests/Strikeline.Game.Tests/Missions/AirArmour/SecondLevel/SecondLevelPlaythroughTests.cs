@@ -5,6 +5,7 @@ using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.Services.Analytics;
+using Strikeline.Engine.UI;
 using Strikeline.Engine.Vehicles;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Flow;
@@ -234,6 +235,8 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         // The HUD is back for the drone, without the tank's objective and keys over the drone's keys.
         Assert.Equal((true, true, true), HudDrawn(w));
         Assert.True(Shows(cinematic.SMG_Gun_Image));
+        // The line of keys the scene shows is the drone's, so the desktop adds no keys of its own.
+        Assert.Equal(SecondLevelFinale.DroneKeysText, w.Find("KeysHint")!.GetComponent<UiText>()!.Text);
         Assert.False(Shows(w.Find("TankHud")!.Transform.FindDeep("KeysHint")!.Owner));
         Assert.False(Shows(w.Find("TankHud")!.Transform.FindDeep("ObjectiveText")!.Owner));
         return cinematic;
