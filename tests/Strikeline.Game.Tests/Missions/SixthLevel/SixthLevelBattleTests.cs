@@ -107,7 +107,8 @@ public class SixthLevelBattleTests
         Assert.True(SixthLevelDriveRun.Shows(m.CinematicCamera));
         // Nothing of the on-foot HUD (rounds, keys line, crosshair, clock, minimap) under the cutscene's bars.
         Assert.True(SixthLevelDriveRun.Shows(run.Inputs.Rig.Hud), "the on-foot HUD object stays, only its drawing stops");
-        Assert.All(new[] { run.Inputs.Rig.Hud, run.Inputs.Pages.HudCanvas, run.Parts.Minimap },
+        var indicators = run.Director.UIIndicatorManager!.GetComponent<UIController>()!.canvas!.Owner;
+        Assert.All(new[] { run.Inputs.Rig.Hud, run.Inputs.Pages.HudCanvas, run.Parts.Minimap, indicators },
             o => Assert.False(SixthLevelDriveRun.Drawn(o), $"{o.Name} is drawn in the cutscene"));
         Assert.True(SixthLevelDriveRun.Shows(m.SecondCinematicTimelineObj));
         Assert.False(SixthLevelDriveRun.Shows(m.Enemies), "the last section's soldiers go with the cutscene");

@@ -85,7 +85,7 @@ public static partial class SixthLevelScene
         var drive = SixthLevelDriveSection.Wire(world, new SixthLevelDriveInputs(place, director, rig, pages, director.BlackScreenStart!, director.BlackScreenEnd!, sniper.Rig));
         // The cutscenes and the kill camera hide the controls; the on-foot HUD goes with them, not under their bars.
         HudFollowsControls.Build(world, rig.Touch.Owner, rig.Hud, pages.HudCanvas, drive.Minimap, director.SimpleHUD,
-            director.PickButton?.Transform.Parent?.Owner);
+            director.PickButton?.Transform.Parent?.Owner, indicators.Canvas.Owner);
 
         // Until the opening fight is over the player lies at the drop zone with the opening rig; the full rig waits.
         rig.Player.SetActive(false);
