@@ -20,6 +20,17 @@ public sealed class HudFollowsControls : Component
 
     private readonly List<Component> hidden = new();
 
+    /// <summary>A scene's follower: the HUD canvases among <paramref name="huds"/> follow <paramref name="controls"/>.</summary>
+    public static HudFollowsControls Build(World world, SceneObject? controls, params SceneObject?[] huds)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var follow = world.CreateObject(nameof(HudFollowsControls)).AddComponent<HudFollowsControls>();
+        follow.Controls = controls;
+        foreach (var o in huds)
+            if (o?.GetComponent<Canvas>() is { } canvas) follow.Huds.Add(canvas);
+        return follow;
+    }
+
     /// <summary>True while the HUD is hidden because the controls are.</summary>
     public bool HudHidden => hidden.Count > 0;
 
