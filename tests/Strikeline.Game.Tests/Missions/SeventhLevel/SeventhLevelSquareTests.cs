@@ -6,9 +6,9 @@ using Strikeline.Game.Missions.Vehicles.SeventhLevel;
 namespace Strikeline.Game.Tests.Missions.SeventhLevel;
 
 /// <summary>
-/// The village square as a new player meets it: four soldiers open fire as the first street falls. A player who
-/// crouches behind the corner of the street's last house and steps out to shoot clears it; one who stands in the
-/// street and trades shots goes down. Both shoot with a new player's slowness: a second to aim after each step out.
+/// The village square as a new player meets it: four soldiers behind sandbags who wake to the player's shots. A
+/// player who crouches behind the corner of the street's last house and steps out to shoot clears it while they
+/// shoot back; one who stands in the street and trades shots goes down. Both shoot with a new player's slowness: a second to aim after each step out.
 /// </summary>
 public class SeventhLevelSquareTests
 {
@@ -40,12 +40,14 @@ public class SeventhLevelSquareTests
         ThirdLevelEnemy? aimed = null;
         float onIt = 0f;
         int hitsOut = 0, hitsIn = 0;
+        bool answered = false;
         double start = run.World.Clock.GameTime;
         bool outside = true;
         double end = run.World.Clock.GameTime + 150f;
         while (square.Any(Alive) && !lose.IsDown && run.World.Clock.GameTime < end)
         {
             peak = MathF.Max(peak, lose.BloodScreenAlpha);
+            answered |= square.Any(s => Alive(s) && s.Saw);
             float rise = lose.BloodScreenAlpha - last;
             if (rise > 0.001f) { if (outside) hitsOut++; else hitsIn++; }
             last = lose.BloodScreenAlpha;
@@ -74,6 +76,8 @@ public class SeventhLevelSquareTests
         {
             Assert.False(lose.IsDown, seen);
             Assert.DoesNotContain(square, Alive);
+            // Not a shooting gallery: the shots from the corner are heard, and the square shoots back.
+            Assert.True(answered, seen);
             // The allies take it from there: Aryo's line, and Keal walks on toward the mosque yard.
             Assert.True(run.StepUntil(() => d.DialoguesManager!.IsShown && d.DialoguesManager.CurrentIndex == 16, 8f), $"line {d.DialoguesManager!.CurrentIndex}");
             Assert.True(run.StepUntil(() => d.FriendSoldierCurrentState > 20, 8f));
