@@ -34,9 +34,9 @@ public static partial class SeventhLevelScene
         var places = SeventhLevelPlace.PostSoldiers;
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[1..7], "PostEnemy", groups[0].Transform, wiring));
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[7..9], "StreetEnemy", groups[1].Transform, wiring));
-        // The square's four hear and see little past their own square, so the first street's fight does not wake
-        // them and the player who stops at the street's end picks the moment; shots from the street's end are heard
-        // and answered, and a charge up the open street meets all four.
+        // The square's four hear and see only their own square, so the first street's fight (its soldiers' guns
+        // 26-27 m off) does not wake them and the player who stops at the street's end picks the moment; a charge up
+        // the open street still meets all four.
         var square = new GuardOptions
         {
             Player = wiring.Player, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
@@ -64,7 +64,7 @@ public static partial class SeventhLevelScene
     }
 
     /// <summary>How far the square's soldiers see and hear (the rest of the village: <see cref="ViewRadius"/>).</summary>
-    public const float SquareViewRadius = 28f;
+    public const float SquareViewRadius = 24f;
 
     /// <summary>What one soldier's round adds to the blood screen (1 = down).</summary>
     public static readonly (float Min, float Max) BloodPerHit = (0.025f, 0.045f);
