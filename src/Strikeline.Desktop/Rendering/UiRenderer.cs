@@ -201,7 +201,7 @@ public sealed class UiRenderer : IDisposable
         {
             var colour = (run.Style.Color ?? baseColour).Clamped;
             colour = colour.WithAlpha(colour.A * alpha);
-            if (colour.A <= 0f || run.Text.Length == 0) continue;
+            if (colour.A <= 0f || run.Length == 0) continue;
             float em = run.Style.Size;
             float pixels = em * pixelsPerUnit;
             if (pixels < 1f) continue;
@@ -212,7 +212,7 @@ public sealed class UiRenderer : IDisposable
             var tint = Colors.ToRaylib(colour);
             if (font.Texture.Id != lastTexture) { DrawCalls++; lastTexture = font.Texture.Id; }
             float pen = run.X;
-            foreach (char c in run.Text)
+            foreach (char c in run.Chars)
             {
                 char glyph = FontMetrics.DrawnGlyph(c);
                 if (glyph != ' ')

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Strikeline.Engine.UI;
 
@@ -7,25 +6,60 @@ namespace Strikeline.Engine.UI;
 public readonly record struct TextLine(float X, float Y, float Width, float Height, float Baseline);
 
 /// <summary>
-/// A run of glyphs in one style on one line. X and Y (the line's top) are measured from the box's top-left
-/// corner, y down; glyphs follow each other by <see cref="FontMetrics.Advance"/> times the run's size.
+/// A run of glyphs in one style on one line: the characters <see cref="Start"/> to <see cref="Start"/> +
+/// <see cref="Length"/> of <see cref="Source"/> (a span's text, so laying out makes no strings). X and Y (the line's
+/// top) are measured from the box's top-left corner, y down; glyphs follow each other by
+/// <see cref="FontMetrics.Advance"/> times the run's size.
 /// </summary>
-public readonly record struct TextRun(string Text, float X, float Y, float Width, float Height, float Baseline, TextStyle Style, int Line);
+public readonly record struct TextRun(string Source, int Start, int Length, float X, float Y, float Width, float Height, float Baseline,
+    TextStyle Style, int Line)
+{
+    public ReadOnlySpan<char> Chars => Source.AsSpan(Start, Length);
 
-/// <summary>What a text lays out to: its runs, its lines and the size of the block.</summary>
+    /// <summary>The run's characters as a string (a new one unless the run is its whole source).</summary>
+    public string Text => Start == 0 && Length == Source.Length ? Source : Source.Substring(Start, Length);
+}
+
+/// <summary>
+/// What a text lays out to: its runs, its lines and the size of the block. A label keeps its result and lays out
+/// into it again when its text changes, so a result read from a label holds until that label's next change.
+/// </summary>
 public sealed class TextLayoutResult
 {
     public static readonly TextLayoutResult Empty = new([], [], Vector2.Zero);
 
+    private readonly List<TextRun> runs;
+    private readonly List<TextLine> lines;
+
+    // Working lists of the last layout, kept so laying out again allocates nothing once they have grown.
+    internal readonly List<(char c, int span, int index)> Chars = new();
+    internal readonly List<(int start, int end)> Ranges = new();
+    internal readonly List<float> LineWidths = new();
+    internal readonly List<float> LineSizes = new();
+
+    public TextLayoutResult() : this([], [], Vector2.Zero) { }
+
     public TextLayoutResult(IReadOnlyList<TextRun> runs, IReadOnlyList<TextLine> lines, Vector2 size)
     {
-        Runs = runs; Lines = lines; Size = size;
+        this.runs = new List<TextRun>(runs);
+        this.lines = new List<TextLine>(lines);
+        Size = size;
     }
 
-    public IReadOnlyList<TextRun> Runs { get; }
-    public IReadOnlyList<TextLine> Lines { get; }
+    public IReadOnlyList<TextRun> Runs => runs;
+    public IReadOnlyList<TextLine> Lines => lines;
     /// <summary>Width of the widest line and the height of all lines.</summary>
-    public Vector2 Size { get; }
+    public Vector2 Size { get; private set; }
+
+    internal void Clear()
+    {
+        runs.Clear(); lines.Clear(); Chars.Clear(); Ranges.Clear(); LineWidths.Clear(); LineSizes.Clear();
+        Size = Vector2.Zero;
+    }
+
+    internal void AddRun(in TextRun run) => runs.Add(run);
+    internal void AddLine(in TextLine line) => lines.Add(line);
+    internal void SetSize(Vector2 size) => Size = size;
 
     /// <summary>The link id of the run under a point of the box (top-left origin, y down), or null.</summary>
     public string? LinkAt(Vector2 boxPoint)
@@ -49,23 +83,42 @@ public static class TextLayout
     public static TextLayoutResult Build(IReadOnlyList<TextSpan> spans, float wrapWidth, Vector2 box, TextAlign alignment,
         float lineSpacing = 1f, float baseSize = 0f)
     {
-        var chars = new List<(char c, int style)>();
-        var styles = new List<TextStyle>();
-        foreach (var s in spans)
+        var result = new TextLayoutResult();
+        BuildInto(result, spans, wrapWidth, box, alignment, lineSpacing, baseSize);
+        return result;
+    }
+
+    /// <summary>
+    /// Lays the spans out into <paramref name="result"/>, reusing its lists. Only the first
+    /// <paramref name="maxCharacters"/> characters are laid out (negative: all), as if the text ended there.
+    /// </summary>
+    public static void BuildInto(TextLayoutResult result, IReadOnlyList<TextSpan> spans, float wrapWidth, Vector2 box,
+        TextAlign alignment, float lineSpacing = 1f, float baseSize = 0f, int maxCharacters = -1)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (ReferenceEquals(result, TextLayoutResult.Empty)) throw new ArgumentException("The shared empty layout cannot be written.", nameof(result));
+        result.Clear();
+        var chars = result.Chars;
+        int limit = maxCharacters < 0 ? int.MaxValue : maxCharacters;
+        for (int s = 0; s < spans.Count && chars.Count < limit; s++)
         {
-            if (s.Text.Length == 0) continue;
-            styles.Add(s.Style);
-            foreach (var c in s.Text) if (c != '\r') chars.Add((c, styles.Count - 1));
+            var text = spans[s].Text;
+            for (int k = 0; k < text.Length && chars.Count < limit; k++)
+                if (text[k] != '\r') chars.Add((text[k], s, k));
         }
-        if (chars.Count == 0) return TextLayoutResult.Empty;
+        if (chars.Count == 0) return;
         if (float.IsNaN(wrapWidth) || wrapWidth <= 0f) wrapWidth = float.PositiveInfinity;
         if (!float.IsFinite(lineSpacing) || lineSpacing <= 0f) lineSpacing = 1f;
-        if (baseSize <= 0f) baseSize = styles[0].Size;
+        if (baseSize <= 0f) baseSize = spans[chars[0].span].Style.Size;
 
-        float Adv(int i) => FontMetrics.Advance(chars[i].c, styles[chars[i].style].Bold) * styles[chars[i].style].Size;
+        float Adv(int i)
+        {
+            var style = spans[chars[i].span].Style;
+            return FontMetrics.Advance(chars[i].c, style.Bold) * style.Size;
+        }
 
         // Greedy breaking at spaces; a word wider than the line breaks between its characters.
-        var ranges = new List<(int start, int end)>();
+        var ranges = result.Ranges;
         int lineStart = 0, lastSpace = -1;
         float x = 0;
         for (int i = 0; i < chars.Count; i++)
@@ -99,11 +152,9 @@ public static class TextLayout
         }
         ranges.Add((lineStart, chars.Count));
 
-        var lines = new List<TextLine>();
-        var runs = new List<TextRun>();
-        float y = 0, maxWidth = 0;
-        var lineWidths = new float[ranges.Count];
-        var lineSizes = new float[ranges.Count];
+        var lineWidths = result.LineWidths;
+        var lineSizes = result.LineSizes;
+        float maxWidth = 0, totalHeight = 0;
         for (int l = 0; l < ranges.Count; l++)
         {
             var (s, e) = ranges[l];
@@ -113,45 +164,42 @@ public static class TextLayout
             for (int k = s; k < e; k++)
             {
                 if (k < visibleEnd) w += Adv(k);
-                size = MathF.Max(size, styles[chars[k].style].Size);
+                size = MathF.Max(size, spans[chars[k].span].Style.Size);
             }
             if (size <= 0f) size = baseSize;
-            lineWidths[l] = w;
-            lineSizes[l] = size;
+            lineWidths.Add(w);
+            lineSizes.Add(size);
             maxWidth = MathF.Max(maxWidth, w);
+            totalHeight += size * FontMetrics.LineHeight * lineSpacing;
         }
-        float totalHeight = 0;
-        foreach (var size in lineSizes) totalHeight += size * FontMetrics.LineHeight * lineSpacing;
 
         var (hx, vy) = Factors(alignment);
-        float top = (box.Y - totalHeight) * vy;
-        y = top;
-        var sb = new StringBuilder();
+        float y = (box.Y - totalHeight) * vy;
         for (int l = 0; l < ranges.Count; l++)
         {
             var (s, e) = ranges[l];
             float height = lineSizes[l] * FontMetrics.LineHeight * lineSpacing;
             float baseline = y + lineSizes[l] * FontMetrics.Ascent;
             float lx = (box.X - lineWidths[l]) * hx;
-            lines.Add(new TextLine(lx, y, lineWidths[l], height, baseline));
+            result.AddLine(new TextLine(lx, y, lineWidths[l], height, baseline));
             float cx = lx;
             int k = s;
             while (k < e)
             {
-                int style = chars[k].style;
+                // A run is one span's characters standing together in its text (a dropped carriage return splits it).
+                int span = chars[k].span, first = chars[k].index;
                 float rx = cx;
-                sb.Clear();
-                while (k < e && chars[k].style == style)
+                int n = 0;
+                while (k < e && chars[k].span == span && chars[k].index == first + n)
                 {
-                    sb.Append(chars[k].c);
                     cx += Adv(k);
-                    k++;
+                    k++; n++;
                 }
-                runs.Add(new TextRun(sb.ToString(), rx, y, cx - rx, height, baseline, styles[style], l));
+                result.AddRun(new TextRun(spans[span].Text, first, n, rx, y, cx - rx, height, baseline, spans[span].Style, l));
             }
             y += height;
         }
-        return new TextLayoutResult(runs, lines, new Vector2(maxWidth, totalHeight));
+        result.SetSize(new Vector2(maxWidth, totalHeight));
     }
 
     /// <summary>Horizontal and vertical placement factors (0 = left/top, 1 = right/bottom).</summary>

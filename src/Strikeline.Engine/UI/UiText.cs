@@ -29,28 +29,71 @@ public sealed class UiText : Component
     public bool FitToBox = true;
     /// <summary>The smallest share of <see cref="FontSize"/> fitting may shrink to.</summary>
     public float MinFitScale = 0.5f;
+    /// <summary>
+    /// How many characters of the text (after markup) are shown, from its start; negative shows all. Typed text
+    /// shows one more each step without making a new string, and is laid out as if it ended there.
+    /// </summary>
+    public int VisibleCharacters = -1;
 
     /// <summary>Allowance (reference units) for rounding in the measured size.</summary>
     public const float FitSlack = 0.5f;
 
     private LayoutKey cachedKey;
-    private TextLayoutResult? cached;
+    private bool cacheValid;
+    // Results are laid out again in place: the drawn one, a spare for fitting, one for measuring.
+    private TextLayoutResult? cached, spare, measured;
+    private List<TextSpan>? parsedSpans;
+    private (string Text, bool Bold, bool Rich, float Size) parsedKey;
 
     private readonly record struct LayoutKey(string Text, float Size, bool Bold, bool Rich, float Spacing, float Wrap, Vector2 Box, TextAlign Align,
-        bool Fit, float MinFit);
+        bool Fit, float MinFit, int Visible);
 
     /// <summary>The colour as drawn (channels clamped to [0, 1]).</summary>
     public Color DisplayColor => Color.Clamped;
 
-    /// <summary>The text without markup, as the player reads it.</summary>
-    public string VisibleText => Strikeline.Engine.UI.RichText.Strip(Text ?? "", RichText);
+    /// <summary>The text without markup, as the player reads it (only the shown characters).</summary>
+    public string VisibleText
+    {
+        get
+        {
+            var all = Strikeline.Engine.UI.RichText.Strip(Text ?? "", RichText);
+            if (VisibleCharacters < 0) return all;
+            // Carriage returns are not drawn, so they are not counted either.
+            int counted = 0, end = 0;
+            while (end < all.Length && counted < VisibleCharacters)
+            {
+                if (all[end] != '\r') counted++;
+                end++;
+            }
+            return all[..end];
+        }
+    }
+
+    /// <summary>How many characters the text has after markup (carriage returns not counted).</summary>
+    public int CharacterCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var span in Spans(MathF.Max(0f, FontSize)))
+                foreach (char c in span.Text) if (c != '\r') n++;
+            return n;
+        }
+    }
+
+    /// <summary>Whether any character of the text is on show (the label itself may still be switched off).</summary>
+    public bool ShowsCharacters => !string.IsNullOrEmpty(Text) && VisibleCharacters != 0 && CharacterCount > 0;
 
     /// <summary>
     /// Size the text needs when lines break at <paramref name="wrapWidth"/> (infinity: no breaks), with no
     /// limit on height, in reference units.
     /// </summary>
-    public Vector2 PreferredSize(float wrapWidth = float.PositiveInfinity) =>
-        Build(wrapWidth, Vector2.Zero, TextAlign.UpperLeft).Size;
+    public Vector2 PreferredSize(float wrapWidth = float.PositiveInfinity)
+    {
+        measured ??= new TextLayoutResult();
+        Build(measured, wrapWidth, Vector2.Zero, TextAlign.UpperLeft);
+        return measured.Size;
+    }
 
     /// <summary>Width on one line per paragraph.</summary>
     public float PreferredWidth => PreferredSize().X;
@@ -63,14 +106,17 @@ public sealed class UiText : Component
     {
         var size = Owner.GetComponent<UiRect>()?.RectSize ?? new Vector2(float.PositiveInfinity, 0);
         float wrap = Wrap ? size.X : float.PositiveInfinity;
-        var key = new LayoutKey(Text ?? "", FontSize, Bold, RichText, LineSpacing, wrap, size, Alignment, FitToBox, MinFitScale);
-        if (cached != null && key == cachedKey) return cached;
+        var key = new LayoutKey(Text ?? "", FontSize, Bold, RichText, LineSpacing, wrap, size, Alignment, FitToBox, MinFitScale,
+            Math.Max(-1, VisibleCharacters));
+        if (cached != null && cacheValid && key == cachedKey) return cached;
         var box = float.IsFinite(size.X) ? size : Vector2.Zero;
-        cached = Build(wrap, box, Alignment);
+        cached ??= new TextLayoutResult();
+        Build(cached, wrap, box, Alignment);
         FitScale = 1f;
         Overflows = Overflowing(cached, box);
         if (Overflows && FitToBox && box.X > 0f && box.Y > 0f) Fit(wrap, box);
         cachedKey = key;
+        cacheValid = true;
         return cached;
     }
 
@@ -95,29 +141,35 @@ public sealed class UiText : Component
     private void Fit(float wrap, Vector2 box)
     {
         float low = Math.Clamp(MinFitScale, 0.05f, 1f), high = 1f;
-        var smallest = Build(wrap, box, Alignment, low);
-        if (Overflowing(smallest, box))
+        var best = spare ??= new TextLayoutResult();
+        var attempt = cached!;
+        Build(best, wrap, box, Alignment, low);
+        if (Overflowing(best, box))
         {
-            cached = smallest;
+            (cached, spare) = (best, attempt);
             FitScale = low;
             return;
         }
-        var best = smallest;
         float bestScale = low;
         for (int i = 0; i < 7; i++)
         {
             float mid = (low + high) / 2f;
-            var attempt = Build(wrap, box, Alignment, mid);
+            Build(attempt, wrap, box, Alignment, mid);
             if (Overflowing(attempt, box)) high = mid;
-            else { low = mid; best = attempt; bestScale = mid; }
+            else { low = mid; (best, attempt) = (attempt, best); bestScale = mid; }
         }
-        cached = best;
+        (cached, spare) = (best, attempt);
         FitScale = bestScale;
         Overflows = false;
     }
 
-    /// <summary>Drops the cached layout so the next query measures again.</summary>
-    public void RebuildLayout() => cached = null;
+    /// <summary>Drops the cached layout so the next query measures again, into a new result.</summary>
+    public void RebuildLayout()
+    {
+        cached = null;
+        cacheValid = false;
+        parsedSpans = null;
+    }
 
     /// <summary>
     /// The id of the link under a screen point (pixels, bottom-left origin), or null when the point is on no
@@ -132,11 +184,23 @@ public sealed class UiText : Component
         return Layout().LinkAt(box);
     }
 
-    private TextLayoutResult Build(float wrapWidth, Vector2 box, TextAlign align, float scale = 1f)
+    private void Build(TextLayoutResult into, float wrapWidth, Vector2 box, TextAlign align, float scale = 1f)
     {
         float size = MathF.Max(0f, FontSize) * scale;
-        var spans = Strikeline.Engine.UI.RichText.Parse(Text ?? "", new TextStyle(null, Bold, size, null), RichText);
-        return TextLayout.Build(spans, wrapWidth, box, align, LineSpacing, size);
+        TextLayout.BuildInto(into, Spans(size), wrapWidth, box, align, LineSpacing, size, VisibleCharacters);
+    }
+
+    /// <summary>The text's styled spans at a size, parsed again only when the text or its style changed.</summary>
+    private List<TextSpan> Spans(float size)
+    {
+        string text = Text ?? "";
+        if (parsedSpans == null || !string.Equals(parsedKey.Text, text, StringComparison.Ordinal) || parsedKey.Bold != Bold
+            || parsedKey.Rich != RichText || parsedKey.Size != size)
+        {
+            parsedSpans = Strikeline.Engine.UI.RichText.Parse(text, new TextStyle(null, Bold, size, null), RichText);
+            parsedKey = (text, Bold, RichText, size);
+        }
+        return parsedSpans;
     }
 
     private float RectWidth() => Owner.GetComponent<UiRect>()?.RectSize.X ?? float.PositiveInfinity;

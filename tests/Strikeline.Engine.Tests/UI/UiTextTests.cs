@@ -194,6 +194,72 @@ public class UiTextTests
         Assert.Equal(200 - h, run.Y, 3);
     }
 
+    [Theory]
+    [InlineData("Move up, the hangar is clear. Keal takes the left door and we go in behind him.", TextAlign.MiddleCenter)]
+    [InlineData("one\ntwo three\r\n\nfour five six seven eight nine", TextAlign.LowerRight)]
+    [InlineData("Averyveryverylongwordthatcannotfitononeline and more", TextAlign.UpperLeft)]
+    public void Showing_the_first_characters_lays_out_as_the_text_cut_there_would(string text, TextAlign align)
+    {
+        var label = NewLabel(text, 40f, new Vector2(360, 400));
+        var cut = NewLabel("", 40f, new Vector2(360, 400));
+        label.Alignment = cut.Alignment = align;
+        int count = text.Count(c => c != '\r');
+        Assert.Equal(count, label.CharacterCount);
+        for (int n = 0; n <= count + 2; n++)
+        {
+            label.VisibleCharacters = n;
+            // The text cut after n characters, carriage returns not counted (they are not drawn).
+            int end = 0;
+            for (int counted = 0; end < text.Length && counted < n; end++) if (text[end] != '\r') counted++;
+            cut.Text = text[..end];
+
+            var shown = label.Layout();
+            var expected = cut.Layout();
+            Assert.Equal(cut.VisibleText, label.VisibleText);
+            Assert.Equal(expected.Size, shown.Size);
+            Assert.Equal(expected.Runs.Select(r => (r.Text, r.X, r.Y, r.Width, r.Baseline, r.Line)), shown.Runs.Select(r => (r.Text, r.X, r.Y, r.Width, r.Baseline, r.Line)));
+            Assert.Equal(cut.PreferredSize(360), label.PreferredSize(360));
+            Assert.Equal(n > 0, label.ShowsCharacters);
+        }
+        label.VisibleCharacters = -1;
+        Assert.Equal(text, label.VisibleText);
+    }
+
+    [Fact]
+    public void Shown_characters_count_after_markup_and_keep_their_styles()
+    {
+        var label = NewLabel("a<color=#FF0000>bc</color><b>d</b>");
+        Assert.Equal(4, label.CharacterCount);
+        label.VisibleCharacters = 2;
+        Assert.Equal("ab", label.VisibleText);
+        var runs = label.Layout().Runs;
+        Assert.Equal(["a", "b"], runs.Select(r => r.Text));
+        Assert.Null(runs[0].Style.Color);
+        Assert.Equal(Color.Red, runs[1].Style.Color);
+        label.VisibleCharacters = 0;
+        Assert.False(label.ShowsCharacters);
+        Assert.Empty(label.Layout().Runs);
+    }
+
+    [Fact]
+    public void Typing_a_line_out_allocates_nothing_once_its_layout_has_grown()
+    {
+        const string line = "Move up, the hangar is clear. Keal takes the <b>left</b> door and we go in behind him.";
+        var label = NewLabel(line, 34f, new Vector2(600, 200));
+        label.Alignment = TextAlign.MiddleCenter;
+        int count = label.CharacterCount;
+        label.Layout();
+        label.PreferredSize(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n <= count; n++)
+        {
+            label.VisibleCharacters = n;
+            label.PreferredSize(600);
+            label.Layout();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Number_helpers_use_a_point_whatever_the_culture()
     {

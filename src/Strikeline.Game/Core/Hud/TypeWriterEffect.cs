@@ -60,28 +60,34 @@ public sealed class TypeWriterEffect : Component
     {
         fullText ??= "";
         ShowBox(true);
+        // The label holds the whole line and shows more of it as it types, so typing makes no strings.
+        int length = fullText.Length;
         if (dialogueText != null)
         {
-            dialogueText.Text = "";
+            dialogueText.Text = fullText;
+            dialogueText.VisibleCharacters = 0;
             dialogueText.Color = color;
+            length = dialogueText.CharacterCount;
         }
         float progress = 0f;
         int shown = 0;
         // A speed that is not a number would never finish the line.
         float speed = float.IsFinite(charsPerSecond) ? MathF.Max(1f, charsPerSecond) : 1f;
-        while (shown < fullText.Length)
+        while (shown < length)
         {
             progress += Time.RealDelta * speed * CharactersPerSecond;
-            int n = Math.Clamp((int)MathF.Floor(progress), 0, fullText.Length);
+            int n = Math.Clamp((int)MathF.Floor(progress), 0, length);
             if (n != shown)
             {
                 shown = n;
-                if (dialogueText != null) dialogueText.Text = fullText[..n];
+                if (dialogueText != null) dialogueText.VisibleCharacters = n;
                 UpdateBackgroundSize();
                 if (BackgroundImage.Exists() && !BackgroundImage.ActiveSelf && HasText) BackgroundImage.SetActive(true);
             }
             yield return null;
         }
+        // Typed out: whatever the label is given next shows in full.
+        if (dialogueText != null) dialogueText.VisibleCharacters = -1;
 
         // A voice still playing (this line's or the one before) keeps the box up; a line without a clip does not
         // keep its own voice, so it ends with whatever the speaker is still saying.
@@ -100,7 +106,6 @@ public sealed class TypeWriterEffect : Component
     public void UpdateBackgroundSize()
     {
         if (dialogueText == null) return;
-        dialogueText.RebuildLayout();
         var size = dialogueText.PreferredSize(textWidthSize > 0f ? textWidthSize : float.PositiveInfinity) + padding;
         if (textTransform != null) textTransform.SizeDelta = size;
         if (backgroundTransform != null) backgroundTransform.SizeDelta = size;
@@ -122,7 +127,7 @@ public sealed class TypeWriterEffect : Component
         if (BackgroundImage.Exists() && BackgroundImage.ActiveSelf && !HasText) BackgroundImage.SetActive(false);
     }
 
-    private bool HasText => dialogueText.Exists() && dialogueText.Owner.ActiveSelf && !string.IsNullOrEmpty(dialogueText.Text);
+    private bool HasText => dialogueText.Exists() && dialogueText.Owner.ActiveSelf && dialogueText.ShowsCharacters;
 
     /// <summary>Whether the box is on screen.</summary>
     public bool IsShown => dialogueText.Exists() && dialogueText.Owner.ActiveSelf;

@@ -20,7 +20,7 @@ public sealed class TypeWriterEffectTests
 
         public HudHarness Harness { get; }
         public TypeWriterEffect Effect { get; private set; } = null!;
-        public string Shown => Effect.dialogueText!.Text;
+        public string Shown => Effect.dialogueText!.VisibleText;
         public bool Visible => Effect.dialogueText!.Owner.ActiveSelf && Effect.BackgroundImage!.ActiveSelf;
     }
 
@@ -44,6 +44,24 @@ public sealed class TypeWriterEffectTests
         box.Harness.Frames(60);
         Assert.Equal(Thirty, box.Shown);
         Assert.Equal(Keal, box.Effect.dialogueText!.Color);
+    }
+
+    [Fact]
+    public void TypingALineMakesNoGarbageFrameByFrame()
+    {
+        var box = new Box();
+        // The first line grows the label's working lists to its length; a later line of that length reuses them.
+        box.Effect.Dialogue(0, 0.04f, Keal);
+        box.Harness.Frames(150);
+        box.Effect.Dialogue(0, 0.04f, Keal);
+        box.Harness.Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        box.Harness.Frames(100);
+        long during = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Thirty[..26], box.Shown);
+        Assert.Equal(0, during);
+        box.Harness.Frames(20);
+        Assert.Equal(Thirty, box.Shown);
     }
 
     [Fact]

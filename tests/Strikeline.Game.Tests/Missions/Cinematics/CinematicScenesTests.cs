@@ -162,7 +162,7 @@ public sealed class CinematicScenesTests
         c.Host.StepSeconds(FirstLevelCinematicScene.LineTimes[0] + 1f);
         Assert.Equal(0, box.CurrentIndex);
         Assert.True(box.IsShown);
-        Assert.StartsWith(FirstLevelCinematicScene.Lines[0][..10], box.dialogueText!.Text);
+        Assert.StartsWith(FirstLevelCinematicScene.Lines[0][..10], box.dialogueText!.VisibleText);
         Assert.Equal(c.Loader.VeynorTextColor, box.dialogueText.Color);
 
         c.Host.StepSeconds(FirstLevelCinematicScene.LineTimes[10] - FirstLevelCinematicScene.LineTimes[0]);
