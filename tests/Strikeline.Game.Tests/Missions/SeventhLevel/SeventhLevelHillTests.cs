@@ -5,8 +5,8 @@ namespace Strikeline.Game.Tests.Missions.SeventhLevel;
 
 /// <summary>
 /// The hill's foot as a new player meets it after the ladder house: four soldiers come on as he walks up the slope. A
-/// player who stops just inside their ground and takes them one at a time, a second and a half to aim at each, must
-/// not be downed before he can fire back.
+/// player who stops just inside their ground and takes them one at a time, slow to put his sights on each, must
+/// not be downed before he can fire back, even at three seconds a target.
 /// </summary>
 public class SeventhLevelHillTests
 {
@@ -28,7 +28,7 @@ public class SeventhLevelHillTests
         Assert.True(run.StepUntil(() => SeventhLevelRun.Shows(d.FirstEnemiesGroups[3]), 1f), "the hill's four came on");
 
         var hill = run.Parts.HillFootSoldiers;
-        bool cleared = player.StandAndShoot(hill, 1.5f, 90f);
+        bool cleared = player.StandAndShoot(hill, 3f, 90f);
         string seen = $"{hill.Count(s => s.EnemyHealth > 0f)} of the hill alive, blood {lose.BloodScreenAlpha:0.00}, down {lose.IsDown}";
         Assert.True(cleared, seen);
         Assert.False(lose.IsDown, seen);

@@ -44,7 +44,15 @@ public static partial class SeventhLevelScene
         };
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[9..13], "SquareEnemy", groups[1].Transform, square));
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[13..17], "NorthEnemy", groups[2].Transform, wiring));
-        var hill = SeventhLevelCast.PlaceSoldiers(world, template, SeventhLevelPlace.HillFootSoldiers, "HillEnemy", groups[3].Transform, wiring);
+        // The hill's four stand in a line across the open slope: seeing as far as the village's soldiers, all of them
+        // opened fire the moment the player stepped onto their ground and he was down before a second target. Seeing
+        // and hearing less far, they let him take them from the foot of the slope; climbing into them still meets all.
+        var hillGuard = new GuardOptions
+        {
+            Player = wiring.Player, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
+            IndicatorManager = wiring.IndicatorManager, ViewRadius = HillViewRadius,
+        };
+        var hill = SeventhLevelCast.PlaceSoldiers(world, template, SeventhLevelPlace.HillFootSoldiers, "HillEnemy", groups[3].Transform, hillGuard);
         d.Enemies = [null, .. posts];
         d.FirstEnemiesGroups = groups;
         // The later groups come on as the player walks into their part of the village (the first comes with the advance).
@@ -65,6 +73,9 @@ public static partial class SeventhLevelScene
 
     /// <summary>How far the square's soldiers see and hear (the rest of the village: <see cref="ViewRadius"/>).</summary>
     public const float SquareViewRadius = 24f;
+
+    /// <summary>How far the four soldiers at the hill's foot see and hear.</summary>
+    public const float HillViewRadius = 20f;
 
     /// <summary>What one soldier's round adds to the blood screen (1 = down).</summary>
     public static readonly (float Min, float Max) BloodPerHit = (0.025f, 0.045f);
