@@ -37,22 +37,18 @@ public static partial class SeventhLevelScene
         // The square's four hear and see only their own square, so the first street's fight (its soldiers' guns
         // 26-27 m off) does not wake them and the player who stops at the street's end picks the moment; a charge up
         // the open street still meets all four.
-        var square = new GuardOptions
+        GuardOptions Seeing(float radius) => new()
         {
             Player = wiring.Player, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
-            IndicatorManager = wiring.IndicatorManager, ViewRadius = SquareViewRadius,
+            IndicatorManager = wiring.IndicatorManager, ViewRadius = radius,
         };
+        var square = Seeing(SquareViewRadius);
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[9..13], "SquareEnemy", groups[1].Transform, square));
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[13..17], "NorthEnemy", groups[2].Transform, wiring));
         // The hill's four stand in a line across the open slope: seeing as far as the village's soldiers, all of them
         // opened fire the moment the player stepped onto their ground and he was down before a second target. Seeing
         // and hearing less far, they let him take them from the foot of the slope; climbing into them still meets all.
-        var hillGuard = new GuardOptions
-        {
-            Player = wiring.Player, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
-            IndicatorManager = wiring.IndicatorManager, ViewRadius = HillViewRadius,
-        };
-        var hill = SeventhLevelCast.PlaceSoldiers(world, template, SeventhLevelPlace.HillFootSoldiers, "HillEnemy", groups[3].Transform, hillGuard);
+        var hill = SeventhLevelCast.PlaceSoldiers(world, template, SeventhLevelPlace.HillFootSoldiers, "HillEnemy", groups[3].Transform, Seeing(HillViewRadius));
         d.Enemies = [null, .. posts];
         d.FirstEnemiesGroups = groups;
         // The later groups come on as the player walks into their part of the village (the first comes with the advance).
