@@ -28,6 +28,20 @@ public class DroneWeaponTests
 
     private static int Live(CombatTestScene s, string name) => s.World.Objects.Count(o => o.Name == name + "(Clone)" && !o.IsDestroyed);
 
+    [Fact]
+    public void The_drone_keys_line_names_the_mouse_buttons_and_keys_a_desktop_player_presses()
+    {
+        var (s, drone) = Start(Vector3.Zero);
+        using var _ = s;
+        var hint = drone.Hud.Transform.FindDeep("DroneHint")?.Owner.GetComponent<UiText>();
+        Assert.NotNull(hint);
+        // The touch layer's own names for the buttons mean nothing to a player at a keyboard.
+        foreach (var internalName in new[] { VirtualKeys.Fire, VirtualKeys.Aim })
+            Assert.DoesNotContain(internalName, hint!.Text, StringComparison.OrdinalIgnoreCase);
+        foreach (var named in new[] { "LEFT MOUSE", "RIGHT MOUSE", "X missile" })
+            Assert.Contains(named, hint!.Text);
+    }
+
     [Theory]
     // health before the blast, health after it, whether the bodies fly
     [InlineData(3f, 0f, true)]

@@ -13,7 +13,7 @@ namespace Strikeline.Game.Showcase.Scenes;
 /// <summary>
 /// Scene 86: the cover and drone combat kit on a dusty compound. A drone circles high over it; two cover-slot spawners
 /// feed cover soldiers from behind the sheds into nine sandbagged slots, where they fire at the parked trucks. The
-/// player fights them with the drone: mouse to look, Mouse0 gun, X missiles, Mouse1 zoom.
+/// player fights them with the drone: mouse to look, left button gun, X missiles, right button zoom.
 /// </summary>
 public static class CombatKitGround
 {

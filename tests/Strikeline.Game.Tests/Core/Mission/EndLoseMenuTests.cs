@@ -1,4 +1,6 @@
+using Strikeline.Engine.Core;
 using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Profile;
 
@@ -76,6 +78,70 @@ public class EndLoseMenuTests
         s.FillBloodScreen();
         Assert.True(s.Model.IsDown);
         Assert.Equal(2, s.Events("LevelLost").Count);
+    }
+
+    [Fact]
+    public void A_click_in_the_instant_the_loss_page_opens_presses_nothing_and_fires_no_shot_then_the_page_answers()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew, p => p.SetInt(PrefKeys.Hearts, 2));
+        s.Host.StepSeconds(0.1f);
+        s.FillBloodScreen();
+
+        // The player was clicking shots when the page came up with the cursor over its buttons.
+        foreach (var button in new[] { s.Pages.SpentHeartButton, s.Pages.LoseRestartButton!, s.Pages.LoseMainMenuButton! })
+        {
+            Assert.False(PointerClick(s, button.Owner), $"{button.Owner.Name} took the click");
+            Assert.True(s.Model.IsDown);
+        }
+        Assert.Equal(2, s.Prefs.GetInt(PrefKeys.Hearts));
+        Assert.Empty(s.Events("HeartSpent"));
+
+        s.Host.StepSeconds(OpeningClickShield.DefaultSeconds);
+        Assert.True(PointerClick(s, s.Pages.SpentHeartButton.Owner));
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Hearts));
+        Assert.False(s.Model.IsDown);
+
+        // The next loss page is shielded again from its own opening.
+        s.FillBloodScreen();
+        Assert.False(PointerClick(s, s.Pages.SpentHeartButton.Owner));
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Hearts));
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(99)]
+    [InlineData(999)]
+    public void The_heart_count_on_the_loss_page_keeps_clear_of_its_caption(int hearts)
+    {
+        var s = MissionTestScene.Start(MissionFlag.FifthLevel, p => p.SetInt(PrefKeys.Hearts, hearts));
+        s.FillBloodScreen();
+        var count = s.Model.RemainHearts!;
+        Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
+        var caption = count.Owner.Transform.Parent!.FindDeep("Caption")!.Owner.GetComponent<UiText>()!;
+
+        // Both labels are drawn in the page's units; the screen rectangles carry the page's scale.
+        var captionRect = caption.Owner.GetComponent<UiRect>()!;
+        var countRect = count.Owner.GetComponent<UiRect>()!;
+        float scale = captionRect.ScreenRect().Width / captionRect.SizeDelta.X;
+        float captionEnds = captionRect.ScreenRect().X + FontMetrics.Measure(caption.Text, caption.FontSize, caption.Bold) * scale;
+        float countStarts = countRect.ScreenRect().Max.X - FontMetrics.Measure(count.Text, count.FontSize, count.Bold) * scale;
+        Assert.True(countStarts - captionEnds >= 8f * scale, $"{count.Text} starts {countStarts - captionEnds:F0} px after HEARTS ends");
+    }
+
+    /// <summary>A press and release of the pointer on the object's centre; whether the UI took it (no shot).</summary>
+    private static bool PointerClick(MissionTestScene s, SceneObject target)
+    {
+        var input = s.World.Input;
+        input.PointerPosition = target.GetComponent<UiRect>()!.ScreenRect().Center;
+        input.SetPointerButton(true);
+        s.Host.Step();
+        var pointer = s.World.GetService<UiPointer>()!;
+        bool onButton = pointer.HitTest(input.PointerPosition) is { } hit && hit.Owner == target;
+        Assert.True(pointer.PointerOverUi, "a press on the page went through to the game");
+        input.SetPointerButton(false);
+        s.Host.Step();
+        return onButton;
     }
 
     [Fact]

@@ -146,7 +146,7 @@ public static class DroneRig
         reload.DroneFirePlace = weapons.Owner;
         reload.MissleCoolDownImage = cool.Owner;
         reload.CoolDowntime = DroneController.MissileCoolDown;
-        UiBuilder.Text(root.Transform, "DroneHint", "Mouse look · Mouse0 gun · X missile · Mouse1 zoom", new Vector2(0, 30), new Vector2(1200, 40), 26f,
+        UiBuilder.Text(root.Transform, "DroneHint", "MOUSE look   ·   LEFT MOUSE gun   ·   X missile   ·   RIGHT MOUSE zoom", new Vector2(0, 30), new Vector2(1200, 40), 26f,
             anchor: UiAnchor.Bottom, color: Color.White.WithAlpha(0.8f)).RaycastTarget = false;
         return root;
     }

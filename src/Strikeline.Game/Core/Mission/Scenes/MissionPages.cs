@@ -308,6 +308,7 @@ public sealed class MissionPages
         LoseRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-230, -226), Blue, Color.White, restart);
         BindInterstitial(LoseRestartButton, model.World);
         LoseMainMenuButton = ActionButton(card.Transform, "MainMenuButton", "MAIN MENU", new Vector2(230, -226), Slate, Color.White, mainMenu);
+        ShieldOnOpening(card);
 
         card.SetActive(false);
         end.SetActive(false);
@@ -410,6 +411,7 @@ public sealed class MissionPages
         SpentHeartButton.Owner.AddComponent<HeartOffer>().Button = SpentHeartButton;
         ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -86), model.Owner);
         EndRunButton = ActionButton(card.Transform, "EndRunButton", "END RUN", new Vector2(0, -226), Slate, Color.White, model.GetScores, width: 560);
+        ShieldOnOpening(card);
         page.SetActive(false);
         model.ResumeChancePage = page;
     }
@@ -494,9 +496,17 @@ public sealed class MissionPages
         restart.AddListener(() => interstitial.StartLevelWithInterstitial(mission.RestartIndex(world.ActiveSceneIndex)));
     }
 
+    /// <summary>A clear cover over the card's buttons, on for a moment each time the card opens.</summary>
+    private static void ShieldOnOpening(SceneObject card)
+    {
+        var shield = UiBuilder.Panel(card.Transform, "OpeningClickShield", Color.Clear);
+        card.AddComponent<OpeningClickShield>().Shield = shield.Owner;
+    }
+
     private static UiText HeartsRow(Transform card, Vector2 position)
     {
-        var row = Box(card, "HeartsRow", position, new Vector2(360, 96), Well, 48);
+        // Wide enough for a three-digit count beside its caption.
+        var row = Box(card, "HeartsRow", position, new Vector2(440, 96), Well, 48);
         UiBuilder.Image(row.Transform, "HeartIcon", new Vector2(40, 0), new Vector2(70, 70), "Heart", Color.White, UiAnchor.Left, new Vector2(0, 0.5f)).RaycastTarget = false;
         Label(row.Transform, "Caption", "HEARTS", new Vector2(150, 0), new Vector2(140, 50), 28, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
         return Label(row.Transform, "RemainHearts", "0", new Vector2(-34, 0), new Vector2(100, 70), 56, Color.White, TextAlign.MiddleRight,
