@@ -25,7 +25,7 @@ internal sealed class PostProcessOverlays
             DrawOutlines(world, camera);
             DrawFlares(world, camera);
         }
-        foreach (var map in world.FindAll<Minimap>()) DrawMinimap(world, map);
+        foreach (var map in world.FindAll<Minimap>()) if (map.Drawn) DrawMinimap(world, map);
     }
 
     private static void DrawOutlines(World world, Camera camera)

@@ -29,6 +29,9 @@ public sealed class Minimap : Component
     /// <summary>Markers at the edge are kept on the rim instead of hidden.</summary>
     public bool ClampToEdge;
 
+    /// <summary>Drawn now: enabled on an active object, and its canvas, when it has one, not switched off.</summary>
+    public bool Drawn => IsActiveAndEnabled && Owner.GetComponent<Canvas>() is not { Enabled: false };
+
     /// <summary>
     /// Where the disc is drawn on a screen of <paramref name="screen"/> pixels: its centre (origin top left, as
     /// drawn) and radius, scaled from the canvas reference size like the rest of the HUD.

@@ -49,6 +49,7 @@ public class AdsRewardedTests
         Assert.Equal(Color.FromBytes(255, 0, 0, 255), button.Owner.GetComponent<UiImage>()!.Color);
         Assert.Equal(width * 1.1f, button.Owner.GetComponent<UiRect>()!.RectSize.X, 3);
         Assert.Equal("Revive(Free)", button.Label!.Text);
+        Assert.Equal("You were taken down. " + LossSubtitle.WithFreeRevive, run.LossSubtitle);
 
         Assert.True(button.Click());
 
@@ -114,6 +115,7 @@ public class AdsRewardedTests
         var run = AdsRun.StartMission(MissionFlag.ThirdLevel, p => p.SetInt(PrefKeys.Hearts, 2));
         run.Lose();
         run.StepUntil(() => run.Revive.IsAdLoaded, 2f, "the revive ad");
+        Assert.Equal("You were taken down. " + LossSubtitle.WithAd, run.LossSubtitle);
 
         Assert.True(run.Pages.ReviveAdButton.Click());
         Assert.NotNull(run.Service.ShownAd);
@@ -148,6 +150,8 @@ public class AdsRewardedTests
 
         Assert.True(button.Owner.ActiveInHierarchy);
         Assert.Equal(AdsRevive.NoAdLabel, button.Label!.Text);
+        // The subtitle beside it no longer promises an ad.
+        Assert.Equal("You were taken down. " + LossSubtitle.HeartOnly, run.LossSubtitle);
         Assert.False(button.Interactable);
         Assert.False(button.Click());
         run.Host.StepSeconds(7f);

@@ -131,6 +131,8 @@ internal sealed class AdsRun
     public AdsDoubleCoins DoubleCoins => Pages.DoubleCoinsButton!.Owner.GetComponent<AdsDoubleCoins>()!;
     public AdsDoubleCoinsZombieMode ZombieDoubleCoins => Pages.DoubleCoinsButton!.Owner.GetComponent<AdsDoubleCoinsZombieMode>()!;
     public AdsRevive Revive => Pages.ReviveAdButton.Owner.GetComponent<AdsRevive>()!;
+    /// <summary>The loss page's subtitle as the player reads it.</summary>
+    public string LossSubtitle => Pages.ReviveAdButton.Owner.Transform.Parent!.FindDeep("Subtitle")!.Owner.GetComponent<UiText>()!.Text;
 
     /// <summary>Steps until the condition holds, failing the test when it does not within the real seconds.</summary>
     public void StepUntil(Func<bool> condition, float maxSeconds, string what) =>

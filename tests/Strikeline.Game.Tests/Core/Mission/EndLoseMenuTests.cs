@@ -353,4 +353,34 @@ public class EndLoseMenuTests
         Assert.True(drone.ActiveSelf);
         Assert.False(s.Pages.MainPostPro.ActiveSelf);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(100)]
+    [InlineData(999)]
+    public void The_loss_page_heart_count_never_runs_into_its_caption(int hearts)
+    {
+        // Seen in the window: "HEARTS 10" ran its two digits into the caption.
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew, p => p.SetInt(PrefKeys.Hearts, hearts));
+        s.Host.StepSeconds(0.1f);
+        s.FillBloodScreen();
+        var count = s.Model.RemainHearts!;
+        Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
+        var caption = count.Owner.Transform.Parent!.FindDeep("Caption")!.Owner.GetComponent<UiText>()!;
+
+        var (_, captionRight) = DrawnSpan(caption);
+        var (countLeft, _) = DrawnSpan(count);
+        Assert.True(captionRight + 4f <= countLeft, $"caption ends at {captionRight:0.#}, the count {count.Text} starts at {countLeft:0.#}");
+        Assert.Equal(1f, count.FitScale);
+    }
+
+    /// <summary>Left and right screen edges of a one-line text as it is drawn in its box.</summary>
+    private static (float Left, float Right) DrawnSpan(UiText text)
+    {
+        var rect = text.Owner.GetComponent<UiRect>()!;
+        var screen = rect.ScreenRect();
+        float k = screen.Width / rect.RectSize.X;
+        var line = Assert.Single(text.Layout().Lines);
+        return (screen.X + line.X * k, screen.X + (line.X + line.Width) * k);
+    }
 }

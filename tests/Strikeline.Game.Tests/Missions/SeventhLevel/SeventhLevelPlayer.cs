@@ -176,6 +176,36 @@ internal sealed class SeventhLevelPlayer
         return true;
     }
 
+    /// <summary>
+    /// Stands still and shoots <paramref name="pool"/>'s soldiers in view with a new player's slowness: each new target
+    /// takes <paramref name="reaction"/> seconds to put the sights on. False when the time runs out or the player is down.
+    /// </summary>
+    public bool StandAndShoot(IReadOnlyList<ThirdLevelEnemy> pool, float reaction, float maxSeconds)
+    {
+        ThirdLevelEnemy? aimed = null;
+        float onIt = 0f;
+        double end = World.Clock.GameTime + maxSeconds;
+        Foot.Stop();
+        while (pool.Any(Alive))
+        {
+            if (World.Clock.GameTime > end || Lost) { Foot.Stop(); return false; }
+            var eye = Foot.Eye.Position;
+            var target = pool.Where(s => Alive(s) && Foot.Clear(AimPoint(s), s.Owner)).OrderBy(s => Vector3.Distance(eye, AimPoint(s))).FirstOrDefault();
+            if (target != aimed) (aimed, onIt) = (target, 0f);
+            onIt += run.Host.FrameSeconds;
+            if (target != null && onIt > reaction) Foot.ShootAt(AimPoint(target), 0.09f, target.Owner, tap: true);
+            else
+            {
+                World.Input.SetKey(VirtualKeys.Fire, false);
+                if (target != null) Foot.LookToward(AimPoint(target));
+            }
+            Reload();
+            run.Host.Step();
+        }
+        Foot.Stop();
+        return true;
+    }
+
     /// <summary>One frame of driving the car along the road: throttle, and the wheel turned toward the road a little ahead.</summary>
     public void Drive(Strikeline.Engine.Vehicles.WheeledCar car, float throttle = 1f)
     {

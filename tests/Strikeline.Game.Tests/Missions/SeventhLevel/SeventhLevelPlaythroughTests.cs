@@ -50,6 +50,7 @@ public class SeventhLevelPlaythroughTests
         // The post: the cutscene pauses for each group; the next group comes half a second after the last of one.
         Assert.True(run.StepUntil(() => d.SniperSceneCinematicTimeLine!.State == CutsceneState.Paused, 10f));
         Assert.True(SeventhLevelRun.Shows(d.FireButton));
+        Assert.Empty(run.BlackOverMiddle());
         foreach (var (kills, group) in new[] { (24, 1), (28, 2), (32, 3) })
         {
             Assert.True(player.ClearCamp(kills, 240f), $"the camp stalled at {d.DeadEnemiesNumber} kills: {player.Why}");
@@ -156,6 +157,8 @@ public class SeventhLevelPlaythroughTests
         Assert.True(run.StepUntil(() => d.LastCinematicStarted, 3f), "the final cinematic never began");
         Assert.True(SeventhLevelRun.Shows(d.LastCinematicTimeline));
         Assert.False(SeventhLevelRun.Shows(run.Parts.PlayerCar));
+        run.Host.StepSeconds(3f);
+        Assert.Empty(run.BlackOverMiddle());
         Assert.True(run.StepUntil(() => SeventhLevelRun.Shows(run.Parts.Pages.EndWinManager), 75f), "no win page");
         Assert.Equal(0f, run.World.Clock.TimeScale);
         run.Host.Step(5);

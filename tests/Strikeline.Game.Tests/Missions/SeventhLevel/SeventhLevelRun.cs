@@ -28,6 +28,16 @@ internal sealed class SeventhLevelRun : IDisposable
 
     public static bool Shows(SceneObject? o) => MissionSceneRun.Shows(o);
 
+    /// <summary>Names of the shown black images that cover the middle of the screen (where the player looks).</summary>
+    public List<string> BlackOverMiddle()
+    {
+        var middle = World.Input.ScreenSize / 2f;
+        return World.FindAll<Strikeline.Engine.UI.UiRect>()
+            .Where(r => r.Owner.ActiveInHierarchy && r.GetComponent<Strikeline.Engine.UI.UiImage>() is { Enabled: true, Color: { A: > 0.5f, R: < 0.1f, G: < 0.1f, B: < 0.1f } })
+            .Where(r => r.ScreenRect().Contains(middle))
+            .Select(r => r.Owner.Name).ToList();
+    }
+
     /// <summary>Steps until the condition holds or the game seconds run out; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, float maxSeconds)
     {

@@ -17,4 +17,21 @@ public class SeventhLevelSceneTests
         Assert.Equal(20, run.Parts.PostSoldiers.Count + run.Parts.HillFootSoldiers.Count);
         Assert.Equal(17, run.Parts.CampSoldiers.Count);
     }
+
+    [Fact]
+    public void The_cutscene_overlay_keeps_the_shot_in_sight_between_its_bars()
+    {
+        using var run = SeventhLevelRun.Start();
+        run.Host.StepSeconds(1f);
+        var black = run.Director.BlackScreen!;
+        // The ladder house, the sniper post and the ending all play with this overlay on.
+        black.SetActive(true);
+        run.Host.Step();
+        Assert.True(SeventhLevelRun.Shows(black));
+        Assert.Empty(run.BlackOverMiddle());
+        var bars = black.GetComponentsInChildren<Strikeline.Engine.UI.UiImage>().Where(i => i.Owner.ActiveInHierarchy).ToList();
+        Assert.Equal(2, bars.Count);
+        float height = run.World.Input.ScreenSize.Y;
+        Assert.All(bars, b => Assert.InRange(b.GetComponent<Strikeline.Engine.UI.UiRect>()!.ScreenRect().Height, 0.05f * height, 0.15f * height));
+    }
 }

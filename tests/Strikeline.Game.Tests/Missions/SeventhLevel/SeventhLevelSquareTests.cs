@@ -6,9 +6,9 @@ using Strikeline.Game.Missions.Vehicles.SeventhLevel;
 namespace Strikeline.Game.Tests.Missions.SeventhLevel;
 
 /// <summary>
-/// The village square as a new player meets it: four soldiers open fire as the first street falls. A player who
-/// crouches behind the corner of the street's last house and steps out to shoot clears it; one who stands in the
-/// street and trades shots goes down. Both shoot with a new player's slowness: a second to aim after each step out.
+/// The village square as a new player meets it: four soldiers behind sandbags that the first street's fight does not
+/// wake. A player who crouches behind the corner of the street's last house and steps out to shoot clears it; one
+/// who stands in the street and trades shots goes down. Both shoot with a new player's slowness: a second to aim after each step out.
 /// </summary>
 public class SeventhLevelSquareTests
 {
@@ -30,6 +30,8 @@ public class SeventhLevelSquareTests
         var foot = player.Foot;
         var lose = run.Parts.Pages.EndLose;
         var square = new[] { 9, 10, 11, 12 }.Select(i => d.Enemies[i]!).ToList();
+        // The first street's fight, 27 m off, did not wake them: the player picks the moment.
+        Assert.DoesNotContain(square, s => s.Saw);
         var hide = G(run, -26f, -52.5f);
         var peek = G(run, cover ? -20.5f : 0f, cover ? -52.5f : -40f);
         bool Alive(ThirdLevelEnemy s) => s.EnemyHealth > 0f && s.Owner.ActiveInHierarchy;
@@ -84,6 +86,24 @@ public class SeventhLevelSquareTests
             Assert.Contains(square, Alive);
             Assert.True(SeventhLevelRun.Shows(lose.LoseCanvas));
         }
+    }
+
+    [Fact]
+    public void A_player_who_walks_up_to_where_the_first_street_fell_is_not_yet_seen_by_the_square()
+    {
+        using var run = SeventhLevelRun.Start();
+        var d = run.Director;
+        var player = new SeventhLevelPlayer(run);
+        run.Host.StepSeconds(SeventhLevelSceneManager.OpeningSeconds + 2.5f);
+        Assert.True(player.AdvanceWithAllies(300f, () => d.FriendSoldierCurrentState >= 19), $"the advance stalled at Keal's {d.FriendSoldierCurrentState}");
+        // A few steps past the allies, among the street's fallen, 26-27 m from the square's nearest two: a new player
+        // stops there to look, and the square must leave the first shot to him.
+        Assert.True(player.Foot.Walk([G(run, -7f, -50f)], 20f, reach: 0.8f));
+        player.Foot.Stop();
+        run.Host.StepSeconds(6f);
+        var square = new[] { 9, 10, 11, 12 }.Select(i => d.Enemies[i]!).ToList();
+        Assert.DoesNotContain(square, s => s.Saw);
+        Assert.Equal(0f, run.Parts.Pages.EndLose.BloodScreenAlpha);
     }
 
     private static void ToggleCrouch(SeventhLevelRun run)

@@ -98,17 +98,26 @@ public class SixthLevelBattleTests
         using var run = SixthLevelDriveRun.Start(frameSeconds: 0.02f);
         var b = run.Parts.Battle;
         var m = b.Cutscene;
+        float healthOnFoot = run.Health.Player_Health;
         WalkIntoTheCutscene(run);
         Assert.True(SixthLevelDriveRun.Shows(run.Inputs.BlackScreenStart));
         Assert.False(SixthLevelDriveRun.Shows(run.Inputs.Rig.Touch.Owner));
         run.Host.StepSeconds(2.05f);
         Assert.False(SixthLevelDriveRun.Shows(run.Inputs.Rig.Player));
         Assert.True(SixthLevelDriveRun.Shows(m.CinematicCamera));
+        // Nothing of the on-foot HUD (rounds, keys line, crosshair, clock, minimap) under the cutscene's bars.
+        Assert.True(SixthLevelDriveRun.Shows(run.Inputs.Rig.Hud), "the on-foot HUD object stays, only its drawing stops");
+        var indicators = run.Director.UIIndicatorManager!.GetComponent<UIController>()!.canvas!.Owner;
+        Assert.All(new[] { run.Inputs.Rig.Hud, run.Inputs.Pages.HudCanvas, run.Parts.Minimap, indicators },
+            o => Assert.False(SixthLevelDriveRun.Drawn(o), $"{o.Name} is drawn in the cutscene"));
         Assert.True(SixthLevelDriveRun.Shows(m.SecondCinematicTimelineObj));
         Assert.False(SixthLevelDriveRun.Shows(m.Enemies), "the last section's soldiers go with the cutscene");
         Assert.True(m.CarCinematic!.Transform == m.FriendCinematic!.Transform.Parent, $"friend under {m.FriendCinematic.Transform.Parent?.Owner.Name}, car {m.CarCinematic.Name}");
         Assert.True(run.Host.StepUntil(() => !float.IsNaN(m.HandOverTime), 29f));
         float h = m.HandOverTime;
+        // The enemy cars come on 25 s into the cutscene; they hold their fire until there is a gunner to fight them.
+        Assert.Equal(healthOnFoot, run.Health.Player_Health);
+        Assert.All(b.EnemyCars, c => Assert.Equal(0, c.ShootingEnemy!.GetComponent<SixthLevelCarShootingEnemyAI1>()!.HitsOnPlayer));
         Assert.True(SixthLevelDriveRun.Shows(b.BattleCar.Owner));
         Assert.True(SixthLevelDriveRun.Shows(b.EnemyCars[0].Owner) && SixthLevelDriveRun.Shows(b.EnemyCars[1].Owner));
         Assert.True(m.MuzzlePinned);

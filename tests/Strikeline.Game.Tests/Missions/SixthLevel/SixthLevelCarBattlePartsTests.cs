@@ -218,7 +218,7 @@ public class SixthLevelCarBattlePartsTests
     }
 
     [Fact]
-    public void The_drivers_death_stops_the_car_without_a_count_and_its_shooter_fires_on_within_50_m_only()
+    public void The_drivers_death_stops_the_car_without_a_count_and_its_shooter_fires_on_a_car_in_play_within_50_m_only()
     {
         using var g = new Ground();
         var car = g.EnemyCar(new Vector3(0, 0.6f, 14f));
@@ -228,8 +228,17 @@ public class SixthLevelCarBattlePartsTests
         Assert.False(car.GetComponent<WheeledCar>()!.Enabled);
         Assert.False(car.GetComponent<WaypointCarDriver>()?.Enabled ?? false);
 
-        // Player car 30 m away: the shooter takes 0.6 every 0.5 to 1 s.
+        // Player car 30 m away but switched off, as it waits through the cutscene: nobody rides it, so no hits.
         car.PlayerCar!.Transform.Position = car.EnemyCar!.Transform.Position + new Vector3(30f, 0, 0);
+        car.PlayerCar.SetActive(false);
+        float before = g.Health.Player_Health;
+        int hits = shooter.HitsOnPlayer;
+        g.Host.StepSeconds(3f);
+        Assert.Equal(before, g.Health.Player_Health);
+        Assert.Equal(hits, shooter.HitsOnPlayer);
+
+        // In play, 30 m away: the shooter takes 0.6 every 0.5 to 1 s.
+        car.PlayerCar.SetActive(true);
         g.Host.StepSeconds(0.6f);
         float start = g.Health.Player_Health;
         g.Host.StepSeconds(10f);

@@ -4,6 +4,7 @@ using Strikeline.Engine.Hosting;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.Services;
+using Strikeline.Engine.UI;
 using Strikeline.Engine.Vehicles;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
@@ -75,12 +76,16 @@ internal sealed class SixthLevelDriveRun : IDisposable
         player.SetActive(true);
         SixthLevelCarEnterTriggerCheck.MoveOnFoot(player, Level.OnGround(World, StandAt.X, StandAt.Y, 1.1f), 90f);
         foreach (var on in new[] { Inputs.Rig.Loadout.Owner, Inputs.Rig.Touch.Owner, Inputs.Rig.Hud, d.CarEnterTriggerCubeObj,
-                     d.ShootButton, d.AimButton, d.ReloadButton, d.CrouchButton, d.GunChangeButton, d.Joystick })
+                     d.ShootButton, d.AimButton, d.ReloadButton, d.CrouchButton, d.GunChangeButton, d.Joystick, d.GunCrosshairs })
             on?.SetActive(true);
         Host.Step(3);
     }
 
     public static bool Shows(SceneObject? o) => o != null && o.Exists() && o.ActiveInHierarchy;
+
+    /// <summary>Shown and on screen: a canvas switched off draws nothing, and neither does a minimap on it.</summary>
+    public static bool Drawn(SceneObject? o) => Shows(o) && o!.GetComponent<Canvas>() is not { Enabled: false }
+        && o.GetComponent<Minimap>() is not { Drawn: false };
 
     /// <summary>One frame of driving toward a point with the throttle and steering axes, as a player at the keys.</summary>
     public void DriveToward(Vector3 point, float throttle = 1f)

@@ -21,6 +21,7 @@ public class SixthLevelDriveTests
         Assert.True(player.Walk([Level.OnGround(run.World, SixthLevelScene.CarAt.X - 3f, SixthLevelScene.CarAt.Y)], 6f, reach: 0.8f));
         run.Host.Step(2);
         Assert.True(SixthLevelDriveRun.Shows(p.Enter.CarEnterButton), "the enter button is offered inside the cube");
+        Assert.True(SixthLevelDriveRun.Shows(run.Director.GunCrosshairs), "the armed player's crosshair");
         run.Press(SixthLevelDriveSection.EnterKey);
         Assert.True(SixthLevelDriveRun.Shows(run.Inputs.BlackScreenStart));
         Assert.False(SixthLevelDriveRun.Shows(run.Inputs.Rig.Touch.Owner), "the controls go behind the black");
@@ -38,6 +39,7 @@ public class SixthLevelDriveTests
         var d = run.Director;
         SceneObject?[] footButtons = [d.ShootButton, d.AimButton, d.ReloadButton, d.CrouchButton, d.GunChangeButton, d.Joystick];
         Assert.All(footButtons, b => Assert.False(SixthLevelDriveRun.Shows(b), $"{b?.Name} shows over the car's keys line"));
+        Assert.False(SixthLevelDriveRun.Shows(d.GunCrosshairs), "the on-foot crosshair stays over the car's view");
         var carCamera = p.CarCamera.GetComponent<Camera>()!;
         Assert.Same(carCamera, Camera.FindMain(run.World));
 
@@ -58,6 +60,7 @@ public class SixthLevelDriveTests
         Assert.True(run.Drive(SixthLevelDriveSection.DriveRoad.Skip(2), () => Watched(() => !run.Car.Owner.ActiveSelf), 60f), "the exit trigger at the road end");
         Assert.Equal(0, framesCovered);
         Assert.All(footButtons, b => Assert.True(SixthLevelDriveRun.Shows(b), $"{b?.Name} is back on foot"));
+        Assert.True(SixthLevelDriveRun.Shows(d.GunCrosshairs), "the crosshair is back on foot");
         Assert.True(SixthLevelDriveRun.Shows(run.Inputs.Rig.Player));
         Assert.Null(run.Inputs.Rig.Player.Transform.Parent);
         Assert.True(SixthLevelDriveRun.Shows(p.ParkedCar));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
 using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Combat;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Missions.Vehicles.SixthLevel;
@@ -138,6 +139,9 @@ public class SixthLevelOpeningPlaythroughTests
         Assert.True(SixthLevelRun.Shows(parts.Director.SimpleHUD));
         Assert.False(SixthLevelRun.Shows(parts.Director.ShootButton));
         Assert.True(SixthLevelRun.Shows(parts.Director.Joystick));
+        // One crosshair on foot, the full rig's: the opening pistol's stays behind with its fight.
+        Assert.Equal(["GunCrosshairs"], parts.Rig.Touch.Owner.GetComponentsInChildren<UiImage>()
+            .Where(i => i.Sprite == "Crosshair" && i.Owner.ActiveInHierarchy).Select(i => i.Owner.Name));
         Assert.False(o.Spawner2.Owner.ActiveSelf);
         Assert.True(run.Host.StepUntil(() => parts.Director.CanSendRay, 2.5f));
         Assert.NotNull(run.World.Find(SixthLevelSceneManager.CarIndicatorName));

@@ -164,7 +164,7 @@ public sealed class MissionPages
         QuietHud();
 
         BuildPagesCanvas(world);
-        var loss = LossPage("Your tank is knocked out. Spend a heart or watch a short ad to fight on.",
+        var loss = LossPage("Your tank is knocked out.",
             tank.SpentHeart, tank.RestartMissionButton, tank.MainMenuButton, manager);
         (tank.EndCanvas, tank.LoseCanvas, tank.RemainHearts) = loss;
         BuildWinPage(world, null);
@@ -290,21 +290,25 @@ public sealed class MissionPages
     // ---------------- story missions: loss and win ----------------
 
     private void BuildLossPage(EndLoseMenu model) =>
-        (model.EndCanvas, model.LoseCanvas, model.RemainHearts) = LossPage("You were taken down. Spend a heart or watch a short ad to fight on.",
+        (model.EndCanvas, model.LoseCanvas, model.RemainHearts) = LossPage("You were taken down.",
             model.SpentHeart, model.RestartMission, model.MainMenuButton, model.Owner);
 
     /// <summary>The loss page over its frame, its buttons bound to the health model's handlers; both start hidden.</summary>
-    private (SceneObject End, SceneObject Card, UiText Hearts) LossPage(string subtitle, Action spentHeart, Action restart, Action mainMenu, SceneObject model)
+    private (SceneObject End, SceneObject Card, UiText Hearts) LossPage(string lead, Action spentHeart, Action restart, Action mainMenu, SceneObject model)
     {
         var end = Screen(PagesCanvas.Transform, "EndCanvas");
         var card = AccentCard(end.Transform, "LoseCanvas", new Vector2(1000, 680), Red);
         Title(card.Transform, "MISSION FAILED", 236, Red);
-        Label(card.Transform, "Subtitle", subtitle, new Vector2(0, 148), new Vector2(820, 90), 32, PageMuted);
+        var subtitle = Label(card.Transform, "Subtitle", lead + " " + LossSubtitle.WithAd, new Vector2(0, 148), new Vector2(820, 90), 32, PageMuted);
         var hearts = HeartsRow(card.Transform, new Vector2(0, 40));
 
         SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -90), Red, Color.White, spentHeart);
         SpentHeartButton.Owner.AddComponent<HeartOffer>().Button = SpentHeartButton;
         ReviveAdButton = ReviveAd(card.Transform, new Vector2(230, -90), model);
+        var words = subtitle.Owner.AddComponent<LossSubtitle>();
+        words.Lead = lead;
+        words.Text = subtitle;
+        words.Offer = ReviveAdButton.Owner.GetComponent<AdsRevive>();
         LoseRestartButton = ActionButton(card.Transform, "RestartButton", "RESTART", new Vector2(-230, -226), Blue, Color.White, restart);
         BindInterstitial(LoseRestartButton, model.World);
         LoseMainMenuButton = ActionButton(card.Transform, "MainMenuButton", "MAIN MENU", new Vector2(230, -226), Slate, Color.White, mainMenu);
@@ -505,11 +509,11 @@ public sealed class MissionPages
 
     private static UiText HeartsRow(Transform card, Vector2 position)
     {
-        // Wide enough for a three-digit count beside its caption.
-        var row = Box(card, "HeartsRow", position, new Vector2(440, 96), Well, 48);
-        UiBuilder.Image(row.Transform, "HeartIcon", new Vector2(40, 0), new Vector2(70, 70), "Heart", Color.White, UiAnchor.Left, new Vector2(0, 0.5f)).RaycastTarget = false;
-        Label(row.Transform, "Caption", "HEARTS", new Vector2(150, 0), new Vector2(140, 50), 28, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
-        return Label(row.Transform, "RemainHearts", "0", new Vector2(-34, 0), new Vector2(100, 70), 56, Color.White, TextAlign.MiddleRight,
+        // Caption and count sit in boxes of their own, so a count of three digits still clears the caption.
+        var row = Box(card, "HeartsRow", position, new Vector2(420, 96), Well, 48);
+        UiBuilder.Image(row.Transform, "HeartIcon", new Vector2(28, 0), new Vector2(70, 70), "Heart", Color.White, UiAnchor.Left, new Vector2(0, 0.5f)).RaycastTarget = false;
+        Label(row.Transform, "Caption", "HEARTS", new Vector2(112, 0), new Vector2(120, 50), 28, PageMuted, TextAlign.MiddleLeft, UiAnchor.Left, new Vector2(0, 0.5f));
+        return Label(row.Transform, "RemainHearts", "0", new Vector2(-30, 0), new Vector2(150, 70), 56, Color.White, TextAlign.MiddleRight,
             UiAnchor.Right, new Vector2(1, 0.5f), bold: true);
     }
 

@@ -32,6 +32,8 @@ public sealed class SixthLevelCarEnterTriggerCheck : Component
     public SceneObject? CarEnterButton, CarExitButton;
     [SceneOptional] public SceneObject? ShootButton, AimButton, ReloadButton, CrouchButton, GunChangeButton, Joystick, HUD;
     public SceneObject? CarButtons;
+    /// <summary>The on-foot gun's crosshair: it sits on the controls' canvas, which stays up for the car's keys.</summary>
+    [SceneOptional] public SceneObject? GunCrosshairs;
     [SceneOptional] public SceneObject? MainPostPro;
     [SceneOptional] public SceneObject? SniperRiflePostPro1, SniperRiflePostPro2, SniperRiflePostPro3;
     [SceneOptional] public SceneObject? SniperRifleScope1, SniperRifleScope2, SniperRifleScope3;
@@ -104,7 +106,7 @@ public sealed class SixthLevelCarEnterTriggerCheck : Component
         Show(true, PlayerCarCamera);
         FadeFromBlack();
         Show(true, CarExitButton);
-        Show(false, CarEnterButton, ShootButton, AimButton, ReloadButton, CrouchButton, GunChangeButton, Joystick, HUD);
+        Show(false, CarEnterButton, ShootButton, AimButton, ReloadButton, CrouchButton, GunChangeButton, Joystick, HUD, GunCrosshairs);
         Show(true, CarButtons);
         Show(false, SniperRiflePostPro1, SniperRiflePostPro2, SniperRiflePostPro3, SniperRifleScope1, SniperRifleScope2, SniperRifleScope3);
         Show(true, MainPostPro, BigRockCollider);
@@ -151,7 +153,7 @@ public sealed class SixthLevelCarEnterTriggerCheck : Component
         }
         SetCarDriven(car, false);
         Show(false, carCamera, CarExitButton, CarEnterButton, CarButtons, BigRockCollider);
-        Show(true, ShootButton, AimButton, ReloadButton, CrouchButton, GunChangeButton, Joystick, HUD);
+        Show(true, ShootButton, AimButton, ReloadButton, CrouchButton, GunChangeButton, Joystick, HUD, GunCrosshairs);
         Driving = false;
         Swapping = false;
     }

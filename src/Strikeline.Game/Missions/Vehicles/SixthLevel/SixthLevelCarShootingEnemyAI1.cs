@@ -57,7 +57,9 @@ public sealed class SixthLevelCarShootingEnemyAI1 : Component
     protected override void OnPhysicsStep()
     {
         float distance = EnemyCar.Exists() ? EnemyCar!.DisP : float.PositiveInfinity;
-        if (ShootingEnemy && EnemyCanShoot && distance < Range && EnemyHealth > 0f && EndLoseHealthManager.Exists())
+        // The cutscene brings the cars in before the player holds the gun: no hits on a car nobody can fight from.
+        bool targetInPlay = EnemyCar.Exists() && EnemyCar!.TargetInPlay;
+        if (ShootingEnemy && EnemyCanShoot && targetInPlay && distance < Range && EnemyHealth > 0f && EndLoseHealthManager.Exists())
         {
             EndLoseHealthManager!.Player_Health -= HitDamage;
             HitsOnPlayer++;

@@ -33,6 +33,9 @@ public sealed class SixthLevelEnemyCar : Component
 
     public bool Exploded { get; private set; }
 
+    /// <summary>The player's car is in play: before the hand-over it waits switched off, and nobody rides it.</summary>
+    public bool TargetInPlay => PlayerCar.Exists() && PlayerCar!.ActiveInHierarchy;
+
     private WheeledCar? Controller => GetComponent<WheeledCar>();
 
     protected override void OnStart()

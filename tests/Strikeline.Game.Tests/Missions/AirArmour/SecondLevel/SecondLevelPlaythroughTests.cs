@@ -5,6 +5,7 @@ using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Engine.Services;
 using Strikeline.Engine.Services.Analytics;
+using Strikeline.Engine.UI;
 using Strikeline.Engine.Vehicles;
 using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Flow;
@@ -43,6 +44,12 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
     private static Vector3 Ground(World w, float x, float z) => Strikeline.Game.SceneKit.Level.OnGround(w, x, z);
 
     private static bool Shows(SceneObject? o) => o != null && o.ActiveInHierarchy;
+
+    /// <summary>What of the HUD is drawn: the tank's and the mission's canvases and the radar.</summary>
+    private static (bool Tank, bool Mission, bool Radar) HudDrawn(World w) =>
+        (Drawn(w.Find("TankHud")), Drawn(w.Find("MissionHud")), w.FindAll<Engine.UI.Minimap>().Count > 0);
+
+    private static bool Drawn(SceneObject? o) => o != null && o.ActiveInHierarchy && o.GetComponent<Engine.UI.Canvas>() is { Enabled: true };
 
     private static List<string> Events(World w, string name) =>
         AnalyticsService.Install(w).Recorded.Where(e => e.Name == name).Select(e => e["Level"]?.ToString() ?? "").ToList();
@@ -205,6 +212,8 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         run.Host.StepSeconds(2.2f);
         Assert.True(cinematic.Enabled);
         Assert.Equal("CinematicCamera", Camera.FindMain(w)!.Owner.Name);
+        // Seen in the window: the tank's HUD and the radar lay over the cinematic's shots.
+        Assert.Equal((false, false, false), HudDrawn(w));
         Assert.False(Shows(run.Health.ChosenTank));
         Assert.True(Shows(cinematic.Missle));
         run.Host.StepSeconds(SecondLevelCinematic.JetAt);
@@ -223,6 +232,13 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         Assert.True(Shows(cinematic.DroneHUD));
         Assert.True(Shows(run.Health.MainControllerCanvas));
         Assert.False(Shows(cinematic.EnemyTanks));
+        // The HUD is back for the drone, without the tank's objective and keys over the drone's keys.
+        Assert.Equal((true, true, true), HudDrawn(w));
+        Assert.True(Shows(cinematic.SMG_Gun_Image));
+        // The line of keys the scene shows is the drone's, so the desktop adds no keys of its own.
+        Assert.Equal(SecondLevelFinale.DroneKeysText, w.Find("KeysHint")!.GetComponent<UiText>()!.Text);
+        Assert.False(Shows(w.Find("TankHud")!.Transform.FindDeep("KeysHint")!.Owner));
+        Assert.False(Shows(w.Find("TankHud")!.Transform.FindDeep("ObjectiveText")!.Owner));
         return cinematic;
     }
 
@@ -274,6 +290,8 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(16f, glitch.InterferenceSpeed);
         Assert.True(Shows(run.Health.LoseCanvas));
         Assert.Equal(0f, run.World.Clock.TimeScale);
+        run.Host.Step();
+        Assert.Equal((false, false, false), HudDrawn(run.World));
         Assert.False(cinematic.Won);
         run.Host.StepSeconds(2f);
         Assert.Equal(["SecondLevelLost"], Events(run.World, "LevelLost"));

@@ -105,7 +105,8 @@ public static class SecondLevelFinale
         volume.Profile = PostProcessProfile.CreatePreset(PostProcessProfile.Drone);
         volume.Priority = 10f;
         dronePost.SetActive(false);
-        var droneKeys = Label(b.Hud, "SMG_Gun_Image", DroneKeysText, new Vector2(0, -176), new Vector2(940, 40), 24, Color.White.WithAlpha(0.85f), anchor: UiAnchor.Top).Owner;
+        // Named as the tank's line is: the desktop shows its own (infantry) keys over a scene naming none.
+        var droneKeys = Label(b.Hud, "KeysHint", DroneKeysText, new Vector2(0, -176), new Vector2(940, 40), 24, Color.White.WithAlpha(0.85f), anchor: UiAnchor.Top).Owner;
         droneKeys.SetActive(false);
 
         var aims = new List<SceneObject>();

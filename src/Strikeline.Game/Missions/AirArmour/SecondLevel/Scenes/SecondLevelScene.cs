@@ -7,6 +7,7 @@ using Strikeline.Engine.Rendering;
 using Strikeline.Engine.UI;
 using Strikeline.Engine.Vehicles;
 using Strikeline.Game.Core.Fx;
+using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
 using Strikeline.Game.SceneKit;
@@ -171,6 +172,13 @@ public static class SecondLevelScene
         for (int layer = 0; layer < 32; layer++) world.Physics().IgnoreLayerCollision(SecondLevelCast.SkirtLayer, layer);
         var finale = SecondLevelFinale.Build(world, new SecondLevelBattle(pages, rig, camObj, controls, touch.Owner, enemyGroup, counter, endTrigger,
             cinematic, doubles[chosen], aimPost, weaponsPanel, map, templates.SoldierBullet, hud.Transform));
+        // The trigger hides the controls for the closing cinematic and the pages hide them while the game is stopped; the
+        // HUD, on canvases of its own, goes with them.
+        var follow = world.CreateObject("HudFollowsControls").AddComponent<HudFollowsControls>();
+        follow.Controls = controls;
+        foreach (var o in new[] { hud, pages.HudCanvas, finale.Drone.Hud })
+            if (o.GetComponent<Canvas>() is { } canvas) follow.Huds.Add(canvas);
+        follow.Huds.Add(map);
         ClipLibrary.Install(world).Preload(VehicleSounds.Engine, VehicleSounds.EngineStart, VehicleSounds.Blast, VehicleSounds.Brake, "machinegunshot");
         return new SecondLevelParts(pages, health, tanks, enemies, alive, gate, endTrigger, spawner, rockets, orbit, camera, keysHint, finale);
     }
@@ -221,9 +229,14 @@ public static class SecondLevelScene
         change.MainCrosshairChild2 = tickR;
         change.AimCrosshair = sight.Owner;
 
+        // What only the tank's fight needs (weapons, keys, objective) goes with the tank: the drone phase hides the group,
+        // and the drone's keys took the same line as the tank's.
+        var tankOnly = UiBuilder.Rect(t, "TankOnlyHud", Vector2.Zero, Vector2.Zero);
+        tankOnly.Stretch();
+        weaponsPanel = tankOnly.Owner;
+
         // Weapons panel, bottom middle: the main gun's reload and the machine gun's heat.
-        var panel = Box(t, "WeaponsPanel", new Vector2(0, 40), new Vector2(620, 120), Pill, 24, UiAnchor.Bottom, UiAnchor.Bottom);
-        weaponsPanel = panel;
+        var panel = Box(tankOnly.Transform, "WeaponsPanel", new Vector2(0, 40), new Vector2(620, 120), Pill, 24, UiAnchor.Bottom, UiAnchor.Bottom);
         Label(panel.Transform, "MainGunCaption", "MAIN GUN  [X]", new Vector2(-120, 28), new Vector2(320, 40), 26, PageMuted);
         var reload = FillBar(panel.Transform, "MainGunReload", new Vector2(-120, -14), new Vector2(300, 20), Gold);
         var display = reload.Owner.AddComponent<TankMissleReload>();
@@ -235,8 +248,8 @@ public static class SecondLevelScene
         heatImage = UiBuilder.Image(track.Transform, "GunHeat", Vector2.Zero, new Vector2(36, 60), "", Color.FromBytes(255, 220, 0), UiAnchor.Bottom, UiAnchor.Bottom);
         heatBar = heatImage.Owner;
 
-        keysHint = Label(t, "KeysHint", KeysText, new Vector2(0, -176), new Vector2(940, 40), 24, Color.White.WithAlpha(0.85f), anchor: UiAnchor.Top).Owner;
-        Label(t, "ObjectiveText", ObjectiveText, new Vector2(0, -132), new Vector2(940, 44), 28, Gold, anchor: UiAnchor.Top);
+        keysHint = Label(tankOnly.Transform, "KeysHint", KeysText, new Vector2(0, -176), new Vector2(940, 40), 24, Color.White.WithAlpha(0.85f), anchor: UiAnchor.Top).Owner;
+        Label(tankOnly.Transform, "ObjectiveText", ObjectiveText, new Vector2(0, -132), new Vector2(940, 44), 28, Gold, anchor: UiAnchor.Top);
 
         foreach (var image in canvas.GetComponentsInChildren<UiImage>(includeInactive: true)) image.RaycastTarget = false;
         foreach (var text in canvas.GetComponentsInChildren<UiText>(includeInactive: true)) text.RaycastTarget = false;

@@ -103,10 +103,7 @@ public static class FirstLevelNewScene
         Cinematics(world, place, d, companion);
         FirstLevelNewKillCamera.Build(world, rig);
         // The cinematics and the kill camera hide the controls; nothing of the HUD stays over their shots.
-        var follow = world.CreateObject("HudFollowsControls").AddComponent<HudFollowsControls>();
-        follow.Controls = rig.Touch.Owner;
-        foreach (var o in new[] { rig.Hud, pages.HudCanvas, hud.Canvas.Owner, world.Find("GuideTextCanvas"), world.Find("FriendHud") })
-            if (o?.GetComponent<Canvas>() is { } canvas) follow.Huds.Add(canvas);
+        HudFollowsControls.Build(world, rig.Touch.Owner, rig.Hud, pages.HudCanvas, hud.Canvas.Owner, world.Find("GuideTextCanvas"), world.Find("FriendHud"));
         if (opening) Opening(world, place, rig, companion, pages, enemies);
         else companion.Root.SetActive(true);
     }

@@ -34,16 +34,21 @@ public static partial class SeventhLevelScene
         var places = SeventhLevelPlace.PostSoldiers;
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[1..7], "PostEnemy", groups[0].Transform, wiring));
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[7..9], "StreetEnemy", groups[1].Transform, wiring));
-        // The square's four hear and see only their own square, so the first street's fight does not wake them and
-        // the player who stops at the street's end picks the moment; a charge up the open street still meets all four.
-        var square = new GuardOptions
+        // The square's four hear and see only their own square, so the first street's fight (its soldiers' guns
+        // 26-27 m off) does not wake them and the player who stops at the street's end picks the moment; a charge up
+        // the open street still meets all four.
+        GuardOptions Seeing(float radius) => new()
         {
             Player = wiring.Player, SeventhLevelDirector = wiring.SeventhLevelDirector, SniperPost = wiring.SniperPost,
-            IndicatorManager = wiring.IndicatorManager, ViewRadius = SquareViewRadius,
+            IndicatorManager = wiring.IndicatorManager, ViewRadius = radius,
         };
+        var square = Seeing(SquareViewRadius);
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[9..13], "SquareEnemy", groups[1].Transform, square));
         posts.AddRange(SeventhLevelCast.PlaceSoldiers(world, template, places[13..17], "NorthEnemy", groups[2].Transform, wiring));
-        var hill = SeventhLevelCast.PlaceSoldiers(world, template, SeventhLevelPlace.HillFootSoldiers, "HillEnemy", groups[3].Transform, wiring);
+        // The hill's four stand in a line across the open slope: seeing as far as the village's soldiers, all of them
+        // opened fire the moment the player stepped onto their ground and he was down before a second target. Seeing
+        // and hearing less far, they let him take them from the foot of the slope; climbing into them still meets all.
+        var hill = SeventhLevelCast.PlaceSoldiers(world, template, SeventhLevelPlace.HillFootSoldiers, "HillEnemy", groups[3].Transform, Seeing(HillViewRadius));
         d.Enemies = [null, .. posts];
         d.FirstEnemiesGroups = groups;
         // The later groups come on as the player walks into their part of the village (the first comes with the advance).
@@ -64,6 +69,9 @@ public static partial class SeventhLevelScene
 
     /// <summary>How far the square's soldiers see and hear (the rest of the village: <see cref="ViewRadius"/>).</summary>
     public const float SquareViewRadius = 24f;
+
+    /// <summary>How far the four soldiers at the hill's foot see and hear.</summary>
+    public const float HillViewRadius = 20f;
 
     /// <summary>What one soldier's round adds to the blood screen (1 = down).</summary>
     public static readonly (float Min, float Max) BloodPerHit = (0.025f, 0.045f);

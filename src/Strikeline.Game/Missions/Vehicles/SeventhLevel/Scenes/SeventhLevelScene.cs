@@ -112,8 +112,8 @@ public static partial class SeventhLevelScene
             o.SetActive(on);
             return o;
         }
-        // The opening plays behind the full black screen's own cinematic camera; the screen itself stays clear.
-        var black = Cover("BlackScreen", false);
+        // The cutscene sections (the ladder house, the sniper post, the ending) play between letterbox bars.
+        var black = CutsceneLetterbox.Build(world, "BlackScreen");
         var start = Cover("BlackScreenStart", false);
         var end = Cover("BlackScreenEnd", false);
 

@@ -316,7 +316,7 @@ public static class SixthLevelCarBattle
         var cutscene = shots.Build(startOff: true);
 
         var cinematicCamera = ShotList.CinematicCamera(world, 600f, "SecondCinematicCamera");
-        var bars = Letterbox(world, "SecondCinematicBars");
+        var bars = CutsceneLetterbox.Build(world, "SecondCinematicBars");
         var music = world.CreateObject("SecondCinematicBackGroundMusic");
         var track = music.AddComponent<AudioSource>();
         track.Clip = ClipLibrary.Get(world, "musicaction");
@@ -403,16 +403,6 @@ public static class SixthLevelCarBattle
         return model.Root;
     }
 
-    /// <summary>Black bars over the top and bottom of the view while a cutscene plays.</summary>
-    private static SceneObject Letterbox(World world, string name)
-    {
-        var canvas = UiBuilder.Canvas(world, name, 40);
-        UiBuilder.Image(canvas.Transform, "Top", new Vector2(0, 0), new Vector2(1920, 120), color: Color.Black, anchor: UiAnchor.Top).RaycastTarget = false;
-        UiBuilder.Image(canvas.Transform, "Bottom", new Vector2(0, 0), new Vector2(1920, 120), color: Color.Black, anchor: UiAnchor.Bottom).RaycastTarget = false;
-        canvas.Owner.SetActive(false);
-        return canvas.Owner;
-    }
-
     /// <summary>
     /// The ending: the trigger on the loop, a closing cutscene of the two cinematic cars each driven by its AI driver
     /// round its own circuit outside the depot, then the win.
@@ -457,7 +447,7 @@ public static class SixthLevelCarBattle
         m.PlayerLastCinematicCarWaypoint = friendRoute;
         m.EnemyLastCinematicCarWaypoint = enemyRoute;
         m.BlackScreenStart = inputs.BlackScreenStart;
-        m.BlackScreen = Letterbox(world, "LastCinematicBars");
+        m.BlackScreen = CutsceneLetterbox.Build(world, "LastCinematicBars");
         m.MainControllerCanvas = rig.Touch.Owner;
         m.EndWinManager = pages.EndWinManager;
         m.EndCanvas = pages.EndWin?.Owner.Transform.Parent?.Owner ?? pages.PagesCanvas;

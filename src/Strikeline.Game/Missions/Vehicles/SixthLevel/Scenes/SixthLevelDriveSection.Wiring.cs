@@ -109,6 +109,7 @@ public static partial class SixthLevelDriveSection
         (enter.ShootButton, enter.AimButton, enter.ReloadButton, enter.CrouchButton, enter.GunChangeButton, enter.Joystick) =
             (director.ShootButton, director.AimButton, director.ReloadButton, director.CrouchButton, director.GunChangeButton, director.Joystick);
         enter.CarButtons = carButtons.Owner;
+        enter.GunCrosshairs = director.GunCrosshairs;
         enter.MainPostPro = rig.Loadout.MainPostPro;
         (enter.SniperRiflePostPro1, enter.SniperRiflePostPro2, enter.SniperRiflePostPro3) =
             (rig.Loadout.SniperScope1PostPro, rig.Loadout.SniperScope2PostPro, rig.Loadout.SniperScope3PostPro);

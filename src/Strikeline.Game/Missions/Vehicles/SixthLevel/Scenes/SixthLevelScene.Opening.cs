@@ -125,7 +125,9 @@ public static partial class SixthLevelScene
         (spawner2.EnemyRandomInstantiateTime1, spawner2.EnemyRandomInstantiateTime2) = (4f, 8f);
         var groundParent = world.CreateObject("EnemyInstantiateManager2EnemiesParent");
         spawner2.EnemiesParentObj = groundParent;
-        director.OpeningFightObjects = [spawner1.Owner, airParent, spawner2.Owner, groundParent];
+        // The opening guns' crosshairs go with their fight: on the touch canvas they would stay over the full rig's
+        // own crosshair on foot, and over the car's view while driving.
+        director.OpeningFightObjects = [spawner1.Owner, airParent, spawner2.Owner, groundParent, main.Owner, ring.Owner];
 
         cinematic.PlayerCinematic = player;
         cinematic.FriendCinematic = friend;

@@ -6,6 +6,7 @@ using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Combat;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Hud.Scenes;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
@@ -81,7 +82,10 @@ public static partial class SixthLevelScene
         var opening = Opening(world, place, rig, pages, director, sky);
         WireDirector(world, director, place, rig, pages, opening);
         var (sniper, trigger, soldiers) = SniperSection(world, rig, clock, killCamera, director);
-        SixthLevelDriveSection.Wire(world, new SixthLevelDriveInputs(place, director, rig, pages, director.BlackScreenStart!, director.BlackScreenEnd!, sniper.Rig));
+        var drive = SixthLevelDriveSection.Wire(world, new SixthLevelDriveInputs(place, director, rig, pages, director.BlackScreenStart!, director.BlackScreenEnd!, sniper.Rig));
+        // The cutscenes and the kill camera hide the controls; the on-foot HUD goes with them, not under their bars.
+        HudFollowsControls.Build(world, rig.Touch.Owner, rig.Hud, pages.HudCanvas, drive.Minimap, director.SimpleHUD,
+            director.PickButton?.Transform.Parent?.Owner, indicators.Canvas.Owner);
 
         // Until the opening fight is over the player lies at the drop zone with the opening rig; the full rig waits.
         rig.Player.SetActive(false);
