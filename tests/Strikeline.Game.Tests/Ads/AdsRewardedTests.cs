@@ -41,7 +41,8 @@ public class AdsRewardedTests
     [Fact]
     public void With_advertisements_off_the_revive_is_free_at_once_and_its_button_is_not_left_locked()
     {
-        var run = AdsRun.StartMission(MissionFlag.ThirdLevel, AdsOff);
+        // A heart in the store, so the page offers both.
+        var run = AdsRun.StartMission(MissionFlag.ThirdLevel, p => { AdsOff(p); p.SetInt(PrefKeys.Hearts, 1); });
         var button = run.Pages.ReviveAdButton;
         float width = button.Owner.GetComponent<UiRect>()!.RectSize.X;
         run.Lose();
@@ -107,6 +108,26 @@ public class AdsRewardedTests
         run.Service.CloseShownAd();
         run.Host.Step(2);
         Assert.Null(run.Service.ShownAd);
+    }
+
+    [Theory]
+    [InlineData(false, true, LossSubtitle.FreeReviveOnly)]
+    [InlineData(true, true, LossSubtitle.AdOnly)]
+    [InlineData(true, false, LossSubtitle.NothingLeft)]
+    public void With_no_heart_left_the_loss_page_does_not_offer_one(bool adsOn, bool adCanCome, string offers)
+    {
+        // Seen in the window: "Spend a heart to fight on." beside a disabled NO HEARTS LEFT.
+        var config = AdsRun.FullConfig();
+        if (!adCanCome) config.AppKey = "";
+        var run = AdsRun.StartMission(MissionFlag.ThirdLevel, p =>
+        {
+            if (!adsOn) AdsOff(p);
+            p.SetInt(PrefKeys.Hearts, 0);
+        }, config);
+        run.Host.StepSeconds(1f);
+        run.Lose();
+        run.Host.Step();
+        Assert.Equal("You were taken down. " + offers, run.LossSubtitle);
     }
 
     [Fact]

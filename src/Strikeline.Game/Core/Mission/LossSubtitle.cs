@@ -15,6 +15,10 @@ public sealed class LossSubtitle : Component
     public const string WithAd = "Spend a heart or watch a short ad to fight on.";
     public const string HeartOnly = "Spend a heart to fight on.";
     public const string WithFreeRevive = "Spend a heart or take the free revive to fight on.";
+    // With no heart in the store the page offers none, so the sentence does not either.
+    public const string AdOnly = "Watch a short ad to fight on.";
+    public const string FreeReviveOnly = "Take the free revive to fight on.";
+    public const string NothingLeft = "No hearts left: restart the mission or go to the main menu.";
 
     /// <summary>What happened, before the offers (e.g. "Your tank is knocked out.").</summary>
     public string Lead = "";
@@ -30,8 +34,16 @@ public sealed class LossSubtitle : Component
     /// <summary>The offers sentence for the revive offer's state now.</summary>
     public string Offers()
     {
-        if (!World.Preferences.AdsAllowed()) return WithFreeRevive;
-        return Offer != null && Offer.NoAdPossible ? HeartOnly : WithAd;
+        bool hearts = World.Preferences.GetInt(PrefKeys.Hearts) > 0;
+        if (!World.Preferences.AdsAllowed()) return hearts ? WithFreeRevive : FreeReviveOnly;
+        bool noAd = Offer != null && Offer.NoAdPossible;
+        return (hearts, noAd) switch
+        {
+            (true, false) => WithAd,
+            (true, true) => HeartOnly,
+            (false, false) => AdOnly,
+            _ => NothingLeft,
+        };
     }
 
     public void Refresh()
