@@ -26,11 +26,14 @@ public sealed class HeartOffer : Component
 
     protected override void OnFrame() => Refresh();
 
+    /// <summary>Whether the store holds a heart to spend: the loss page's button and its subtitle ask the same.</summary>
+    public static bool HeartsLeft(World world) => world.Preferences.GetInt(PrefKeys.Hearts) > 0;
+
     /// <summary>Disables the button with its reason while no heart is stored.</summary>
     public void Refresh()
     {
         if (!Button.Exists()) return;
-        bool hearts = World.Preferences.GetInt(PrefKeys.Hearts) > 0;
+        bool hearts = HeartsLeft(World);
         Button.Interactable = hearts;
         if (Button.Label is { } label) label.Text = hearts ? offerLabel : NoHeartsLabel;
     }

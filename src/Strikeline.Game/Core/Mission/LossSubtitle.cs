@@ -34,7 +34,7 @@ public sealed class LossSubtitle : Component
     /// <summary>The offers sentence for the revive offer's state now.</summary>
     public string Offers()
     {
-        bool hearts = World.Preferences.GetInt(PrefKeys.Hearts) > 0;
+        bool hearts = HeartOffer.HeartsLeft(World);
         if (!World.Preferences.AdsAllowed()) return hearts ? WithFreeRevive : FreeReviveOnly;
         bool noAd = Offer != null && Offer.NoAdPossible;
         return (hearts, noAd) switch
