@@ -129,6 +129,72 @@ public class EndLoseMenuTests
         Assert.True(countStarts - captionEnds >= 8f * scale, $"{count.Text} starts {countStarts - captionEnds:F0} px after HEARTS ends");
     }
 
+    [Theory]
+    [InlineData("RestartButton", -0.2f, 0.3f)]   // a fire press held as the page came up, let go after the shield
+    [InlineData("RestartButton", 0.2f, 0.3f)]    // pressed while shielded, let go after the shield
+    [InlineData("MainMenuButton", -0.2f, 0.3f)]
+    [InlineData("MainMenuButton", 0.2f, 0.3f)]
+    [InlineData("SpentHeartButton", -0.2f, 0.3f)]
+    [InlineData("SpentHeartButton", 0.2f, 0.3f)]
+    public void A_press_that_starts_before_the_shield_has_passed_presses_no_button_of_the_loss_page(string name, float pressAt, float heldAfterShield)
+    {
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew, p => p.SetInt(PrefKeys.Hearts, name == "SpentHeartButton" ? 1 : 0));
+        s.Host.StepSeconds(0.1f);
+        var button = s.Model.LoseCanvas!.FindDeep(name)!;
+        var input = s.World.Input;
+        input.PointerPosition = button.GetComponent<UiRect>()!.ScreenRect().Center;
+        if (pressAt < 0f)
+        {
+            input.SetPointerButton(true);
+            s.Host.StepSeconds(-pressAt);
+            s.FillBloodScreen();
+        }
+        else
+        {
+            s.FillBloodScreen();
+            s.Host.StepSeconds(pressAt);
+            input.SetPointerButton(true);
+        }
+        s.Host.StepSeconds(OpeningClickShield.DefaultSeconds + heldAfterShield);
+        input.SetPointerButton(false);
+        s.Host.StepSeconds(0.2f);
+
+        Assert.True(s.Model.IsDown, $"{name} took a press that began before the page could be read");
+        Assert.Empty(s.Events(AnalyticsEvents.RestartLevelTotal));
+        Assert.Empty(s.Events("HeartSpent"));
+        Assert.Equal(s.BuildIndex, s.World.ActiveSceneIndex);
+
+        // The next press, begun after the shield, is the player's own choice.
+        Assert.True(PointerClick(s, button));
+    }
+
+    [Fact]
+    public void A_click_on_the_view_just_after_a_heart_revive_spends_no_second_heart()
+    {
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew, p => p.SetInt(PrefKeys.Hearts, 2));
+        s.Host.StepSeconds(0.1f);
+        s.FillBloodScreen();
+        s.Host.StepSeconds(OpeningClickShield.DefaultSeconds);
+        Assert.True(PointerClick(s, s.Pages.SpentHeartButton.Owner));
+        Assert.False(s.Model.IsDown);
+
+        // The player clicks again where USE HEART was, to take the mouse back, in each of the next frames.
+        var input = s.World.Input;
+        input.PointerPosition = s.Pages.SpentHeartButton.Owner.GetComponent<UiRect>()!.ScreenRect().Center;
+        for (int frame = 0; frame < 12; frame++)
+        {
+            input.SetPointerButton(frame % 2 == 0);
+            s.Host.Step();
+        }
+        input.SetPointerButton(false);
+        s.Host.StepSeconds(1f);
+
+        Assert.Equal(1, s.Prefs.GetInt(PrefKeys.Hearts));
+        Assert.Equal(1, s.SavedInt(PrefKeys.Hearts));
+        Assert.Single(s.Events("HeartSpent"));
+        Assert.False(s.Model.IsDown);
+    }
+
     /// <summary>A press and release of the pointer on the object's centre; whether the UI took it (no shot).</summary>
     private static bool PointerClick(MissionTestScene s, SceneObject target)
     {
