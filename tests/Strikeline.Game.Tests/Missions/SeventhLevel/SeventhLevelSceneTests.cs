@@ -34,4 +34,21 @@ public class SeventhLevelSceneTests
         float height = run.World.Input.ScreenSize.Y;
         Assert.All(bars, b => Assert.InRange(b.GetComponent<Strikeline.Engine.UI.UiRect>()!.ScreenRect().Height, 0.05f * height, 0.15f * height));
     }
+
+    [Fact]
+    public void Every_soldier_of_the_camp_shows_his_chest_over_the_compound_wall_to_the_post()
+    {
+        // At a hundred metres a head alone over the wall is a few pixels in the scope: a new player never finds it,
+        // and the post waits for every one of a group before the next comes.
+        using var run = SeventhLevelRun.Start();
+        run.Host.Step();
+        foreach (var group in run.Director.SniperControllerEnemiesGroup) group!.SetActive(true);
+        run.Host.Step();
+        var scope = new ScriptedPlayer(run.Host, run.Parts.Sniper.View);
+        var eye = scope.Eye.Position;
+        var hidden = run.Parts.CampSoldiers
+            .Where(s => !scope.ClearFrom(eye, s.Transform.Position + new System.Numerics.Vector3(0, 1.2f, 0), s.Owner))
+            .Select(s => $"{s.Owner.Name} at {s.Transform.Position}").ToList();
+        Assert.True(hidden.Count == 0, string.Join("; ", hidden));
+    }
 }

@@ -50,11 +50,11 @@ public static class SeventhLevelPlace
     /// <summary>The four soldiers between the ladder house and the hill, fought after the separate cinematic.</summary>
     public static readonly (Vector2 At, float Facing)[] HillFootSoldiers = [(new(6, 152), 190), (new(20, 156), 180), (new(34, 150), 200), (new(50, 158), 220)];
 
-    /// <summary>The sniper post's groups in the camp: 4, 4, 4 and 5 soldiers.</summary>
+    /// <summary>The sniper post's groups in the camp: 4, 4, 4 and 5 soldiers, each far enough behind the south wall for his body to show over it.</summary>
     public static readonly Vector2[][] CampGroups =
     [
         [new(26, 262), new(36, 266), new(48, 260), new(58, 264)],
-        [new(20, 280), new(34, 284), new(66, 282), new(78, 278)],
+        [new(20, 280), new(34, 284), new(66, 282), new(72, 285)],
         [new(28, 300), new(44, 304), new(60, 298), new(74, 302)],
         [new(22, 312), new(36, 316), new(50, 310), new(64, 314), new(78, 312)],
     ];
