@@ -122,4 +122,39 @@ public class SniperPostTests
         Assert.True(p.Sniper.Slider.Value < before, "Z zooms in a notch");
         Assert.Equal(p.Sniper.Slider.Value * 20f, p.Sniper.Camera.FieldOfView, 3);
     }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(1.2f)]   // the seventh mission's start, between notches
+    [InlineData(0.25f)]
+    public void Each_zoom_press_steps_once_down_to_the_tightest_zoom_before_it_wraps_to_the_widest(float start)
+    {
+        using var run = AtThePost();
+        var p = run.Parts;
+        p.SniperTrigger.SniperGunTake();
+        run.Host.Step(2);
+        var slider = p.Sniper.Slider;
+        slider.Value = start;
+
+        // Held down for a second: one step only, and it stays when let go.
+        run.World.Input.SetKey(VirtualKeys.Aim, true);
+        run.Host.StepSeconds(1f);
+        run.World.Input.SetKey(VirtualKeys.Aim, false);
+        run.Host.Step(2);
+        float first = slider.Value;
+        Assert.NotEqual(start, first);
+        run.Host.StepSeconds(0.5f);
+        Assert.Equal(first, slider.Value);
+
+        var seen = new List<float> { start, first };
+        for (int i = 0; i < SniperScopeKeys.Notches + 2 && seen[^1] < slider.MaxValue - 1e-3f; i++)
+        {
+            run.PressRaw("Z");
+            seen.Add(slider.Value);
+        }
+        int tightest = seen.FindIndex(v => MathF.Abs(v - slider.MinValue) < 1e-3f);
+        int widest = seen.FindIndex(v => MathF.Abs(v - slider.MaxValue) < 1e-3f);
+        Assert.True(tightest >= 0 && widest > tightest, $"zoom steps {string.Join(" ", seen)}");
+        Assert.Equal(slider.Value * 20f, p.Sniper.Camera.FieldOfView, 3);
+    }
 }

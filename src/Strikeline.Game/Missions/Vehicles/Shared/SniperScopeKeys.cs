@@ -6,7 +6,8 @@ namespace Strikeline.Game.Missions.Vehicles.Shared;
 
 /// <summary>
 /// The desktop's way to the scope's zoom slider, which a captured mouse cannot drag: the right mouse button or Z
-/// steps the slider one notch further in, and from the closest notch back out to the widest.
+/// steps the slider one notch further in (a press, not a hold: the zoom stays where it was put), then to the
+/// tightest end, and from there back out to the widest.
 /// </summary>
 public sealed class SniperScopeKeys : Component
 {
@@ -21,6 +22,8 @@ public sealed class SniperScopeKeys : Component
         if (!Input.GetKeyDown(VirtualKeys.Aim) && !Input.Raw.GetKeyDown(ZoomKey)) return;
         float step = (Slider.MaxValue - Slider.MinValue) / Notches;
         float next = Slider.Value - step;
-        Slider.Value = next < Slider.MinValue - 1e-3f ? Slider.MaxValue : MathF.Max(Slider.MinValue, next);
+        // A start between notches must still reach the tightest zoom before wrapping to the widest.
+        bool atTightest = Slider.Value <= Slider.MinValue + 1e-3f;
+        Slider.Value = atTightest ? Slider.MaxValue : MathF.Max(Slider.MinValue, next);
     }
 }
