@@ -43,7 +43,7 @@ public static partial class SeventhLevelScene
         "Aryo: On the post. I can see the whole camp.",
         "Command: Aryo, that camp guards the road out of the valley. Clear it.",
         "Aryo: First group by the gate. Four of them.",
-        "Command: Fire when ready. Hold Right Mouse to zoom.",
+        "Command: Fire when ready. Right Mouse or Z zooms in a step.",
         "Aryo: Gate's clear. More of them by the barracks.",
         "Command: They know where you are. Stay calm.",
         "Aryo: Barracks clear. Next group at the tents.",
