@@ -1,4 +1,5 @@
 using Strikeline.Engine.Core;
+using Strikeline.Game.Missions.Vehicles.SeventhLevel.Scenes;
 using Strikeline.Game.SceneKit;
 
 namespace Strikeline.Game.Tests.Missions.SeventhLevel;
@@ -50,5 +51,23 @@ public class SeventhLevelSceneTests
             .Where(s => !scope.ClearFrom(eye, s.Transform.Position + new System.Numerics.Vector3(0, 1.2f, 0), s.Owner))
             .Select(s => $"{s.Owner.Name} at {s.Transform.Position}").ToList();
         Assert.True(hidden.Count == 0, string.Join("; ", hidden));
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(20f)]
+    [InlineData(50f)]
+    [InlineData(70f)]
+    public void The_final_cinematic_is_filmed_inside_its_own_set(float seconds)
+    {
+        using var run = SeventhLevelRun.Start();
+        run.Host.StepSeconds(1f);
+        run.Director.CallLater("LastCinematicActiveDelay", 0f);
+        run.Host.StepSeconds(seconds);
+        Assert.True(run.Director.LastCinematicStarted);
+        var live = Strikeline.Engine.Cinematics.CameraDirector.Install(run.World).LiveCamera;
+        Assert.NotNull(live);
+        float off = System.Numerics.Vector3.Distance(live!.Transform.Position, SeventhLevelChaseSection.FinalSetCentre);
+        Assert.True(off < 150f, $"at {seconds} s the live camera '{live.Owner.Name}' stands {off:0} m from the final set, at {live.Transform.Position}");
     }
 }

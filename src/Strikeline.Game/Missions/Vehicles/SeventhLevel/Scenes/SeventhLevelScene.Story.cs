@@ -289,8 +289,13 @@ public static partial class SeventhLevelScene
         var before = shots.Build(startOff: true);
         t.Activate(before.Owner, end, SniperCutsceneLength, ActivationAfterPlay.Inactive);
         d.PlayerCinematicSniperControllerVirtualCamera = before.Owner.FindChild("PlayerCinematicSniperController Camera");
+        // The final cinematic's resting camera: inside its set, on the player's place, and under the set's own shots.
+        // Left at the origin with the shots' priority it won their tie and filmed the empty village for 72 s.
         var last = world.CreateObject("PlayerCinematicLastVirtualCamera");
-        last.AddComponent<VirtualCamera>().Priority = 50;
+        var setCentre = SeventhLevelChaseSection.FinalSetCentre;
+        last.Transform.Position = setCentre + new Vector3(-16f, 5f, -14f);
+        last.Transform.LookAt(new Vector3(446.3f, setCentre.Y + 1.5f, 583.4f));
+        last.AddComponent<VirtualCamera>().Priority = 40;
         last.SetActive(false);
         d.PlayerCinematicLastVirtualCamera = last;
 
