@@ -10,7 +10,7 @@ namespace Strikeline.Engine.Vehicles;
 /// </summary>
 public sealed class WaypointCarDriver : Component
 {
-    private float reach = 3f, cornerSpeed = 25f;
+    private float reach = 3f, cornerSpeed = 25f, speedLimit = float.PositiveInfinity;
 
     public WheeledCar? Car;
     public CircuitProgress? Progress;
@@ -23,6 +23,9 @@ public sealed class WaypointCarDriver : Component
     public float ReachTargetThreshold { get => reach; set => reach = Setting.AtLeast(this, "reach-target threshold", reach, value); }
     /// <summary>Speed (km/h) taken through a turn of 90° or more; straighter turns allow more, up to the car's top speed.</summary>
     public float CornerSpeed { get => cornerSpeed; set => cornerSpeed = Setting.AtLeast(this, "corner speed", cornerSpeed, value); }
+
+    /// <summary>Speed (km/h) this driver never asks for more than, whatever the car could do; unlimited by default.</summary>
+    public float SpeedLimit { get => speedLimit; set => speedLimit = Setting.AtLeast(this, "speed limit", speedLimit, value); }
 
     /// <summary>True once a fixed target is within the threshold.</summary>
     public bool TargetReached { get; private set; }
@@ -47,7 +50,8 @@ public sealed class WaypointCarDriver : Component
         float angle = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         float steer = Car.MaxSteerAngle > 0f ? Math.Clamp(angle / Car.MaxSteerAngle, -1f, 1f) : 0f;
         float bend = Math.Clamp(MathF.Abs(angle) / 90f, 0f, 1f);
-        float wanted = MathX.Lerp(Car.TopSpeed, MathF.Min(cornerSpeed, Car.TopSpeed), bend);
+        float top = MathF.Min(Car.TopSpeed, speedLimit);
+        float wanted = MathX.Lerp(top, MathF.Min(cornerSpeed, top), bend);
         float speed = Car.ForwardSpeed * 3.6f;
         float throttle = Math.Clamp((wanted - speed) / 10f, -1f, 1f);
         if (MathF.Abs(angle) > 120f && speed < 8f) { throttle = -0.6f; steer = -steer; }   // pointing away: back round

@@ -51,7 +51,7 @@ public class SeventhLevelChasePlaythroughTests(ITestOutputHelper output)
         Assert.All(run.EnemyCars.Where(c => c.IsWrecked), c => Assert.False(Shows(c.CarNormal)));
 
         // On to the end of the road: the car drives itself into the final cinematic, 72 s to the win.
-        Assert.True(run.DriveUntil(() => run.Director.LastCinematicStarted, 120f), "the chase never reached its end");
+        Assert.True(run.DriveUntil(() => run.Director.LastCinematicStarted, 120f), $"the chase never reached its end (car at {run.Car.Transform.Position}, {run.Car.CurrentSpeed:F0} km/h)");
         Assert.True(Shows(run.Director.LastCinematicTimeline));
         Assert.False(Shows(run.Parts.PlayerCar));
         Assert.True(run.Host.StepUntil(() => Shows(run.Parts.Pages.EndWinManager), 75f), "no win screen");
@@ -62,6 +62,20 @@ public class SeventhLevelChasePlaythroughTests(ITestOutputHelper output)
         Assert.Equal(2, prefs.GetInt(PrefKeys.SeventhLevelStars));
         Assert.True(prefs.GetInt(PrefKeys.Coins) > coins);
         Assert.True(health.Player_Health > 0f);
+    }
+
+    [Fact]
+    public void From_the_helicopter_view_the_car_drives_the_road_slowly_enough_for_several_missiles()
+    {
+        // A new player who stays up with the escort lets the car drive itself to the end of the road.
+        using var run = SeventhLevelChaseRun.AtCarPhase();
+        Assert.True(run.DriveUntil(() => run.Chase.MissleCooldownButton!.Owner.ActiveInHierarchy, 90f), "the escort helicopter never arrived");
+        run.Press(Strikeline.Game.Missions.Vehicles.SeventhLevel.Scenes.SeventhLevelScene.HelicopterViewKey);
+        double up = run.World.Clock.GameTime;
+        Assert.True(run.Host.StepUntil(() => run.Director.LastCinematicStarted, 150f), $"the car never reached the road's end (at {run.Car.Transform.Position})");
+        double seconds = run.World.Clock.GameTime - up;
+        output.WriteLine($"helicopter view to the final cinematic: {seconds:F1} s");
+        Assert.True(seconds > 4 * (SeventhLevelCarChunkManager.MissileRest + 1f), $"the road ended {seconds:F1} s after the escort came");
     }
 
     [Fact]

@@ -49,13 +49,28 @@ internal sealed class SeventhLevelChaseRun : IDisposable
         Host.Axis("Vertical", 0f).Axis("Horizontal", 0f);
     }
 
-    /// <summary>Drives until <paramref name="until"/> holds or the time runs out.</summary>
+    /// <summary>
+    /// Drives until <paramref name="until"/> holds or the time runs out. Stuck against something on the road (a
+    /// wreck), the driver backs off a little with the wheel the other way and goes round it, as a player would.
+    /// </summary>
     public bool DriveUntil(Func<bool> until, float maxSeconds, float throttle = 1f)
     {
+        float stuck = 0f, backing = 0f, backSteer = 0f;
         for (float t = 0; t < maxSeconds; t += Host.FrameSeconds)
         {
             if (until()) { Host.Axis("Vertical", 0f).Axis("Horizontal", 0f); return true; }
-            Host.Axis("Vertical", throttle).Axis("Horizontal", SteerForRoad());
+            float steer = SteerForRoad();
+            if (backing > 0f)
+            {
+                backing -= Host.FrameSeconds;
+                Host.Axis("Vertical", -1f).Axis("Horizontal", backSteer);
+            }
+            else
+            {
+                stuck = Car.Enabled && MathF.Abs(Car.CurrentSpeed) < 3f && throttle > 0f ? stuck + Host.FrameSeconds : 0f;
+                if (stuck > 1.5f) { (backing, stuck, backSteer) = (1.5f, 0f, steer >= 0f ? 1f : -1f); }
+                Host.Axis("Vertical", throttle).Axis("Horizontal", steer);
+            }
             Host.Step();
         }
         Host.Axis("Vertical", 0f).Axis("Horizontal", 0f);

@@ -21,6 +21,12 @@ namespace Strikeline.Game.Missions.Vehicles.SeventhLevel.Scenes;
 public static partial class SeventhLevelScene
 {
     public const string HelicopterViewKey = "Q", MissileKey = "X";
+    /// <summary>
+    /// Speed (km/h) of the car while it drives itself (the escort's arrival, the helicopter view, the final phase).
+    /// At the car's full 120 the escort's 12 s arrival alone ran most of the chase road and the helicopter view
+    /// reached its end before the first missile had rested: slow enough here for several missiles.
+    /// </summary>
+    public const float EscortDriveSpeed = 30f;
 
     private static (SeventhLevelCarChunkManager, CinematicBars, SceneObject) BuildCarPhase(World world, SeventhLevelSceneManager d, PlayerRigParts rig,
         MissionPages pages, MissionUi ui, SeventhLevelChaseParts road)
@@ -35,6 +41,7 @@ public static partial class SeventhLevelScene
         progress.Circuit = road.Circuit;
         var ai = car.Owner.AddComponent<WaypointCarDriver>();
         (ai.Car, ai.Progress, ai.Enabled) = (car, progress, false);
+        ai.SpeedLimit = EscortDriveSpeed;
         car.Owner.SetActive(false);
         d.PlayerCar = car.Owner;
         d.CarWaypoints = road.CarWaypoints;
