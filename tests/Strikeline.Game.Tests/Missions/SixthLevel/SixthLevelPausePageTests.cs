@@ -7,16 +7,6 @@ namespace Strikeline.Game.Tests.Missions.SixthLevel;
 /// <summary>The pause page of scene 13 used with the pointer and the keys, as a player on the desktop uses it.</summary>
 public class SixthLevelPausePageTests
 {
-    private static void PointerClick(SixthLevelRun run, Vector2 at)
-    {
-        var input = run.World.Input;
-        input.PointerPosition = at;
-        input.SetPointerButton(true);
-        run.Host.Step();
-        input.SetPointerButton(false);
-        run.Host.Step();
-    }
-
     [Fact]
     public void Each_button_takes_its_own_click_and_resume_goes_back_to_play_in_the_mission()
     {
@@ -37,7 +27,7 @@ public class SixthLevelPausePageTests
                 Assert.False(buttons[i].Intersect(buttons[j]) is { Width: > 0f, Height: > 0f }, $"buttons {i} and {j} overlap");
 
         int scene = run.World.ActiveSceneIndex;
-        PointerClick(run, buttons[0].Center);
+        run.Host.PointerTap(buttons[0].Center);
         run.Host.StepSeconds(2f);
         Assert.False(menu.IsPaused);
         Assert.False(menu.Pausemenu!.ActiveSelf);
