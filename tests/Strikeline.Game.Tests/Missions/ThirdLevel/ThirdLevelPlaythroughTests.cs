@@ -284,21 +284,23 @@ public sealed class ThirdLevelPlaythroughTests
         run.Seconds(1.1f);
         Assert.True(run.Director.HostageCylinderPoint!.ActiveSelf);
 
-        Assert.True(run.GoTo(ThirdLevelScene.LaptopTable + new Vector3(0, 0, -1.5f), 120f));
+        // In at the west house's door to the laptop's table.
+        Assert.True(run.GoVia(120f, ThirdLevelScene.WestHouseDoor, ThirdLevelScene.LaptopTable + new Vector3(0, 0, -1f)));
         run.Seconds(0.3f);
         Assert.True(run.Director.NotebookPickButton!.ActiveInHierarchy);
         Press(ThirdLevelKeys.PickKey);
         Assert.True(run.Director.NotebookTaken);
 
-        // Across the yard south of the barracks and up the east wall, round the houses and the truck.
-        Assert.True(run.GoVia(60f, new(-2, 0, 97), new(23, 0, 96), new(34, 0, 104), new(34, 0, 138), ThirdLevelScene.DocumentsTable + new Vector3(0, 0, -1.5f)));
+        // Out again, across the yard between the jeep and the crates, north of the barracks, and in at its east door.
+        Assert.True(run.GoVia(60f, ThirdLevelScene.WestHouseDoor, new(-18, 0, 114), new(-2, 0, 113), new(26, 0, 112), ThirdLevelScene.BarracksDoor,
+            ThirdLevelScene.DocumentsTable + new Vector3(1f, 0, 0)));
         run.Seconds(0.3f);
         Press(ThirdLevelKeys.PickKey);
         Assert.True(run.Director.DocumentsTaken);
 
         var rescue = run.Director.HostageCylinderPoint!.GetComponent<ThirdLevelHostageCinematicManager>()!;
         // South of the barrier before the east building.
-        Assert.True(run.GoVia(60f, new(32, 0, 126), new(20, 0, 126), ThirdLevelScene.EastHouse + new Vector3(0, 0, -6f)));
+        Assert.True(run.GoVia(60f, ThirdLevelScene.BarracksDoor, new(34, 0, 106), new(34, 0, 126), new(32, 0, 126), new(20, 0, 126), ThirdLevelScene.EastHouse + new Vector3(0, 0, -6f)));
         run.GoTo(ThirdLevelScene.EastHouse, 30f, () => !rescue.DoForOnce);
         Assert.False(rescue.DoForOnce, $"the prisoner is not reached, at {run.Player.Body.Transform.Position}");
         Assert.True(run.HudDrawn());
