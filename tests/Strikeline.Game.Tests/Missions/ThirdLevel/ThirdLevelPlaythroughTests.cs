@@ -266,6 +266,21 @@ public sealed class ThirdLevelPlaythroughTests
     }
 
     [Fact]
+    public void A_player_caught_in_the_open_by_the_gate_guards_has_time_to_turn_and_reach_cover()
+    {
+        using var run = new Run();
+        run.Seconds(44f);
+        run.GoTo(new Vector3(0, 0, 70), 90f, () => run.Director.EnemySawMusic);
+        // He stands where he was seen; from the first round that strikes him, how long until he is down?
+        Assert.True(run.Host.StepUntil(() => run.Blood > 0f, 30f), "nobody fires at him");
+        double first = run.World.Clock.GameTime;
+        Assert.True(run.Host.StepUntil(() => run.Lost, 120f));
+        double down = run.World.Clock.GameTime - first;
+        // A new player needs about 0.3 s to react and 2 s to run 20 m to the wall at a run; a few seconds to spare.
+        Assert.True(down >= 5.0, $"down {down:F1} s after the first hit");
+    }
+
+    [Fact]
     public void A_player_clears_the_compound_takes_both_objectives_frees_the_prisoner_and_kills_the_general_to_win()
     {
         using var run = new Run();
