@@ -9,6 +9,7 @@ using Strikeline.Game.Core.Combat.Scenes;
 using Strikeline.Game.Core.Fx;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Hud.Scenes;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
@@ -132,6 +133,8 @@ public static partial class FifthLevelScene
             barrels.Add(ExplosiveBarrels.Place(world, Level.OnGround(world, x, z)));
 
         var hud = HudCanvas(world, rig);
+        // The clock and level badge lie on a canvas of their own: they go with the controls under the cinematics.
+        HudFollowsControls.Build(world, rig.Touch.Owner, pages.HudCanvas);
         var escort = Escort(world, drone, pages, out var escortSpawners);
         director.DroneSceneManager = escort.Owner;
         var (breach, taker, hostage) = Breach(world, rig, pages, drone, dronePostPro, escort, hud);
