@@ -51,6 +51,35 @@ public class DriverAndSpinnerTests
     }
 
     [Fact]
+    public void Waypoint_driver_keeps_under_its_speed_limit_and_refuses_a_bad_one()
+    {
+        WheeledCar car = null!;
+        WaypointCarDriver driver = null!;
+        using var scene = new PhysicsScene(w =>
+        {
+            PhysicsScene.Box(w, "Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 600));
+            var goal = w.CreateObject("Goal");
+            goal.Transform.Position = new Vector3(0, 0, 280);
+            car = CarRig.Build(w, "AI Car", new Vector3(0, 0.05f, -280), 0f);
+            car.TopSpeed = 120f;
+            driver = car.Owner.AddComponent<WaypointCarDriver>();
+            driver.Target = goal.Transform;
+            driver.SpeedLimit = 30f;
+        });
+        float fastest = 0f;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            scene.Host.Step();
+            fastest = MathF.Max(fastest, car.CurrentSpeed);
+        }
+        Assert.InRange(fastest, 20f, 33f);
+
+        driver.SpeedLimit = float.NaN;
+        driver.SpeedLimit = -5f;
+        Assert.Equal(30f, driver.SpeedLimit);
+    }
+
+    [Fact]
     public void Spinner_given_a_torque_impulse_slows_to_rest_under_its_drag()
     {
         Spinner2D spinner = null!;
