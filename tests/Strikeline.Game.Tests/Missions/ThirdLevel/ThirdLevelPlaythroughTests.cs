@@ -266,6 +266,21 @@ public sealed class ThirdLevelPlaythroughTests
     }
 
     [Fact]
+    public void A_player_caught_in_the_open_by_the_gate_guards_has_time_to_turn_and_reach_cover()
+    {
+        using var run = new Run();
+        run.Seconds(44f);
+        run.GoTo(new Vector3(0, 0, 70), 90f, () => run.Director.EnemySawMusic);
+        // He stands where he was seen; from the first round that strikes him, how long until he is down?
+        Assert.True(run.Host.StepUntil(() => run.Blood > 0f, 30f), "nobody fires at him");
+        double first = run.World.Clock.GameTime;
+        Assert.True(run.Host.StepUntil(() => run.Lost, 120f));
+        double down = run.World.Clock.GameTime - first;
+        // A new player needs about 0.3 s to react and 2 s to run 20 m to the wall at a run; a few seconds to spare.
+        Assert.True(down >= 5.0, $"down {down:F1} s after the first hit");
+    }
+
+    [Fact]
     public void A_player_clears_the_compound_takes_both_objectives_frees_the_prisoner_and_kills_the_general_to_win()
     {
         using var run = new Run();
@@ -284,21 +299,23 @@ public sealed class ThirdLevelPlaythroughTests
         run.Seconds(1.1f);
         Assert.True(run.Director.HostageCylinderPoint!.ActiveSelf);
 
-        Assert.True(run.GoTo(ThirdLevelScene.LaptopTable + new Vector3(0, 0, -1.5f), 120f));
+        // In at the west house's door to the laptop's table.
+        Assert.True(run.GoVia(120f, ThirdLevelScene.WestHouseDoor, ThirdLevelScene.LaptopTable + new Vector3(0, 0, -1f)));
         run.Seconds(0.3f);
         Assert.True(run.Director.NotebookPickButton!.ActiveInHierarchy);
         Press(ThirdLevelKeys.PickKey);
         Assert.True(run.Director.NotebookTaken);
 
-        // Across the yard south of the barracks and up the east wall, round the houses and the truck.
-        Assert.True(run.GoVia(60f, new(-2, 0, 97), new(23, 0, 96), new(34, 0, 104), new(34, 0, 138), ThirdLevelScene.DocumentsTable + new Vector3(0, 0, -1.5f)));
+        // Out again, across the yard between the jeep and the crates, north of the barracks, and in at its east door.
+        Assert.True(run.GoVia(60f, ThirdLevelScene.WestHouseDoor, new(-18, 0, 114), new(-2, 0, 113), new(26, 0, 112), ThirdLevelScene.BarracksDoor,
+            ThirdLevelScene.DocumentsTable + new Vector3(1f, 0, 0)));
         run.Seconds(0.3f);
         Press(ThirdLevelKeys.PickKey);
         Assert.True(run.Director.DocumentsTaken);
 
         var rescue = run.Director.HostageCylinderPoint!.GetComponent<ThirdLevelHostageCinematicManager>()!;
         // South of the barrier before the east building.
-        Assert.True(run.GoVia(60f, new(32, 0, 126), new(20, 0, 126), ThirdLevelScene.EastHouse + new Vector3(0, 0, -6f)));
+        Assert.True(run.GoVia(60f, ThirdLevelScene.BarracksDoor, new(34, 0, 106), new(34, 0, 126), new(32, 0, 126), new(20, 0, 126), ThirdLevelScene.EastHouse + new Vector3(0, 0, -6f)));
         run.GoTo(ThirdLevelScene.EastHouse, 30f, () => !rescue.DoForOnce);
         Assert.False(rescue.DoForOnce, $"the prisoner is not reached, at {run.Player.Body.Transform.Position}");
         Assert.True(run.HudDrawn());

@@ -41,8 +41,13 @@ public static class ThirdLevelScene
 
     public static readonly Vector3 PlayerStart = new(-40, 0, -56);
     public static readonly Vector3 WestHouse = new(-18, 0, 130), EastHouse = new(20, 0, 134), Barracks = new(16, 0, 106);
-    /// <summary>The laptop and the documents lie on tables in the yard's corners, by the generator and under the east tower.</summary>
-    public static readonly Vector3 LaptopTable = new(-30, 0, 98), DocumentsTable = new(30, 0, 142);
+    /// <summary>
+    /// Where Korvak's line says they are: the laptop on a table inside the west house, 3.5 m in from its south door;
+    /// the papers inside the barracks, 4 m in from its east door.
+    /// </summary>
+    public static readonly Vector3 LaptopTable = WestHouse + new Vector3(0, 0, -1f), DocumentsTable = Barracks + new Vector3(4f, 0, 0);
+    /// <summary>Just outside the west house's door and the barracks' east door.</summary>
+    public static readonly Vector3 WestHouseDoor = WestHouse + new Vector3(0, 0, -7f), BarracksDoor = Barracks + new Vector3(10f, 0, 0);
     public static readonly Vector3 TasksGate = new(0, 0, 172), GeneralPoint = new(0, 0, 212);
 
     public static void Build(World world)
