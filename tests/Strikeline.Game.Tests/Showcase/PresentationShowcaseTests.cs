@@ -24,21 +24,10 @@ public class PresentationShowcaseTests
     private static void NoErrors(HeadlessHost host) =>
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
 
-    /// <summary>Presses and releases the pointer on a screen point, as a player's tap.</summary>
-    private static void TapAt(HeadlessHost host, Vector2 screenPoint)
-    {
-        var input = host.World.Input;
-        input.PointerPosition = screenPoint;
-        input.SetPointerButton(true);
-        host.Step();
-        input.SetPointerButton(false);
-        host.Step();
-    }
-
     private static void Tap(HeadlessHost host, SceneObject target)
     {
         Assert.True(target.ActiveInHierarchy, $"'{target.Name}' is not shown.");
-        TapAt(host, target.GetComponent<UiRect>()!.ScreenRect().Center);
+        host.PointerTap(target.GetComponent<UiRect>()!.ScreenRect().Center);
     }
 
     private static SceneObject Named(HeadlessHost host, string name) =>
@@ -178,13 +167,13 @@ public class PresentationShowcaseTests
         var local = new Vector2(box.X + run.X + run.Width / 2f, box.Y + box.Height - (run.Y + run.Height / 2f));
         var screen = Vector2.Transform(local, rect.LocalToScreen);
 
-        TapAt(host, screen);
+        host.PointerTap(screen);
 
         Assert.Equal("ui-kit", rich.GetComponent<LinkLabel>()!.LastLink);
         Assert.Equal("Link tapped: \"ui-kit\" (1×)", Named(host, "Link Report").GetComponent<UiText>()!.Text);
 
         // A tap on the plain words of the same label opens nothing.
-        TapAt(host, Vector2.Transform(new Vector2(box.X + 4f, box.Y + box.Height - 4f), rect.LocalToScreen));
+        host.PointerTap(Vector2.Transform(new Vector2(box.X + 4f, box.Y + box.Height - 4f), rect.LocalToScreen));
         Assert.Equal(1, rich.GetComponent<LinkLabel>()!.Taps);
     }
 

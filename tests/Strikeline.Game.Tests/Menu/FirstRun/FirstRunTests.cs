@@ -150,20 +150,10 @@ public sealed class FirstRunTests
         Assert.NotNull(offLink);
         var app = run.World.GetService<Application>()!;
 
-        PointerTap(run, offLink!.Value);
+        run.Host.PointerTap(offLink!.Value);
         Assert.Empty(app.OpenedUrls);
-        PointerTap(run, onLink!.Value);
+        run.Host.PointerTap(onLink!.Value);
         Assert.Equal(["https://example.org/privacy"], app.OpenedUrls);
-    }
-
-    private static void PointerTap(MenuRun run, Vector2 at)
-    {
-        var input = run.World.Input;
-        input.PointerPosition = at;
-        input.SetPointerButton(true);
-        run.Host.Step();
-        input.SetPointerButton(false);
-        run.Host.Step();
     }
 
     [Fact]

@@ -69,7 +69,14 @@ public class FifthLevelWinPlaythroughTests(ITestOutputHelper output)
         output.WriteLine($"taker down at {run.World.Clock.GameTime:F1} s");
         Assert.Equal(1, p.Hostage.FriendHealth);
         Assert.True(run.Host.StepUntil(() => FifthLevelRun.Shows(p.Breach.BlackScreenCanvas2), 5f));
+        // The helicopter comes in for the hostage on the cinematic camera: the clock and level badge go with the controls.
+        Assert.True(run.Host.StepUntil(() => FifthLevelRun.Shows(p.Breach.HelicopterCinematic), 5f));
+        run.Host.Step(2);
+        Assert.False(FifthLevelRun.Shows(p.Rig.Touch.Owner));
+        Assert.False(Drawn(p.Pages.HudCanvas), "the mission HUD is drawn over the helicopter's cinematic");
         Assert.True(run.Host.StepUntil(() => FifthLevelRun.Shows(p.Drone.Drone), 50f), "drone mode never came");
+        run.Host.Step(2);
+        Assert.True(Drawn(p.Pages.HudCanvas), "the mission HUD comes back with the drone's controls");
         Assert.Equal(1f, run.World.Clock.TimeScale);
         Assert.False(FifthLevelRun.Shows(p.Rig.Player));
         Assert.True(FifthLevelRun.Shows(p.Escort.Owner));
@@ -85,4 +92,6 @@ public class FifthLevelWinPlaythroughTests(ITestOutputHelper output)
         Assert.InRange(prefs.GetInt(PrefKeys.FifthLevelStars), 1, 3);
         Assert.True(prefs.GetInt(PrefKeys.Coins) > coinsBefore);
     }
+
+    private static bool Drawn(SceneObject? o) => FifthLevelRun.Shows(o) && o!.GetComponent<Strikeline.Engine.UI.Canvas>() is not { Enabled: false };
 }

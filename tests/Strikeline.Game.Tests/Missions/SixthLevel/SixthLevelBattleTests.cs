@@ -201,4 +201,63 @@ public class SixthLevelBattleTests
         // One repeating redraw of the bar however many hits landed.
         Assert.True(run.Health.IsCalling(nameof(EndLoseMenu.Calu_Health)));
     }
+
+    /// <summary>
+    /// The gun's view turns the way the mouse goes, and from the gunner's seat the sights reach every enemy car and its
+    /// shooter at the distances the cars pace at: nothing of the battle car stands between the gun and them.
+    /// </summary>
+    [Fact]
+    public void The_gun_turns_with_the_mouse_and_its_sights_reach_the_cars_and_shooters_where_they_pace()
+    {
+        using var run = SixthLevelDriveRun.Start(frameSeconds: 1f / 30f);
+        var b = run.Parts.Battle;
+        WalkIntoTheCutscene(run);
+        Assert.True(run.Host.StepUntil(() => !float.IsNaN(b.Cutscene.HandOverTime), 31f));
+        run.Host.StepSeconds(0.6f);
+        var camera = b.Gun.playerCamera!.Transform;
+
+        // Right and up on the mouse: the view follows, a few degrees for a short move.
+        float Turned(string axis, float value)
+        {
+            var before = camera.Forward;
+            run.World.Input.SetAxis(axis, value);
+            run.Host.Step(10);
+            run.World.Input.SetAxis(axis, 0f);
+            run.Host.StepSeconds(0.5f);
+            var after = camera.Forward;
+            var side = axis == Strikeline.Engine.Input.VirtualKeys.LookX ? camera.Right : camera.Up;
+            Assert.True(MathF.Acos(Math.Clamp(Vector3.Dot(before, after), -1f, 1f)) * MathX.Rad2Deg > 2f, $"{axis} {value} barely turned the gun");
+            return Vector3.Dot(after - before, side);
+        }
+        Assert.True(Turned(Strikeline.Engine.Input.VirtualKeys.LookX, 1f) > 0f, "mouse right turns the gun right");
+        Assert.True(Turned(Strikeline.Engine.Input.VirtualKeys.LookX, -1f) < 0f, "mouse left turns the gun left");
+        Assert.True(Turned(Strikeline.Engine.Input.VirtualKeys.LookY, 1f) > 0f, "mouse up lifts the gun");
+
+        // Where the cars pace, a ray from the sights to the car's body and to its shooter's chest lands on that car.
+        var physics = run.World.Physics();
+        bool Reaches(Vector3 point, SceneObject car)
+        {
+            var to = point - camera.Position;
+            return physics.Raycast(camera.Position, Vector3.Normalize(to), out var hit, to.Length() + 2f)
+                && hit.Collider.Owner.Transform.IsChildOf(car.Transform);
+        }
+        var seen = new List<(float Distance, bool Body, bool Shooter)>();
+        for (int i = 0; i < 40; i++)
+        {
+            run.Host.StepSeconds(0.5f);
+            foreach (var car in b.EnemyCars.Where(c => c.Exists() && c.Owner.ActiveInHierarchy && c.CarHealth > 0f))
+            {
+                float d = Vector3.Distance(car.Transform.Position, camera.Position);
+                if (d > 30f) continue;
+                var head = car.ShootingEnemy!.FindDeep("Head Hit")!;
+                var chest = head.Transform.Position - new Vector3(0, 0.35f, 0);
+                seen.Add((d, Reaches(car.Transform.TransformPoint(new Vector3(0, 0.7f, 0.6f)), car.Owner), Reaches(chest, car.Owner)));
+            }
+        }
+        Assert.NotEmpty(seen);
+        var pacing = seen.Where(x => x.Distance is >= 10f and <= 24f).ToList();
+        Assert.True(pacing.Count >= seen.Count / 2, $"the cars kept near: {string.Join(" ", seen.Select(x => x.Distance.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}");
+        Assert.True(pacing.Count(x => x.Body) >= pacing.Count * 0.8, $"the car bodies in the sights: {pacing.Count(x => x.Body)}/{pacing.Count}");
+        Assert.True(pacing.Count(x => x.Shooter) >= pacing.Count * 0.5, $"the shooters in the sights: {pacing.Count(x => x.Shooter)}/{pacing.Count}");
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Input;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Missions.Vehicles.SixthLevel;
@@ -52,5 +54,76 @@ public class SixthLevelVillageTests
         Assert.False(run.Health.IsDown, $"down within 12 s of the section waking (blood {blood.Color.A})");
         Assert.All(run.World.FindAll<ThirdLevelEnemy>(includeInactive: true), s =>
             Assert.Equal(SixthLevelDriveSection.VillageBloodPerHit.Max, s.EnemyBullet!.GetComponent<FirstLevelNewEnemyBullet>()!.MaxBloodScreenHitAmount));
+    }
+
+    /// <summary>
+    /// A new player's hand on the rifle: each soldier who comes into view takes <paramref name="reaction"/> seconds before
+    /// the first shot, which lands within <paramref name="errorDegrees"/> of the chest; every reaction time after that
+    /// the player sees where the rounds went and halves the error, down to a steady hand's 0.3°. Walking up the road
+    /// and stopping to shoot whoever shows, that player gets through the village to the battle on one life.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0.3f, 2f)]
+    [InlineData(3, 0.3f, 3f)]
+    public void A_player_with_a_human_hand_fights_through_the_village_to_the_battle(int seed, float reaction, float errorDegrees)
+    {
+        using var run = SixthLevelDriveRun.Start(frameSeconds: 1f / 30f);
+        var exitAt = SixthLevelDriveSection.ExitPlayerAt;
+        SixthLevelCarEnterTriggerCheck.MoveOnFoot(run.Inputs.Rig.Player, Level.OnGround(run.World, exitAt.X, exitAt.Y, 1.1f), 0f);
+        run.Host.Step(2);
+        var foot = new ScriptedPlayer(run.Host);
+        var rng = new Random(seed);
+        var rifle = run.Inputs.Rig.Rifle;
+        var blood = run.Inputs.Pages.BloodScreen;
+        var route = SixthLevelDriveSection.SectionsAt.Append(SixthLevelDriveSection.BattleStartAt + new Vector2(0, 3))
+            .Select(p => Level.OnGround(run.World, p.X, p.Y)).ToList();
+        int leg = 0, roundsSeen = -1;
+        ThirdLevelEnemy? aimed = null;
+        float onTarget = 0f, sinceLook = 0f, error = errorDegrees, worstBlood = 0f;
+        var miss = Vector3.Zero;
+
+        bool over = run.Host.StepUntil(() =>
+        {
+            worstBlood = MathF.Max(worstBlood, blood.Color.A);
+            if (SixthLevelDriveRun.Shows(run.Inputs.BlackScreenStart) || run.Health.IsDown) return true;
+            if (rifle.CurrentBulletsInMagazine == 0) run.World.Input.Tap(VirtualKeys.Reload);
+            var eye = foot.Eye.Position;
+            var (soldier, chest) = run.World.FindAll<ThirdLevelEnemy>()
+                .Where(s => s.EnemyHealth > 0f && Vector3.Distance(s.Transform.Position, eye) < 70f)
+                .Select(s => (s, chest: s.Transform.Position + new Vector3(0, 1.3f, 0)))
+                .Where(x => foot.Clear(x.chest, x.s.Owner))
+                .OrderBy(x => Vector3.Distance(x.s.Transform.Position, eye)).FirstOrDefault();
+            if (soldier != aimed) (aimed, onTarget, sinceLook, error) = (soldier, 0f, 0f, errorDegrees);
+            if (soldier == null)
+            {
+                if (foot.WalkToward(route[leg], 1.5f) && leg < route.Count - 1) leg++;
+                return false;
+            }
+            onTarget += run.Host.FrameSeconds;
+            sinceLook += run.Host.FrameSeconds;
+            if (sinceLook > reaction) (sinceLook, error) = (0f, MathF.Max(0.3f, error * 0.5f));
+            if (rifle.CurrentBulletsInMagazine != roundsSeen)
+            {
+                // A fresh miss for each round, within the hand's error now.
+                roundsSeen = rifle.CurrentBulletsInMagazine;
+                float d = Vector3.Distance(chest, eye);
+                float Off() => MathF.Tan(error * MathX.Deg2Rad * (float)(rng.NextDouble() * 2 - 1)) * d;
+                miss = new Vector3(Off(), Off(), 0);
+            }
+            if (onTarget > reaction) foot.ShootAt(chest + miss, 0.3f, tap: true);
+            else
+            {
+                run.World.Input.SetKey(VirtualKeys.Fire, false);
+                run.World.Input.SetAxis(VirtualKeys.Vertical, 0f);
+                foot.LookToward(chest);
+            }
+            return false;
+        }, 300f);
+        foot.Stop();
+
+        Assert.True(over, "the fight through the village ran out of time");
+        Assert.False(run.Health.IsDown, $"down in the village: {run.Director.DeadEnemiesNumber} dead, at {foot.Body.Transform.Position}");
+        Assert.True(SixthLevelDriveRun.Shows(run.Inputs.BlackScreenStart), "the battle's cutscene started");
+        Assert.True(worstBlood < 0.6f, $"the blood screen reached {worstBlood:0.00}");
     }
 }

@@ -257,8 +257,8 @@ public static partial class FifthLevelScene
             CoverSlots.Spawner(world, name, template, [.. places.Select(p => Level.OnGround(world, p.X, p.Z))],
                 [.. covers.Select((c, i) => new[] { CoverSlots.Place(world, $"{name} Cover {i + 1}", c.X, c.Z, facing) })], 8, 3f, 6f);
         var s8 = Stage("EnemyInstantiate8", [(50, -20), (94, -24), (96, -12)], [(60, -40), (84, -44), (86, -30)], 200f);
-        var s9 = Stage("EnemyInstantiate9", [(48, 14), (96, 10), (50, 28)], [(60, -4), (86, -10), (58, 10)], 190f);
-        var s10 = Stage("EnemyInstantiate10", [(50, 70), (96, 66), (94, 80)], [(60, 58), (86, 54), (84, 66)], 180f);
+        var s9 = Stage("EnemyInstantiate9", [(58, 18), (96, 10), (62, 24)], [(60, -4), (86, -10), (58, 10)], 190f);
+        var s10 = Stage("EnemyInstantiate10", [(62, 40), (96, 40), (88, 44)], [(62, 32), (86, 30), (80, 38)], 180f);
         foreach (var s in new[] { s8, s9, s10 }) s.Owner.SetActive(false);
         spawners = [s8, s9, s10];
         escort.EnemyInstantiate8 = s8.Owner;

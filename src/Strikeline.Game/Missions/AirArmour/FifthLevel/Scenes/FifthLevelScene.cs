@@ -9,6 +9,7 @@ using Strikeline.Game.Core.Combat.Scenes;
 using Strikeline.Game.Core.Fx;
 using Strikeline.Game.Core.Gun;
 using Strikeline.Game.Core.Gun.Scenes;
+using Strikeline.Game.Core.Hud;
 using Strikeline.Game.Core.Hud.Scenes;
 using Strikeline.Game.Core.Mission;
 using Strikeline.Game.Core.Mission.Scenes;
@@ -61,8 +62,12 @@ public static partial class FifthLevelScene
     /// <summary>Where the player stands at the landing (the ride's touchdown).</summary>
     public static readonly Vector2 Landing = new(0, -66);
     public static readonly Vector2 CompoundAt = new(0, 34), HouseAt = new(0, 36);
-    /// <summary>The escort road's points for the player's walker; the ally walks 2 m to its right.</summary>
-    public static readonly Vector2[] EscortRoute = [new(72, -62), new(72, -34), new(72, -6), new(74, 18), new(72, 44), new(72, 74), new(72, 96)];
+    /// <summary>
+    /// The escort road's points for the player's walker; the ally walks 2 m to its right. The walkers' last halt (point
+    /// 5) and the fight round it stay within the drone's turning range: from its post the crosshair reaches no further
+    /// north than about z 46.
+    /// </summary>
+    public static readonly Vector2[] EscortRoute = [new(72, -62), new(72, -34), new(72, -6), new(74, 10), new(72, 24), new(72, 74), new(72, 96)];
 
     /// <summary>
     /// What one soldier's round adds to the blood screen (1 = down). The soldiers here fire dead on the player once a
@@ -128,6 +133,8 @@ public static partial class FifthLevelScene
             barrels.Add(ExplosiveBarrels.Place(world, Level.OnGround(world, x, z)));
 
         var hud = HudCanvas(world, rig);
+        // The clock and level badge lie on a canvas of their own: they go with the controls under the cinematics.
+        HudFollowsControls.Build(world, rig.Touch.Owner, pages.HudCanvas);
         var escort = Escort(world, drone, pages, out var escortSpawners);
         director.DroneSceneManager = escort.Owner;
         var (breach, taker, hostage) = Breach(world, rig, pages, drone, dronePostPro, escort, hud);
