@@ -34,6 +34,7 @@ public sealed class TrackedVehicle : Component
     private readonly List<(int Index, Vector3 Mount, Vector3 Normal)> hits = new();
     private readonly List<float> loads = new();
     private bool wasMoving;
+    private float overturnedFor;
 
     public Rigidbody? Body;
     public int GroundMask = Layers.DefaultRaycastLayers;
@@ -71,6 +72,8 @@ public sealed class TrackedVehicle : Component
     public int GroundedContacts { get; private set; }
     /// <summary>How far below the hull's origin (the tracks' feet, its underside) its skids reach (m).</summary>
     public const float SkidReach = 0.06f;
+    /// <summary>Tilt (degrees from upright) and seconds past which a hull off its tracks is rolled back onto them, and how fast.</summary>
+    public const float RightingTilt = 55f, RightingDelay = 1.5f, RightingRate = 70f;
     /// <summary>Skids' springs against the tracks': they carry the hull with its underside still clear.</summary>
     private const float SkidStiffness = 4f;
     /// <summary>Share of a track contact's pull that a contact in the air gives while the skids hold the hull.</summary>
@@ -180,6 +183,7 @@ public sealed class TrackedVehicle : Component
         if (missing > 0)
             skids = Suspend(body, belly, bellyCompressions, mountHeight + SkidReach, travel, dt, ref normal, carried: missing, stiffness: SkidStiffness);
         IsBeached = GroundedContacts == 0 && skids > 0;
+        if (Overturned(body, dt)) return;
         if (GroundedContacts == 0 && !IsBeached) return;
         float share = (GroundedContacts + (skids > 0 ? BeachedPull * missing : 0f)) / contacts.Count;
         normal = Vector3.Normalize(normal);
@@ -202,6 +206,26 @@ public sealed class TrackedVehicle : Component
         float wantYaw = turn * turnRate * MathX.Deg2Rad * (vf < -0.5f ? -1f : 1f);
         float dyaw = MathX.MoveTowards(yaw, wantYaw, turnAcceleration * MathX.Deg2Rad * dt * share) - yaw;
         physics.AddVelocityChange(body, Vector3.Zero, normal * dyaw);
+    }
+
+    /// <summary>
+    /// A hull tipped past <see cref="RightingTilt"/> with most of its tracks off the ground (on its side against a
+    /// bank, on its back) has nothing to drive it and would lie there for good: after <see cref="RightingDelay"/> it
+    /// is rolled back onto its tracks, lifted a little so it does not dig into what it lies on.
+    /// </summary>
+    private bool Overturned(Rigidbody body, float dt)
+    {
+        var up = Transform.Up;
+        bool over = up.Y < MathF.Cos(RightingTilt * MathX.Deg2Rad) && GroundedContacts * 2 < contacts.Count;
+        overturnedFor = over ? overturnedFor + dt : 0f;
+        if (overturnedFor < RightingDelay) return false;
+        var axis = Vector3.Cross(up, Vector3.UnitY);
+        if (axis.LengthSquared() < 1e-4f) axis = Transform.Forward;
+        axis = Vector3.Normalize(axis);
+        var physics = World.Physics();
+        physics.AddVelocityChange(body, Vector3.Zero, axis * (RightingRate * MathX.Deg2Rad) - body.AngularVelocity);
+        if (up.Y < 0.5f && body.Velocity.Y < 1.5f) physics.AddVelocityChange(body, Vector3.UnitY * (1.5f - body.Velocity.Y), Vector3.Zero);
+        return true;
     }
 
     /// <summary>

@@ -117,6 +117,53 @@ public class TankTests
         Assert.False(tank.Hull.IsBeached);
     }
 
+    [Theory]
+    // roll of the hull in degrees, left on its side or on its back; whether it leans on a steep bank
+    [InlineData(80f, false)]
+    [InlineData(-95f, false)]
+    [InlineData(170f, false)]
+    [InlineData(-70f, true)]
+    public void A_hull_rolled_over_on_its_side_or_back_comes_back_onto_its_tracks_and_drives_on(float roll, bool bank)
+    {
+        // Seen in the window: a tank driven up the valley's steep side rolled over against it and lay there with
+        // no track on the ground, for good.
+        Tank tank = null!;
+        using var scene = new PhysicsScene(w =>
+        {
+            Field(w);
+            // A bank steeper than the tracks can climb, the hull rolled against it.
+            if (bank) PhysicsScene.Box(w, "Bank", new Vector3(-6.5f, 3f, 0), new Vector3(4, 12, 40)).Owner.Transform.Rotation = MathX.Euler(0f, 0f, -20f);
+            tank = BuildTank(w, new Vector3(bank ? -1.5f : 0f, 2.5f, 0));
+            tank.Hull.Transform.Rotation = MathX.Euler(0f, bank ? 0f : 30f, roll);
+        });
+        scene.Steps(50 * 8);
+        var up = tank.Hull.Transform.Up;
+        Assert.True(up.Y > 0.95f, $"still rolled over: up {up}");
+        Assert.True(tank.Hull.GroundedContacts > 0);
+        var from = tank.Hull.Transform.Position;
+        tank.Hull.Drive(1f, 0f);
+        scene.Steps(200);
+        Assert.True(Vector3.Distance(from, tank.Hull.Transform.Position) > 10f, "does not drive on");
+    }
+
+    [Fact]
+    public void A_hull_tilted_on_a_slope_it_can_climb_is_left_to_its_tracks()
+    {
+        // The righting is for a hull that has lost its tracks' footing, not for one standing on a bank.
+        Tank tank = null!;
+        using var scene = new PhysicsScene(w =>
+        {
+            var ramp = PhysicsScene.Box(w, "Bank", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+            ramp.Owner.Transform.Rotation = MathX.Euler(0f, 0f, 25f);
+            tank = BuildTank(w, new Vector3(0, 0.6f, 0));
+            tank.Hull.Transform.Rotation = MathX.Euler(0f, 0f, 25f);
+        });
+        scene.Steps(50 * 4);
+        float tilt = MathF.Acos(Math.Clamp(tank.Hull.Transform.Up.Y, -1f, 1f)) * MathX.Rad2Deg;
+        Assert.InRange(tilt, 18f, 32f);
+        Assert.True(tank.Hull.GroundedContacts > 0);
+    }
+
     [Fact]
     public void Refuses_bad_tank_settings_and_inputs()
     {

@@ -440,6 +440,29 @@ public class EndLoseMenuTests
         Assert.Equal(1f, count.FitScale);
     }
 
+    [Fact]
+    public void The_loss_subtitle_never_leaves_one_word_alone_on_its_last_line()
+    {
+        // Seen in the window: "Your tank is knocked out. Spend a heart to fight" with "on." alone below it.
+        var s = MissionTestScene.Start(MissionFlag.FirstLevelNew);
+        s.Host.StepSeconds(0.1f);
+        s.FillBloodScreen();
+        var words = s.World.FindFirst<LossSubtitle>()!;
+        string[] offers = [LossSubtitle.WithAd, LossSubtitle.HeartOnly, LossSubtitle.WithFreeRevive, LossSubtitle.AdOnly,
+            LossSubtitle.FreeReviveOnly, LossSubtitle.NothingLeft];
+        foreach (var lead in new[] { "Your tank is knocked out.", "You were taken down." })
+            foreach (var offer in offers)
+            {
+                words.Text!.Text = lead + " " + offer;
+                var layout = words.Text.Layout();
+                int lastLine = layout.Lines.Count - 1;
+                var last = string.Concat(layout.Runs.Where(r => r.Line == lastLine).Select(r => r.Text)).Trim();
+                Assert.True(lastLine == 0 || last.Contains(' ', StringComparison.Ordinal), $"\"{last}\" alone on the last line of \"{words.Text.Text}\"");
+            }
+        words.Text!.Text = "Your tank is knocked out. " + LossSubtitle.HeartOnly;
+        Assert.Single(words.Text.Layout().Lines);
+    }
+
     /// <summary>Left and right screen edges of a one-line text as it is drawn in its box.</summary>
     private static (float Left, float Right) DrawnSpan(UiText text)
     {

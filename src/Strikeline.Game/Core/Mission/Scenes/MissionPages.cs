@@ -299,7 +299,8 @@ public sealed class MissionPages
         var end = Screen(PagesCanvas.Transform, "EndCanvas");
         var card = AccentCard(end.Transform, "LoseCanvas", new Vector2(1000, 680), Red);
         Title(card.Transform, "MISSION FAILED", 236, Red);
-        var subtitle = Label(card.Transform, "Subtitle", lead + " " + LossSubtitle.WithAd, new Vector2(0, 148), new Vector2(820, 90), 32, PageMuted);
+        // Nearly the card's width: at 820 the tank's sentence left "on." alone on a second line.
+        var subtitle = Label(card.Transform, "Subtitle", lead + " " + LossSubtitle.WithAd, new Vector2(0, 148), new Vector2(940, 90), 32, PageMuted);
         var hearts = HeartsRow(card.Transform, new Vector2(0, 40));
 
         SpentHeartButton = ActionButton(card.Transform, "SpentHeartButton", "USE HEART", new Vector2(-230, -90), Red, Color.White, spentHeart);

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Strikeline.Engine.Core;
+using Strikeline.Engine.Physics;
 using Strikeline.Engine.Rendering;
 using Strikeline.Game.Core.Combat;
 using Strikeline.Game.Menu.Flow;
 using Strikeline.Game.Missions.AirArmour.SecondLevel;
+using Strikeline.Game.Missions.AirArmour.SecondLevel.Scenes;
 
 namespace Strikeline.Game.Tests.Missions.AirArmour.SecondLevel;
 
@@ -15,6 +18,58 @@ public class SecondLevelCinematicTests
         host.Load(BuildIndices.SecondLevel).Step(2);
         var cinematic = host.World.FindFirst<SecondLevelCinematic>(includeInactive: true)!;
         return (host, cinematic, PlayerTankHealth.Find(host.World)!);
+    }
+
+    [Fact]
+    public void Every_drone_phase_cover_slot_is_in_the_open_where_the_drone_gun_can_reach_a_soldier_standing_in_it()
+    {
+        // Seen in the window: soldiers in three slots stood inside the hangar and shot the tank through its wall,
+        // out of reach of the drone's gun, for the whole phase.
+        var (host, cinematic, _) = Scene();
+        var eye = cinematic.DroneCamera!.Transform.Position;
+        var slots = host.World.FindAll<CoverSituationCheck>(includeInactive: true);
+        Assert.Equal(9, slots.Count);
+        foreach (var slot in slots)
+        {
+            foreach (float chest in new[] { 1.1f, 1.5f })
+            {
+                var aim = slot.Transform.Position + new Vector3(0, chest, 0);
+                float reach = Vector3.Distance(eye, aim);
+                bool blocked = host.World.Physics().RaycastExcluding(eye, Vector3.Normalize(aim - eye), out var hit, reach - 0.5f,
+                    Layers.DefaultRaycastLayers, QueryTriggers.Ignore, cinematic.DroneCamera.Transform);
+                Assert.False(blocked, $"{slot.Owner.Name}: the drone's line to a soldier's chest meets {(blocked ? hit.Collider.Owner.Name : "")} first");
+            }
+        }
+    }
+
+    [Theory]
+    // the slot, the spawn place its soldier runs from
+    [InlineData("Cover 1.1", -46f)]
+    [InlineData("Cover 2.2", 0f)]
+    [InlineData("Cover 3.3", 46f)]
+    public void A_drone_missile_fired_along_the_view_at_a_soldier_behind_his_sandbags_goes_off_beside_him_and_kills_him(string slotName, float fromX)
+    {
+        var (host, cinematic, _) = Scene();
+        var w = host.World;
+        w.FindIncludingInactive("Enemy")!.SetActive(true);
+        var template = w.FindAll<FifthLevelEnemyAI>(includeInactive: true).First(e => e.Owner.Name == "TankMissionCoverSoldier");
+        var soldier = w.Clone(template.Owner, new Vector3(fromX, 0f, SecondLevelPlace.BaseNorth - 8f), Quaternion.Identity).GetComponent<FifthLevelEnemyAI>()!;
+        soldier.TargetDestination = w.FindIncludingInactive(slotName);
+        soldier.Owner.SetActive(true);
+        Assert.True(host.StepUntil(() => soldier.DisTarget <= FifthLevelEnemyAI.CoverReach, 30f), $"the soldier never reached {slotName}");
+
+        // Launched as the drone launches it: from its place under the camera, along the line of sight to his chest.
+        var eye = cinematic.DroneCamera!.Transform.Position;
+        var view = MathX.LookRotation(Vector3.Normalize(soldier.Transform.Position + new Vector3(0, 1.2f, 0) - eye));
+        var template2 = w.FindAll<DroneMissle>(includeInactive: true).First(m => m.Owner.Name == "DroneMissle");
+        var missile = w.Clone(template2.Owner, eye + Vector3.Transform(new Vector3(-0.3f, -0.3f, 0.6f), view), view).GetComponent<DroneMissle>()!;
+        missile.Owner.SetActive(true);
+        missile.GetComponent<Rigidbody>()!.AddForce(missile.Transform.Forward * 3000f, ForceMode.Force);
+        Assert.True(host.StepUntil(() => missile.Detonated, 5f), "the missile never went off");
+        Assert.InRange(Vector3.Distance(missile.Transform.Position, soldier.Transform.Position), 0f, GroundMissile.RayLength);
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, missile.SoldiersHit);
+        Assert.True(soldier.Dead);
     }
 
     [Fact]

@@ -276,6 +276,68 @@ public class SecondLevelPlaythroughTests(ITestOutputHelper output)
         Assert.Empty(Events(w, "LevelLost"));
     }
 
+    [Theory]
+    // seed of the player's aim errors
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_player_with_a_human_reaction_and_aim_error_wins_the_drone_phase_on_the_tank_it_brought(int seed)
+    {
+        var run = Start();
+        FightToTheGate(run);
+        var cinematic = ThroughTheCinematic(run, run.Health.Tank_Health);
+        var w = run.World;
+        var look = cinematic.DroneCamera!.GetComponent<Strikeline.Game.Core.Fx.MouseRotator>()!;
+        var eye = cinematic.DroneCamera.Transform;
+        var rng = new System.Random(seed);
+
+        // A player: 0.3 s to react to each new soldier, a first swing some degrees off that closes over a quarter of a
+        // second, a hand that never stands quite still, and fire held only while the sights look on him.
+        const float Reaction = 0.3f, FirstError = 3f, Closing = 0.25f, Tremor = 0.08f;
+        Strikeline.Game.Core.Combat.FifthLevelEnemyAI? target = null;
+        float waitFor = 0f, errYaw = 0f, errPitch = 0f, fought = 0f, lost = 0f, last = run.Health.Tank_Health;
+        float start = last;
+        while (!cinematic.Won && fought < 300f)
+        {
+            if (target == null || target.Dead)
+            {
+                target = w.FindAll<Strikeline.Game.Core.Combat.FifthLevelEnemyAI>().Where(e => !e.Dead && e.DisTarget <= Strikeline.Game.Core.Combat.FifthLevelEnemyAI.CoverReach)
+                    .OrderBy(e => Vector3.Dot(Vector3.Normalize(e.Transform.Position - eye.Position), eye.Forward) * -1f).FirstOrDefault();
+                waitFor = Reaction;
+                double a = rng.NextDouble() * Math.PI * 2;
+                errYaw = FirstError * (float)Math.Cos(a);
+                errPitch = FirstError * (float)Math.Sin(a);
+            }
+            bool fire = false;
+            if (target != null && waitFor <= 0f)
+            {
+                float k = MathF.Exp(-run.Host.FrameSeconds / Closing);
+                errYaw *= k; errPitch *= k;
+                float yaw = errYaw + Tremor * Gauss(rng), pitch = errPitch + Tremor * Gauss(rng);
+                var chest = target.Transform.Position + new Vector3(0, 1.1f, 0);
+                float d = Vector3.Distance(chest, eye.Position);
+                var aim = chest + eye.Right * (d * MathF.Tan(yaw * MathX.Deg2Rad)) + eye.Up * (d * MathF.Tan(pitch * MathX.Deg2Rad));
+                fire = DroneLook(w, look, aim) < 1f && MathF.Sqrt(errYaw * errYaw + errPitch * errPitch) < 0.6f;
+            }
+            waitFor -= run.Host.FrameSeconds;
+            w.Input.SetKey(Strikeline.Engine.Input.VirtualKeys.Fire, fire);
+            run.Host.Step();
+            fought += run.Host.FrameSeconds;
+            float now = run.Health.Tank_Health;
+            if (now < last) lost += last - now;
+            // The count goes on past a knock-out, as with a heart spent: how many the player would need.
+            if (now < 10f) run.Health.Tank_Health = now = 10f;
+            last = now;
+        }
+        w.Input.SetKey(Strikeline.Engine.Input.VirtualKeys.Fire, false);
+        int lives = lost <= start ? 1 : 1 + (int)MathF.Ceiling((lost - start) / PlayerTankHealth.ReviveHealth);
+        output.WriteLine($"seed {seed}: {cinematic.DeadEnemiesNumber} kills in {fought:0} s, hull lost {lost:0} of {start:0}: {lives} lives");
+        Assert.True(cinematic.Won, $"no win after {fought:0} s: {cinematic.DeadEnemiesNumber} kills");
+        Assert.True(lives == 1, $"the tank needed {lives} lives ({lost:0} hull lost, {start:0} brought)");
+    }
+
+    private static float Gauss(System.Random rng) =>
+        (float)(Math.Sqrt(-2 * Math.Log(1 - rng.NextDouble())) * Math.Cos(2 * Math.PI * rng.NextDouble()));
+
     [Fact]
     public void A_drone_that_never_fires_lets_the_soldiers_wear_the_tank_down_and_the_loss_page_opens()
     {

@@ -124,9 +124,11 @@ public static class SecondLevelFinale
         var enemy = world.CreateObject("Enemy");
         var slots = new CoverSituationCheck[3][];
         float[] xs = [-40f, 0f, 40f];
+        // The east group stands before the hangar's south wall: inside it the drone's gun could not reach them.
+        float[] zs = [362f, 362f, 350f];
         for (int k = 0; k < 3; k++)
         {
-            slots[k] = [.. Enumerable.Range(0, 3).Select(i => CoverSlots.Place(world, $"Cover {k + 1}.{i + 1}", xs[k] - 6f + 6f * i, 362f + (i == 1 ? 3f : 0f), 180f))];
+            slots[k] = [.. Enumerable.Range(0, 3).Select(i => CoverSlots.Place(world, $"Cover {k + 1}.{i + 1}", xs[k] - 6f + 6f * i, zs[k] + (i == 1 ? 3f : 0f), 180f))];
             foreach (var s in slots[k]) s.Transform.SetParent(enemy.Transform);
         }
         enemy.SetActive(false);
