@@ -84,6 +84,11 @@ public class FifthLevelWinPlaythroughTests(ITestOutputHelper output)
         Assert.True(player.CoverEscort(18, 400f), $"the escort stalled at {p.Escort.DeadEnemies} kills");
         output.WriteLine($"escort done at {run.World.Clock.GameTime:F1} s");
         Assert.True(run.Host.StepUntil(() => FifthLevelRun.Shows(p.Escort.BlackScreen2), 6f));
+        Assert.True(Drawn(p.Drone.Hud), "the drone's HUD is up until the ending");
+        // The closing cinematic is filmed without the drone's missile count and keys over it.
+        Assert.True(run.Host.StepUntil(() => FifthLevelRun.Shows(p.Escort.LastCinematic), 3f));
+        run.Host.Step(2);
+        Assert.False(Drawn(p.Drone.Hud), "the drone's HUD is drawn over the closing cinematic");
         Assert.True(run.Host.StepUntil(() => p.Escort.Won, 20f));
         Assert.True(FifthLevelRun.Shows(p.Pages.EndWinManager));
         Assert.Equal(0f, run.World.Clock.TimeScale);

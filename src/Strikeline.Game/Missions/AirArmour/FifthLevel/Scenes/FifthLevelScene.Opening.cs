@@ -11,7 +11,7 @@ namespace Strikeline.Game.Missions.AirArmour.FifthLevel.Scenes;
 
 public static partial class FifthLevelScene
 {
-    public const string MissionTitle = "OPERATION DUST HAWK";
+    public const string MissionTitle = "OPERATION SKY HAMMER";
     public const string MissionDate = "DAY 5  ·  05:40";
     public const string ThirtyMinutesEarlier = "30 MINUTES EARLIER";
 

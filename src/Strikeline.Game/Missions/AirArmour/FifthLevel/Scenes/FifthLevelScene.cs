@@ -133,8 +133,9 @@ public static partial class FifthLevelScene
             barrels.Add(ExplosiveBarrels.Place(world, Level.OnGround(world, x, z)));
 
         var hud = HudCanvas(world, rig);
-        // The clock and level badge lie on a canvas of their own: they go with the controls under the cinematics.
-        HudFollowsControls.Build(world, rig.Touch.Owner, pages.HudCanvas);
+        // The clock and level badge, and the drone's missile count and keys, lie on canvases of their own: they go with
+        // the controls under the cinematics.
+        HudFollowsControls.Build(world, rig.Touch.Owner, pages.HudCanvas, drone.Hud);
         var escort = Escort(world, drone, pages, out var escortSpawners);
         director.DroneSceneManager = escort.Owner;
         var (breach, taker, hostage) = Breach(world, rig, pages, drone, dronePostPro, escort, hud);
