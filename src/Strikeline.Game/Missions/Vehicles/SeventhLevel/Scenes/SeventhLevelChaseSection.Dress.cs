@@ -26,6 +26,8 @@ public static partial class SeventhLevelChaseSection
 
     /// <summary>The final cinematic's set: a landing field on a ridge out of the valley's sight, where the director's placements fall.</summary>
     public static readonly Vector3 FinalSetCentre = new(450f, 264.9f, 584f);
+    /// <summary>Where the final cinematic places the player in the set (x, z): the set's shots and its resting camera look at him.</summary>
+    public static readonly Vector2 FinalPlayerAt = new(446.3f, 583.4f);
 
     /// <summary>
     /// The fight of the chase on the road: enemy cars pacing the player's car with their crews, the helicopter's missile,

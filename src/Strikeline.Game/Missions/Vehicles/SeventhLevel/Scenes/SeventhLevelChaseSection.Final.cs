@@ -58,7 +58,7 @@ public static partial class SeventhLevelChaseSection
         var drive0 = new Vector3(438f, c.Y, 572f);
         var blastAt = new Vector3(470f, c.Y, 578f);
         var shots = Level.Shots(world, "LastCinematic")
-            .Shot(9f, new Vector3(c.X - 40, c.Y + 14, c.Z - 40), new Vector3(c.X - 24, c.Y + 8, c.Z - 30), new Vector3(446.3f, c.Y + 1.5f, 583.4f), 50f)
+            .Shot(9f, new Vector3(c.X - 40, c.Y + 14, c.Z - 40), new Vector3(c.X - 24, c.Y + 8, c.Z - 30), new Vector3(FinalPlayerAt.X, c.Y + 1.5f, FinalPlayerAt.Y), 50f)
             .Shot(8.5f, drive0 + new Vector3(-12, 3, -14), blastAt + new Vector3(-20, 4, -16), car1.Transform, 48f)
             .Shot(6.5f, blastAt + new Vector3(-18, 5, -22), blastAt + new Vector3(-16, 6, -20), car1.Transform, 45f)
             .Shot(21f, new Vector3(c.X - 10, c.Y + 3, c.Z - 6), new Vector3(c.X - 6, c.Y + 2.5f, c.Z - 2), new Vector3(heli4.X, heli4.Y + 1.5f, heli4.Z), 42f)

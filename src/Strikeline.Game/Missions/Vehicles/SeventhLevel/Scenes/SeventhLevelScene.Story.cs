@@ -294,7 +294,8 @@ public static partial class SeventhLevelScene
         var last = world.CreateObject("PlayerCinematicLastVirtualCamera");
         var setCentre = SeventhLevelChaseSection.FinalSetCentre;
         last.Transform.Position = setCentre + new Vector3(-16f, 5f, -14f);
-        last.Transform.LookAt(new Vector3(446.3f, setCentre.Y + 1.5f, 583.4f));
+        var playerAt = SeventhLevelChaseSection.FinalPlayerAt;
+        last.Transform.LookAt(new Vector3(playerAt.X, setCentre.Y + 1.5f, playerAt.Y));
         last.AddComponent<VirtualCamera>().Priority = 40;
         last.SetActive(false);
         d.PlayerCinematicLastVirtualCamera = last;
