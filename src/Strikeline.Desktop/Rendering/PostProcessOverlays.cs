@@ -39,8 +39,11 @@ internal sealed class PostProcessOverlays
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
+        var eye = camera.Transform.Position;
         foreach (var o in list)
         {
+            // The overlay has no depth to test against: an outline kept off walls asks the physics for a line of sight.
+            if (!o.ShowThroughWalls && !o.SeenFrom(eye, camera.Transform.Root)) continue;
             Rlgl.SetLineWidth(Math.Clamp(o.Width, 1f, 8f));
             var colour = Colors.ToRaylib(o.Color);
             foreach (var r in o.Owner.GetComponentsInChildren<MeshRenderer>())

@@ -150,7 +150,10 @@ public sealed class SoldierTemplate
         audio.MaxDistance = 150f;
         var aim = root.AddComponent<AimIK>();
         aim.MaxRootAngle = 90f;
-        root.AddComponent<OutlineHighlight>().Enabled = false;
+        var outline = root.AddComponent<OutlineHighlight>();
+        outline.Enabled = false;
+        // Fog vision finds soldiers in the dark; one behind a wall gets no outline, so a shot at one is never a shot at the wall.
+        outline.ShowThroughWalls = false;
         var marker = root.AddComponent<MinimapMarker>();
         marker.Color = Color.FromBytes(235, 60, 50);
 

@@ -384,11 +384,6 @@ public static class ThirdLevelScene
         var sound = ui.FogButton.Owner.AddComponent<AudioSource>();
         sound.Clip = ClipLibrary.Get(world, "uiclick");
         ui.FogButton.AddListener(fog.FogVisionChange);
-        foreach (var soldier in world.FindAll<ThirdLevelEnemy>(includeInactive: true))
-        {
-            var outline = soldier.Owner.AddComponent<OutlineHighlight>();
-            outline.Enabled = false;
-        }
         return fog;
     }
 

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Strikeline.Engine.Animation;
+using Strikeline.Engine.Core;
+using Strikeline.Engine.Hosting;
+using Strikeline.Engine.Input;
+using Strikeline.Engine.Physics;
+using Strikeline.Engine.Rendering;
+using Strikeline.Engine.UI;
+using Strikeline.Game.Core.Mission;
+using Strikeline.Game.Core.Soldier;
+using Strikeline.Game.Menu.Flow;
+using Strikeline.Game.Missions.Infantry.ThirdLevel;
+using Strikeline.Game.SceneKit;
+
+namespace Strikeline.Game.Tests.Missions.ThirdLevel;
+
+/// <summary>
+/// Scene 5's guards as a player meets them in the compound: a head drawn above a block is a head that a tap hits,
+/// and fog vision outlines only the guards a shot can reach.
+/// </summary>
+public sealed class ThirdLevelGuardSightTests
+{
+    private static HeadlessHost Start()
+    {
+        var host = GameSetup.CreateHeadless();
+        host.FrameSeconds = 1f / 30f;
+        host.Load(BuildIndices.ThirdLevel).Step();
+        host.StepSeconds(44f);
+        return host;
+    }
+
+    /// <summary>The drawn head and chest: the centres of the meshes the player sees.</summary>
+    private static Vector3 Drawn(EnemySoldier s, string bone) => s.Owner.FindDeep(bone + " Mesh")!.Transform.Position;
+
+    private static void FogVisionOn(HeadlessHost host)
+    {
+        host.World.Input.Raw.SetKey(ThirdLevelKeys.FogVisionKey, true);
+        host.Step();
+        host.World.Input.Raw.SetKey(ThirdLevelKeys.FogVisionKey, false);
+        host.Step();
+        Assert.True(host.World.FindFirst<FogVisionToggle>()!.FogVision);
+    }
+
+    [Fact]
+    public void Every_guard_whose_head_shows_from_where_a_player_fights_him_falls_to_one_tap_on_the_drawn_head()
+    {
+        var host = Start();
+        try
+        {
+            var world = host.World;
+            var player = new ScriptedPlayer(host);
+            var health = world.FindWithTag(EndLoseMenu.ManagerTag)!.GetComponent<EndLoseMenu>()!;
+            var blood = health.BloodScreen!.GetComponent<UiImage>()!;
+            FogVisionOn(host);
+            // This test asks where the rounds go, not whether the player lives: the guards' answer is kept off him.
+            void Step(int frames = 1)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    blood.Color = blood.Color with { A = 0f };
+                    host.Step();
+                }
+            }
+            var guards = world.FindAll<ThirdLevelEnemy>().OrderBy(s => s.Name, StringComparer.Ordinal).ToList();
+            Assert.Equal(25, guards.Count);
+            foreach (var g in guards) g.Enemy!.IsStopped = true;
+            var eyeHeight = player.EyeHeight;
+            var standing = player.Body.Transform.Position;
+            float bodyHeight = standing.Y - Level.GroundAt(world, standing.X, standing.Z);
+            var gate = new Vector3(0, 0, 84);
+            var failures = new List<string>();
+            int fought = 0;
+            foreach (var guard in guards)
+            {
+                var head = Drawn(guard, ProceduralRig.Head);
+                // Where a player coming in from the gate would stand: 8-20 m off, on open ground, the head in view.
+                var spots = new[] { 8f, 12f, 16f, 20f }
+                    .SelectMany(r => Enumerable.Range(0, 24).Select(k =>
+                    {
+                        float a = k * MathF.Tau / 24;
+                        float x = guard.Transform.Position.X + MathF.Cos(a) * r, z = guard.Transform.Position.Z + MathF.Sin(a) * r;
+                        return new Vector3(x, Level.GroundAt(world, x, z), z);
+                    }))
+                    .Where(p => player.Fits(p) && player.ClearFrom(p + new Vector3(0, eyeHeight, 0), head, guard.Owner))
+                    .OrderBy(p => Vector3.Distance(p, gate)).ToList();
+                // Where a tester stood just inside the gate, a Hesco between him and this guard's legs.
+                if (guard.Name == "Barracks Guards Soldier 0") spots.Insert(0, new Vector3(0.4f, Level.GroundAt(world, 0.4f, 89f), 89f));
+                Vector3? spot = null;
+                var tried = new List<string>();
+                foreach (var p in spots.Take(6))
+                {
+                    player.Body.Transform.Position = p with { Y = p.Y + 0.1f };
+                    Step(10);
+                    // Set down by hand hard against a wall, the body may be pushed out of the place: take the next spot.
+                    if (MathF.Abs(player.Body.Transform.Position.Y - p.Y - bodyHeight) < 0.3f) { spot = p; break; }
+                    tried.Add($"({p.X:F1}, {p.Y:F2}, {p.Z:F1}) -> {player.Body.Transform.Position.Y:F2}");
+                }
+                if (spot is not { } at) { failures.Add($"{guard.Name}: no spot within 20 m shows his head; tried {string.Join(", ", tried)}"); continue; }
+                for (int i = 0; i < 30; i++)
+                {
+                    player.LookToward(Drawn(guard, ProceduralRig.Head));
+                    Step();
+                }
+                world.Input.SetAxis(VirtualKeys.LookX, 0f);
+                world.Input.SetAxis(VirtualKeys.LookY, 0f);
+                Step();
+                var cam = Camera.FindMain(world)!;
+                var ray = cam.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
+                string where = $"{guard.Name} at ({guard.Transform.Position.X:F1}, {guard.Transform.Position.Z:F1}) from ({at.X:F1}, {at.Z:F1})";
+                if (!guard.GetComponent<OutlineHighlight>()!.SeenFrom(cam.Transform.Position, player.Body.Transform))
+                    failures.Add($"{where}: his head shows but fog vision draws no outline");
+                if (!world.Physics().Raycast(ray.Origin, ray.Direction, out var hit, 200f)
+                    || hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>() != guard || hit.Collider.Owner.Tag != SoldierHits.HeadTag)
+                {
+                    failures.Add($"{where}: the crosshair on his drawn head meets {(hit.Collider?.Owner.Name ?? "nothing")} of {hit.Collider?.Owner.GetComponentInParent<ThirdLevelEnemy>()?.Name} at {hit.Point} d {hit.Distance}; head drawn {Drawn(guard, ProceduralRig.Head)} hips drawn {Drawn(guard, ProceduralRig.Hips)} cam {ray.Origin} dir {ray.Direction} off {MathX.Rad2Deg * MathF.Acos(Vector3.Dot(ray.Direction, Vector3.Normalize(Drawn(guard, ProceduralRig.Head) - ray.Origin)))} saw {guard.Saw} hp {guard.EnemyHealth} state {guard.GetComponent<Strikeline.Engine.Animation.Animator>()?.CurrentStateName}");
+                    continue;
+                }
+                world.Input.SetKey(VirtualKeys.Fire, true);
+                Step(2);
+                world.Input.SetKey(VirtualKeys.Fire, false);
+                Step(8);
+                if (guard.EnemyHealth > 0f) failures.Add($"{where}: a tap on his head left him at {guard.EnemyHealth}");
+                else fought++;
+            }
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+            Assert.Equal(guards.Count, fought);
+        }
+        finally { host.World.GetService<PhysicsWorld>()?.Dispose(); }
+    }
+
+    [Fact]
+    public void Fog_vision_outlines_the_guards_in_the_open_but_not_those_behind_the_compound_wall()
+    {
+        var host = Start();
+        try
+        {
+            var world = host.World;
+            var player = new ScriptedPlayer(host);
+            FogVisionOn(host);
+            // On the slope south of the gate, off its line: the wall hides the yard.
+            var at = new Vector3(-22f, 0, 66f);
+            player.Body.Transform.Position = at with { Y = Level.GroundAt(world, at.X, at.Z) + 0.1f };
+            host.Step();
+            var eye = player.Eye.Position;
+            int shown = 0, hidden = 0;
+            foreach (var guard in world.FindAll<ThirdLevelEnemy>())
+            {
+                var outline = guard.GetComponent<OutlineHighlight>()!;
+                Assert.True(outline.Enabled, $"{guard.Name} is not outlined");
+                Assert.False(outline.ShowThroughWalls, $"{guard.Name}'s outline shows through walls");
+                bool inView = player.ClearFrom(eye, Drawn(guard, ProceduralRig.Head), guard.Owner) || player.ClearFrom(eye, Drawn(guard, ProceduralRig.Spine), guard.Owner);
+                Assert.True(inView == outline.SeenFrom(eye, player.Body.Transform),
+                    $"{guard.Name} at ({guard.Transform.Position.X:F1}, {guard.Transform.Position.Z:F1}): in view {inView}, outline shown {!inView}");
+                if (inView) shown++;
+                else if (guard.Transform.Position.Z > 90f) hidden++;
+            }
+            Assert.True(shown > 0, "no guard is in view from the slope");
+            Assert.True(hidden >= 10, $"only {hidden} guards inside the walls are hidden from the slope");
+        }
+        finally { host.World.GetService<PhysicsWorld>()?.Dispose(); }
+    }
+}
