@@ -42,12 +42,14 @@ internal sealed class PostProcessOverlays
         var eye = camera.Transform.Position;
         foreach (var o in list)
         {
-            // The overlay has no depth to test against: an outline kept off walls asks the physics for a line of sight.
-            if (!o.ShowThroughWalls && !o.SeenFrom(eye, camera.Transform.Root)) continue;
+            // The overlay has no depth to test against: an outline kept off walls asks the physics for a line of sight,
+            // first to the object as a whole, then to each of its parts.
+            var viewer = camera.Transform.Root;
+            if (!o.ShowThroughWalls && !o.SeenFrom(eye, viewer)) continue;
             Rlgl.SetLineWidth(Math.Clamp(o.Width, 1f, 8f));
             var colour = Colors.ToRaylib(o.Color);
             foreach (var r in o.Owner.GetComponentsInChildren<MeshRenderer>())
-                if (r.IsActiveAndEnabled) WireBox(r, colour);
+                if (r.IsActiveAndEnabled && (o.ShowThroughWalls || o.PartSeenFrom(r, eye, viewer))) WireBox(r, colour);
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.SetLineWidth(1f);

@@ -10,7 +10,7 @@ public sealed class OutlineHighlight : Component
     public Color Color = new(1f, 0.2f, 0.15f);
     /// <summary>Outline width in pixels.</summary>
     public float Width = 2f;
-    /// <summary>Seen through walls; when off the outline is drawn only while <see cref="SeenFrom"/> holds.</summary>
+    /// <summary>Seen through walls; when off only the meshes in view are outlined (<see cref="SeenFrom"/>, <see cref="PartSeenFrom"/>).</summary>
     public bool ShowThroughWalls = true;
 
     private readonly List<MeshRenderer> meshes = [];
@@ -29,6 +29,12 @@ public sealed class OutlineHighlight : Component
         meshes.Sort((a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y));
         return Clear(eye, meshes[0].Transform.Position, viewer) || Clear(eye, meshes[meshes.Count / 2].Transform.Position, viewer);
     }
+
+    /// <summary>
+    /// Whether one of its meshes is in view from <paramref name="eye"/>: the legs of a soldier behind a block are
+    /// not, and an outline kept off walls leaves them out rather than draw them over the block.
+    /// </summary>
+    public bool PartSeenFrom(MeshRenderer part, Vector3 eye, Transform? viewer = null) => Clear(eye, part.Transform.Position, viewer);
 
     private bool Clear(Vector3 eye, Vector3 point, Transform? viewer)
     {

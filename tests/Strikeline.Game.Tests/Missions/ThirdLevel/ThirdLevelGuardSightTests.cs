@@ -129,7 +129,7 @@ public sealed class ThirdLevelGuardSightTests
     }
 
     [Fact]
-    public void Fog_vision_outlines_the_guards_in_the_open_but_not_those_behind_the_compound_wall()
+    public void Fog_vision_outlines_the_guards_and_the_parts_of_them_in_view_but_not_what_a_wall_or_a_block_hides()
     {
         var host = Start();
         try
@@ -156,6 +156,21 @@ public sealed class ThirdLevelGuardSightTests
             }
             Assert.True(shown > 0, "no guard is in view from the slope");
             Assert.True(hidden >= 10, $"only {hidden} guards inside the walls are hidden from the slope");
+
+            // Just inside the gate, a barracks guard stands behind a Hesco: his head is outlined, his hips are not,
+            // so no outline is drawn over the block where a round would strike it.
+            var behind = world.FindAll<ThirdLevelEnemy>().First(s => s.Name == "Barracks Guards Soldier 0");
+            behind.Enemy!.IsStopped = true;
+            player.Body.Transform.Position = new Vector3(0.4f, Level.GroundAt(world, 0.4f, 89f) + 0.1f, 89f);
+            host.Step();
+            eye = player.Eye.Position;
+            var guardOutline = behind.GetComponent<OutlineHighlight>()!;
+            MeshRenderer Part(string name) => behind.Owner.FindDeep(name)!.GetComponent<MeshRenderer>()!;
+            Assert.True(guardOutline.SeenFrom(eye, player.Body.Transform));
+            Assert.True(guardOutline.PartSeenFrom(Part(ProceduralRig.Head + " Mesh"), eye, player.Body.Transform));
+            Assert.False(guardOutline.PartSeenFrom(Part(ProceduralRig.Hips + " Mesh"), eye, player.Body.Transform));
+            Assert.True(world.Physics().Raycast(eye, Vector3.Normalize(Drawn(behind, ProceduralRig.Hips) - eye), out var block, 30f));
+            Assert.Equal("Hesco", block.Collider.Transform.Parent?.Owner.Name);
         }
         finally { host.World.GetService<PhysicsWorld>()?.Dispose(); }
     }
