@@ -324,6 +324,7 @@ public abstract class EnemySoldier : Component, IShotSoldier, IBulletCameraTarge
         if (EnemyBullet.Exists() && EnemyFirePlace.Exists())
         {
             var bullet = World.Clone(EnemyBullet!, EnemyFirePlace.Position, EnemyFirePlace.Rotation);
+            bullet.GetComponent<FirstLevelNewEnemyBullet>()?.FiredFrom(Transform.Position + new Vector3(0f, EnemyFirePlace.Position.Y - Transform.Position.Y, 0f), Transform);
             if (!bullet.ActiveSelf) bullet.SetActive(true);
             bullet.GetComponent<Rigidbody>()?.AddForce(EnemyFirePlace.Forward * ShotForce, ForceMode.Force);
         }

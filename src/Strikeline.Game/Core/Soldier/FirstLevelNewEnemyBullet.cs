@@ -1,3 +1,4 @@
+using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
 using Strikeline.Engine.UI;
@@ -33,17 +34,53 @@ public sealed class FirstLevelNewEnemyBullet : Component
     public float MaxBloodScreenHitAmount = 0.1f;
 
     private bool spent;
+    private Vector3 lastAt;
+    private Vector3? firedFrom;
+    private Transform? shooter;
+
+    /// <summary>
+    /// Where the shooter's body stands: a wall between it and the fire place in front of it (a soldier pressed
+    /// against a wall) stops the round there.
+    /// </summary>
+    public void FiredFrom(Vector3 body, Transform by)
+    {
+        firedFrom = body;
+        shooter = by;
+    }
+
+    protected override void OnEnabled() => lastAt = Transform.Position;
 
     protected override void OnStart() => World.Destroy(Owner, Lifetime);
 
     protected override void OnPhysicsStep()
     {
         if (spent) return;
-        if (!World.Physics().RaycastExcluding(Transform.Position, Transform.Forward, out var hit, RayLength, Layers.AllLayers, QueryTriggers.Ignore, Transform))
+        var physics = World.Physics();
+        if (firedFrom is { } body && shooter.Exists())
+        {
+            var to = lastAt - body;
+            float length = to.Length();
+            if (length > 1e-3f && physics.RaycastExcluding(body, to / length, out var wall, length, Layers.AllLayers, QueryTriggers.Ignore, shooter!)
+                && StoppingTags.Contains(wall.Collider.Owner.Tag) && wall.Collider.Owner.Tag != Tags.Player)
+            {
+                Spend();
+                return;
+            }
+        }
+        firedFrom = null;
+        // From where it was at the last step: in one step's flight it passes a wall, and a ray from beyond it meets the player.
+        var from = lastAt;
+        lastAt = Transform.Position;
+        if (!physics.RaycastExcluding(from, Transform.Forward, out var hit, RayLength, Layers.AllLayers, QueryTriggers.Ignore, Transform))
             return;
         string tag = hit.Collider.Owner.Tag;
         if (tag == Tags.Player) HitPlayer();
         else if (!StoppingTags.Contains(tag)) return;
+        Spend();
+    }
+
+    private void Spend()
+    {
         spent = true;
         World.Destroy(Owner);
     }

@@ -174,4 +174,37 @@ public sealed class ThirdLevelGuardSightTests
         }
         finally { host.World.GetService<PhysicsWorld>()?.Dispose(); }
     }
+
+    /// <summary>
+    /// An alerted guard fires whether or not he sees the player; the compound's south wall stands at z 88. A guard
+    /// 0.6 m or 1.6 m inside it fires at a player 6 m outside: the wall takes every round. In the open he is hit.
+    /// </summary>
+    [Theory]
+    [InlineData(88.6f, 82f, false)]
+    [InlineData(89.6f, 82f, false)]
+    [InlineData(89.6f, 96f, true)]
+    public void An_alerted_guards_rounds_stop_at_a_wall_between_him_and_the_player(float guardZ, float playerZ, bool hit)
+    {
+        var host = Start();
+        try
+        {
+            var world = host.World;
+            var player = new ScriptedPlayer(host);
+            var health = world.FindWithTag(EndLoseMenu.ManagerTag)!.GetComponent<EndLoseMenu>()!;
+            var blood = health.BloodScreen!.GetComponent<UiImage>()!;
+            var guard = world.FindAll<ThirdLevelEnemy>().First(s => s.Name == "Barracks Guards Soldier 2");
+            foreach (var s in world.FindAll<ThirdLevelEnemy>()) if (s != guard) s.EnemyHealth = 0f;
+            host.Step(5);
+            guard.Enemy!.Warp(new Vector3(10f, Level.GroundAt(world, 10f, guardZ), guardZ));
+            guard.Transform.Rotation = MathX.Euler(0, playerZ < guardZ ? 180 : 0, 0);
+            player.Body.Transform.Position = new Vector3(10f, Level.GroundAt(world, 10f, playerZ) + 0.9f, playerZ);
+            host.Step(3);
+            guard.Saw = true;
+            host.StepSeconds(4f);
+            Assert.True(guard.Saw && guard.EnemyHealth > 0f);
+            if (hit) Assert.True(blood.Color.A > 0.1f, "a guard in the open never hit the player");
+            else Assert.True(blood.Color.A == 0f, $"rounds came through the wall: blood at {blood.Color.A:F2}");
+        }
+        finally { host.World.GetService<PhysicsWorld>()?.Dispose(); }
+    }
 }
