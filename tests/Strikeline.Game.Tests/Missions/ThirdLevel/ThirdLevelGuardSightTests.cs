@@ -20,38 +20,20 @@ namespace Strikeline.Game.Tests.Missions.ThirdLevel;
 /// </summary>
 public sealed class ThirdLevelGuardSightTests
 {
-    private static HeadlessHost Start()
-    {
-        var host = GameSetup.CreateHeadless();
-        host.FrameSeconds = 1f / 30f;
-        host.Load(BuildIndices.ThirdLevel).Step();
-        host.StepSeconds(44f);
-        return host;
-    }
-
     /// <summary>The drawn head and chest: the centres of the meshes the player sees.</summary>
     private static Vector3 Drawn(EnemySoldier s, string bone) => s.Owner.FindDeep(bone + " Mesh")!.Transform.Position;
-
-    private static void FogVisionOn(HeadlessHost host)
-    {
-        host.World.Input.Raw.SetKey(ThirdLevelKeys.FogVisionKey, true);
-        host.Step();
-        host.World.Input.Raw.SetKey(ThirdLevelKeys.FogVisionKey, false);
-        host.Step();
-        Assert.True(host.World.FindFirst<FogVisionToggle>()!.FogVision);
-    }
 
     [Fact]
     public void Every_guard_whose_head_shows_from_where_a_player_fights_him_falls_to_one_tap_on_the_drawn_head()
     {
-        var host = Start();
+        var host = ThirdLevelNight.AfterOpening();
         try
         {
             var world = host.World;
             var player = new ScriptedPlayer(host);
             var health = world.FindWithTag(EndLoseMenu.ManagerTag)!.GetComponent<EndLoseMenu>()!;
             var blood = health.BloodScreen!.GetComponent<UiImage>()!;
-            FogVisionOn(host);
+            ThirdLevelNight.FogVisionOn(host);
             // This test asks where the rounds go, not whether the player lives: the guards' answer is kept off him.
             void Step(int frames = 1)
             {
@@ -131,12 +113,12 @@ public sealed class ThirdLevelGuardSightTests
     [Fact]
     public void Fog_vision_outlines_the_guards_and_the_parts_of_them_in_view_but_not_what_a_wall_or_a_block_hides()
     {
-        var host = Start();
+        var host = ThirdLevelNight.AfterOpening();
         try
         {
             var world = host.World;
             var player = new ScriptedPlayer(host);
-            FogVisionOn(host);
+            ThirdLevelNight.FogVisionOn(host);
             // On the slope south of the gate, off its line: the wall hides the yard.
             var at = new Vector3(-22f, 0, 66f);
             player.Body.Transform.Position = at with { Y = Level.GroundAt(world, at.X, at.Z) + 0.1f };
@@ -185,7 +167,7 @@ public sealed class ThirdLevelGuardSightTests
     [InlineData(89.6f, 96f, true)]
     public void An_alerted_guards_rounds_stop_at_a_wall_between_him_and_the_player(float guardZ, float playerZ, bool hit)
     {
-        var host = Start();
+        var host = ThirdLevelNight.AfterOpening();
         try
         {
             var world = host.World;

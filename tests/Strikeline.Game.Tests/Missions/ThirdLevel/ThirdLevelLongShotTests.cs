@@ -20,15 +20,6 @@ namespace Strikeline.Game.Tests.Missions.ThirdLevel;
 /// </summary>
 public sealed class ThirdLevelLongShotTests
 {
-    private static HeadlessHost Start()
-    {
-        var host = GameSetup.CreateHeadless();
-        host.FrameSeconds = 1f / 30f;
-        host.Load(BuildIndices.ThirdLevel).Step();
-        host.StepSeconds(44f);
-        return host;
-    }
-
     private static Vector3 Chest(EnemySoldier s) => s.Owner.FindDeep(ProceduralRig.Spine)!.Transform.Position + new Vector3(0, 0.25f, 0);
 
     [Theory]
@@ -37,19 +28,14 @@ public sealed class ThirdLevelLongShotTests
     [InlineData(true, true)]
     public void A_tap_with_the_crosshair_on_a_guards_chest_at_30_45_and_60_m_hurts_him_and_he_answers_2_s_later(bool walking, bool fogVision)
     {
-        var host = Start();
+        var host = ThirdLevelNight.AfterOpening();
         try
         {
             var world = host.World;
             var player = new ScriptedPlayer(host);
-            var fog = world.FindFirst<FogVisionToggle>()!;
             if (fogVision)
             {
-                world.Input.Raw.SetKey(ThirdLevelKeys.FogVisionKey, true);
-                host.Step();
-                world.Input.Raw.SetKey(ThirdLevelKeys.FogVisionKey, false);
-                host.Step();
-                Assert.True(fog.FogVision);
+                ThirdLevelNight.FogVisionOn(host);
                 Assert.All(world.FindAll<ThirdLevelEnemy>(), s => Assert.True(s.GetComponent<OutlineHighlight>()!.Enabled, $"{s.Name} has no outline"));
             }
             // The crosshair is drawn at the screen's centre, where the shot's ray leaves the view.
