@@ -46,6 +46,22 @@ public class SixthLevelVillageTests
             return Vector2.Distance(nearest, centre) < radius;
         }
 
+        // The map reads as bearings: a soldier at 10 m lies a clear way out from the arrow, and every awake soldier
+        // shows, the far ones on the rim.
+        var map = run.Parts.Minimap.GetComponent<Minimap>()!;
+        var blips = map.Blips();
+        var awake = run.World.FindAll<MinimapMarker>().Where(m => m.Owner.GetComponent<ThirdLevelEnemy>() != null).ToList();
+        Assert.NotEmpty(awake);
+        Assert.All(awake, m => Assert.Contains(blips, b => b.Marker == m));
+        var here = player.Transform.Position;
+        foreach (var b in blips)
+        {
+            var d = b.Marker.Transform.Position - here;
+            float metres = new Vector2(d.X, d.Z).Length(), pixels = b.Position.Length() * radius;
+            Assert.True(pixels >= Math.Min(metres, map.RadarDistance) * 1.5f * screen.Y / 720f,
+                $"a soldier {metres:F0} m off is {pixels:F0} px from the arrow");
+        }
+
         var blood = run.Inputs.Pages.BloodScreen;
         run.Host.StepSeconds(12f);
 
