@@ -142,6 +142,10 @@ public class SixthLevelVillageTests
         Assert.False(run.Health.IsDown, $"down in the village: {run.Director.DeadEnemiesNumber} dead, at {foot.Body.Transform.Position}");
         Assert.True(SixthLevelDriveRun.Shows(run.Inputs.BlackScreenStart), "the battle's cutscene started");
         Assert.True(worstBlood < 0.6f, $"the blood screen reached {worstBlood:0.00}");
+        // The minimap leads only to the living: no dead soldier keeps his dot.
+        var ghosts = run.World.FindAll<ThirdLevelEnemy>(includeInactive: true)
+            .Where(s => s.EnemyHealth <= 0f && s.GetComponent<MinimapMarker>() is { Enabled: true }).Select(s => s.Owner.Name).ToList();
+        Assert.Empty(ghosts);
     }
 
     /// <summary>
