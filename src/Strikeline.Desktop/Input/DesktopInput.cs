@@ -17,7 +17,7 @@ namespace Strikeline.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
-    private ClickLatch? latch;
+    private readonly IInputDevices devices;
     private bool latchTried;
     private int rawPresses, rawReleases;
     private bool leftWasDown, realLeftWasDown, leftOnUi, leftSwallowed, skipDelta;
@@ -46,8 +46,11 @@ public sealed class DesktopInput : IDisposable
     private readonly List<ScriptedClick> clicks;
     private ScriptedClick? heldClick;
 
-    public DesktopInput(IEnumerable<ScriptedClick>? scriptedClicks = null) =>
+    public DesktopInput(IEnumerable<ScriptedClick>? scriptedClicks = null, IInputDevices? devices = null)
+    {
         clicks = (scriptedClicks ?? []).OrderBy(c => c.Frame).ToList();
+        this.devices = devices ?? new RaylibInputDevices();
+    }
 
     /// <summary>True while the mouse is captured for looking around.</summary>
     public bool CursorCaptured { get; private set; }
@@ -75,25 +78,24 @@ public sealed class DesktopInput : IDisposable
     public void Update(World world, int frame)
     {
         var input = world.Input;
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = devices.ScreenSize;
         input.ScreenSize = size;
 
         // The press queue keeps keys that went down and up within one frame, which the held state misses.
         pressedThisFrame.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedThisFrame.Add((KeyboardKey)k);
+        for (int k = devices.NextKeyPressed(); k != 0; k = devices.NextKeyPressed()) pressedThisFrame.Add((KeyboardKey)k);
 
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool left = devices.MouseDown(MouseButton.Left);
         if (!latchTried)
         {
             latchTried = true;
-            latch = ClickLatch.Open(out string problem);
-            if (latch == null) world.Log.Debug($"Quick clicks within one frame are not seen: {problem}.");
+            if (!devices.OpenClickCounter(out string problem)) world.Log.Debug($"Quick clicks within one frame are not seen: {problem}.");
         }
-        var (presses, releases) = latch?.Drain() ?? (0, 0);
+        var (presses, releases) = devices.DrainClicks();
         rawPresses += presses;
         rawReleases += releases;
         // The window library saw this press itself, or the window is away: nothing to make up for.
-        if (left || realLeftWasDown || !Raylib.IsWindowFocused()) rawPresses = rawReleases = 0;
+        if (left || realLeftWasDown || !devices.Focused) rawPresses = rawReleases = 0;
         else if (rawPresses > 0 && rawReleases > 0)
         {
             // Pressed and let go between two frames: still a click, held for this one frame where the pointer is.
@@ -102,7 +104,7 @@ public sealed class DesktopInput : IDisposable
         }
         bool leftPressed = left && !realLeftWasDown;
         realLeftWasDown = left;
-        if (capture.Update(PlayState.InPlay(world), Raylib.IsWindowFocused(), leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
+        if (capture.Update(PlayState.InPlay(world), devices.Focused, leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
             SetCaptured(capture.Captured);
         // The press that captured the cursor is neither a shot nor a tap, until it is let go.
         if (swallow) leftSwallowed = true;
@@ -112,16 +114,16 @@ public sealed class DesktopInput : IDisposable
         if (!CursorCaptured && echoFrames > 0)
         {
             echoFrames--;
-            if (CursorCapture.IsFreeingEcho(Raylib.GetMousePosition(), size / 2, freePosition))
+            if (CursorCapture.IsFreeingEcho(devices.MousePosition, size / 2, freePosition))
             {
-                Raylib.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
+                devices.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
                 skipDelta = true;
             }
         }
-        var mouse = Raylib.GetMousePosition();
-        var delta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
+        var mouse = devices.MousePosition;
+        var delta = skipDelta ? Vector2.Zero : devices.MouseDelta;
         skipDelta = false;
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        bool right = devices.MouseDown(MouseButton.Right);
 
         // A scripted click holds the pointer on its spot for the press frame and the release frame after it.
         if (heldClick is { } held)
@@ -142,7 +144,7 @@ public sealed class DesktopInput : IDisposable
             }
         }
 
-        AnyPress = pressedThisFrame.Count > 0 || leftPressed || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        AnyPress = pressedThisFrame.Count > 0 || leftPressed || devices.MousePressed(MouseButton.Right);
         bool wasDown = leftWasDown;
         leftWasDown = left;
         var pointer = CursorCaptured ? size / 2 : new Vector2(mouse.X, size.Y - mouse.Y);
@@ -172,13 +174,9 @@ public sealed class DesktopInput : IDisposable
     }
 
     /// <summary>Held now, or pressed and let go since the last frame (a quick tap during a long frame).</summary>
-    private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedThisFrame.Contains(key);
+    private bool Down(KeyboardKey key) => devices.KeyDown(key) || pressedThisFrame.Contains(key);
 
-    public void Dispose()
-    {
-        latch?.Dispose();
-        latch = null;
-    }
+    public void Dispose() => devices.Dispose();
 
     /// <summary>Frees the cursor again (on exit, or when the window loses focus).</summary>
     public void SetCaptured(bool captured)
@@ -189,15 +187,15 @@ public sealed class DesktopInput : IDisposable
         skipDelta = true;
         if (captured)
         {
-            freePosition = Raylib.GetMousePosition();
-            Raylib.DisableCursor();
+            freePosition = devices.MousePosition;
+            devices.CaptureCursor();
         }
         else
         {
             // Freeing re-centres the cursor; put it back where the player last saw it. The centring's own motion
             // report can still arrive after that and hold the game's pointer in the middle: watched for a few frames.
-            Raylib.EnableCursor();
-            Raylib.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
+            devices.FreeCursor();
+            devices.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
             echoFrames = EchoWatchFrames;
         }
         CaptureChanged?.Invoke(captured);

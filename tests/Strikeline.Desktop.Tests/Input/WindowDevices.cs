@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Strikeline.Desktop.Input;
+
+namespace Strikeline.Desktop.Tests.Input;
+
+/// <summary>
+/// A window library and X server in miniature, as measured under Xvfb: events carry real times and the library sees
+/// them only at its poll, once between two frames. The button's state is the last event before the poll, so a press
+/// and release between two polls leave the held state untouched; the raw click counter sees every one of them.
+/// While the cursor is held, only relative motion turns into movement (absolute moves are not raw motion); capturing
+/// centres the pointer; freeing centres it too, and until the host's next poll the library may still report an older place
+/// (where the pointer was at the capture, or the centre when the host put the pointer elsewhere).
+/// </summary>
+internal sealed class WindowDevices : IInputDevices
+{
+    private readonly List<(double At, Action Apply)> events = new();
+    private readonly HashSet<KeyboardKey> keysDown = new();
+    private readonly List<KeyboardKey> keyQueue = new();
+    private int pendingPresses, pendingReleases, rawPresses, rawReleases;
+    private bool leftDown, rightDown, rightWasDown;
+    private Vector2 position, previous;
+    private Vector2? echo;
+
+    public WindowDevices(Vector2 screen)
+    {
+        ScreenSize = screen;
+        position = previous = screen / 2;
+    }
+
+    public Vector2 ScreenSize { get; }
+    public bool Focused { get; set; } = true;
+    public bool Captured { get; private set; }
+    public bool CounterOpen { get; set; } = true;
+    /// <summary>Where the visible pointer is (window pixels).</summary>
+    public Vector2 Pointer { get; private set; }
+
+    // ---------------- what the player does, at real times ----------------
+
+    public void MoveTo(double at, Vector2 to) => At(at, () =>
+    {
+        if (Captured) return;
+        Pointer = to;
+        position = to;
+    });
+
+    public void MoveBy(double at, Vector2 by) => At(at, () =>
+    {
+        if (!Captured) Pointer += by;
+        position += by;
+    });
+
+    public void RightButton(double at, bool down) => At(at, () => rightDown = down);
+    public void Press(double at) => At(at, () => { leftDown = true; pendingPresses++; });
+    public void Release(double at) => At(at, () => { leftDown = false; pendingReleases++; });
+    public void Click(double at, double holdSeconds) { Press(at); Release(at + holdSeconds); }
+    public void Key(double at, KeyboardKey key, double holdSeconds)
+    {
+        At(at, () => { keysDown.Add(key); keyQueue.Add(key); });
+        At(at + holdSeconds, () => keysDown.Remove(key));
+    }
+
+    private void At(double at, Action apply)
+    {
+        events.Add((at, apply));
+        events.Sort((a, b) => a.At.CompareTo(b.At));
+    }
+
+    /// <summary>The library's poll at real time <paramref name="now"/>: every event until then, in order.</summary>
+    public void Poll(double now)
+    {
+        justFreed = false;
+        previous = position;
+        rightWasDown = rightDown;
+        if (echo is { } e) { position = e; echo = null; }
+        while (events.Count > 0 && events[0].At <= now)
+        {
+            events[0].Apply();
+            events.RemoveAt(0);
+        }
+        rawPresses += pendingPresses;
+        rawReleases += pendingReleases;
+        pendingPresses = pendingReleases = 0;
+    }
+
+    // ---------------- the library's side ----------------
+
+    public bool MouseDown(MouseButton button) => button == MouseButton.Left ? leftDown : button == MouseButton.Right && rightDown;
+    public bool MousePressed(MouseButton button) => button == MouseButton.Right && rightDown && !rightWasDown;
+    public Vector2 MousePosition => position;
+    public Vector2 MouseDelta => position - previous;
+
+    public void SetMousePosition(int x, int y)
+    {
+        position = previous = new Vector2(x, y);
+        Pointer = position;
+        // Put elsewhere right after a free, the library still hears the centring's motion report (measured).
+        echo = justFreed && position != ScreenSize / 2 ? ScreenSize / 2 : null;
+        justFreed = false;
+    }
+
+    private bool justFreed;
+
+    public void CaptureCursor()
+    {
+        captureSpot = position;
+        Captured = true;
+        SetMousePosition((int)(ScreenSize.X / 2), (int)(ScreenSize.Y / 2));
+    }
+
+    private Vector2 captureSpot;
+
+    public void FreeCursor()
+    {
+        Captured = false;
+        SetMousePosition((int)(ScreenSize.X / 2), (int)(ScreenSize.Y / 2));
+        // Left there, the library hears the pointer's place at the capture again in the next poll (measured).
+        echo = captureSpot;
+        justFreed = true;
+    }
+
+    public int NextKeyPressed()
+    {
+        if (keyQueue.Count == 0) return 0;
+        var k = keyQueue[0];
+        keyQueue.RemoveAt(0);
+        return (int)k;
+    }
+
+    public bool KeyDown(KeyboardKey key) => keysDown.Contains(key);
+
+    public bool OpenClickCounter(out string problem)
+    {
+        problem = CounterOpen ? "" : "no X display";
+        return CounterOpen;
+    }
+
+    public (int Presses, int Releases) DrainClicks()
+    {
+        if (!CounterOpen) return (0, 0);
+        var r = (rawPresses, rawReleases);
+        rawPresses = rawReleases = 0;
+        return r;
+    }
+
+    public void Dispose() { }
+}
