@@ -11,7 +11,9 @@ namespace Strikeline.Desktop.Input;
 /// are the virtual keys of the same names; WASD and the arrows drive "Horizontal" and "Vertical".
 /// In play the mouse is captured (<see cref="CursorCapture"/>): the cursor is hidden, its movement drives "Mouse X"
 /// and "Mouse Y" (0.1 per pixel, up positive) and the pointer stays at the centre of the window, where the sights
-/// are. Freed, the cursor comes back where it was before the capture, so a click lands where the player sees it.
+/// are. Freed by a page that stops the game, the cursor shows where the sights were, in the middle, clear of the page's
+/// buttons; freed by F1 or a focus loss it comes back where it was before the capture. Either way the game's pointer is
+/// where the player sees the cursor.
 /// A click or key tap that starts and ends between two frames still counts (<see cref="ClickLatch"/>, the key queue).
 /// Letters, digits, Escape, Space, Tab and Return also go to the raw keyboard, outside the touch layer.
 /// </summary>
@@ -104,8 +106,9 @@ public sealed class DesktopInput : IDisposable
         }
         bool leftPressed = left && !realLeftWasDown;
         realLeftWasDown = left;
-        if (capture.Update(PlayState.InPlay(world), devices.Focused, leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
-            SetCaptured(capture.Captured);
+        bool inPlay = PlayState.InPlay(world);
+        if (capture.Update(inPlay, devices.Focused, leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
+            SetCaptured(capture.Captured, atCentre: !inPlay);
         // The press that captured the cursor is neither a shot nor a tap, until it is let go.
         if (swallow) leftSwallowed = true;
         if (!left) leftSwallowed = false;
@@ -179,7 +182,14 @@ public sealed class DesktopInput : IDisposable
     public void Dispose() => devices.Dispose();
 
     /// <summary>Frees the cursor again (on exit, or when the window loses focus).</summary>
-    public void SetCaptured(bool captured)
+    public void SetCaptured(bool captured) => SetCaptured(captured, atCentre: false);
+
+    /// <param name="atCentre">
+    /// Free it where the sights were, for a page that stopped the game. Put back where the capture began, the cursor
+    /// would sit on the page's buttons: after a revive that is USE HEART itself, so a shot still fired after the fall
+    /// (or a click to look again) spent a heart or restarted the mission once the page's opening shield was over.
+    /// </param>
+    private void SetCaptured(bool captured, bool atCentre)
     {
         if (captured == CursorCaptured) return;
         CursorCaptured = captured;
@@ -194,6 +204,7 @@ public sealed class DesktopInput : IDisposable
         {
             // Freeing re-centres the cursor; put it back where the player last saw it. The centring's own motion
             // report can still arrive after that and hold the game's pointer in the middle: watched for a few frames.
+            if (atCentre) freePosition = devices.ScreenSize / 2;
             devices.FreeCursor();
             devices.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
             echoFrames = EchoWatchFrames;

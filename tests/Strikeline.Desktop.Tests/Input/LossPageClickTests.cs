@@ -8,79 +8,11 @@ using Strikeline.Game.Missions.AirArmour.SecondLevel;
 namespace Strikeline.Desktop.Tests.Input;
 
 /// <summary>
-/// The loss page of the missions testers saw spend hearts they did not count, clicked through the desktop's own mouse
-/// layer: presses of several lengths at a steady and a slow frame rate, fire taps that go on after the fall, a
-/// revive followed at once by a new loss.
+/// The loss page of the missions testers saw spend hearts they did not count, pressed through the desktop's own mouse
+/// layer: presses of several lengths at a steady and a slow frame rate, and taps inside one slow frame.
 /// </summary>
 public sealed class LossPageClickTests
 {
-    /// <summary>A mission's health model as the test reaches it: is the page up, bring the player down.</summary>
-    private sealed class Loss
-    {
-        private readonly EndLoseMenu? menu;
-        private readonly PlayerTankHealth? tank;
-
-        public Loss(World world)
-        {
-            tank = PlayerTankHealth.Find(world);
-            menu = tank == null ? world.FindWithTag(EndLoseMenu.ManagerTag)?.GetComponent<EndLoseMenu>() : null;
-            Assert.True(tank != null || menu != null, "the scene has no health model");
-        }
-
-        public bool Down => tank?.IsDown ?? menu!.IsDown;
-        public SceneObject Card => (tank?.LoseCanvas ?? menu!.LoseCanvas)!;
-
-        /// <summary>A fall as the mission's attackers cause it: the blood screen filled, or the tank's hull at 0.</summary>
-        public void Fall()
-        {
-            if (tank != null) tank.TakeHit(1000f);
-            else menu!.BloodScreenHit(1.5f);
-        }
-    }
-
-    private sealed class Mission : IDisposable
-    {
-        public Mission(int scene, float fps, int hearts)
-        {
-            Play = new DesktopPlay(scene, fps, p => p.SetInt(PrefKeys.Hearts, hearts));
-            Assert.True(Play.RunUntil(() => Play.InPlay, 150), $"scene {scene} never came into play");
-            Play.Run(1.0);
-            Loss = new Loss(Play.World);
-            Play.Stepped += () =>
-            {
-                if (wasDown && !Loss.Down) Revives++;
-                wasDown = Loss.Down;
-            };
-        }
-
-        private bool wasDown;
-        public DesktopPlay Play { get; }
-        public Loss Loss { get; }
-        public int Revives { get; private set; }
-        public int Hearts => Play.World.Preferences.GetInt(PrefKeys.Hearts);
-        public SceneObject Button(string name) => Loss.Card.FindDeep(name)!;
-
-        /// <summary>Falls and waits until the page is up and readable (its opening shield passed).</summary>
-        public void FallAndRead()
-        {
-            Loss.Fall();
-            Assert.True(Play.RunUntil(() => Loss.Down, 2), "no loss page");
-            Play.Run(OpeningClickShield.DefaultSeconds + 0.3);
-            Assert.False(Play.Devices.Captured, "the loss page left the mouse captured");
-        }
-
-        /// <summary>The player moves to a button and presses it for the given time.</summary>
-        public void Press(string button, double holdSeconds)
-        {
-            var d = Play.Devices;
-            d.MoveTo(Play.Now + 0.01, Play.WindowSpot(Button(button)));
-            d.Click(Play.Now + 0.15, holdSeconds);
-            Play.Run(0.15 + holdSeconds + 0.6);
-        }
-
-        public void Dispose() => Play.Dispose();
-    }
-
     public static TheoryData<int, float> Scenes()
     {
         var data = new TheoryData<int, float>();
@@ -94,7 +26,7 @@ public sealed class LossPageClickTests
     [MemberData(nameof(Scenes))]
     public void One_press_on_use_heart_of_any_length_spends_one_heart_and_revives_once(int scene, float fps)
     {
-        using var m = new Mission(scene, fps, hearts: 10);
+        using var m = new LossPageMission.Mission(scene, fps, hearts: 10);
         int hearts = 10;
         foreach (double hold in new[] { 0.08, 0.15, 0.4 })
         {
@@ -121,7 +53,7 @@ public sealed class LossPageClickTests
     [InlineData(30f, 0.005, 0.02)]
     public void A_tap_inside_one_slow_frame_is_seen_once(float fps, double after, double hold)
     {
-        using var m = new Mission(BuildIndices.SecondLevel, fps, hearts: 3);
+        using var m = new LossPageMission.Mission(BuildIndices.SecondLevel, fps, hearts: 3);
         m.FallAndRead();
         var d = m.Play.Devices;
         d.MoveTo(m.Play.Now + 0.001, m.Play.WindowSpot(m.Button("SpentHeartButton")));
