@@ -28,6 +28,9 @@ public sealed class DesktopInput : IDisposable
     private Vector2 freePosition;
     // Frames after a free in which a report of the centre is taken for the freeing warp's echo.
     private int echoFrames;
+    // Frames whose movement is dropped after the pointer was put at a place: held, the library reads that as a turn
+    // by the place's whole screen coordinates (a remote desktop's or a test tool's absolute move swung the view ~130°).
+    private int placedFrames;
     private const int EchoWatchFrames = 3;
     /// <summary>Look axis units per pixel of mouse movement.</summary>
     public const float LookSensitivity = 0.1f;
@@ -93,9 +96,11 @@ public sealed class DesktopInput : IDisposable
             latchTried = true;
             if (!devices.OpenClickCounter(out string problem)) world.Log.Debug($"Quick clicks within one frame are not seen: {problem}.");
         }
-        var (presses, releases) = devices.DrainClicks();
-        rawPresses += presses;
-        rawReleases += releases;
+        var raw = devices.DrainClicks();
+        rawPresses += raw.Presses;
+        rawReleases += raw.Releases;
+        // The library may take that report in this poll or the next: neither frame's movement is a look.
+        if (raw.PointerPlaced) placedFrames = 2;
         // The window library saw this press itself, or the window is away: nothing to make up for.
         if (left || realLeftWasDown || !devices.Focused) rawPresses = rawReleases = 0;
         else if (rawPresses > 0 && rawReleases > 0)
@@ -124,8 +129,9 @@ public sealed class DesktopInput : IDisposable
             }
         }
         var mouse = devices.MousePosition;
-        var delta = skipDelta ? Vector2.Zero : devices.MouseDelta;
+        var delta = skipDelta || placedFrames > 0 ? Vector2.Zero : devices.MouseDelta;
         skipDelta = false;
+        if (placedFrames > 0) placedFrames--;
         bool right = devices.MouseDown(MouseButton.Right);
 
         // A scripted click holds the pointer on its spot for the press frame and the release frame after it.

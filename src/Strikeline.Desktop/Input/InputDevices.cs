@@ -25,10 +25,10 @@ public interface IInputDevices : IDisposable
     /// <summary>The next key from the press queue, or 0.</summary>
     int NextKeyPressed();
     bool KeyDown(KeyboardKey key);
-    /// <summary>Starts counting raw left-button presses and releases; false, with the reason, when it cannot.</summary>
+    /// <summary>Starts reading the raw input beside the library; false, with the reason, when it cannot.</summary>
     bool OpenClickCounter(out string problem);
-    /// <summary>Raw left-button presses and releases since the last call.</summary>
-    (int Presses, int Releases) DrainClicks();
+    /// <summary>Raw left-button presses and releases since the last call, and whether the pointer was put at a place.</summary>
+    RawReport DrainClicks();
 }
 
 /// <summary>The window library's devices, with the X server's raw clicks (<see cref="ClickLatch"/>) beside them.</summary>
@@ -54,7 +54,7 @@ public sealed class RaylibInputDevices : IInputDevices
         return latch != null;
     }
 
-    public (int Presses, int Releases) DrainClicks() => latch?.Drain() ?? (0, 0);
+    public RawReport DrainClicks() => latch?.Drain() ?? default;
 
     public void Dispose()
     {

@@ -82,4 +82,24 @@ public sealed class LossPageStrayClickTests
         Assert.Equal(9, m.Play.World.ActiveSceneIndex);
         Assert.Equal(5, m.Hearts);
     }
+
+    [Fact]
+    public void The_pause_keys_on_the_loss_page_neither_pause_nor_revive()
+    {
+        using var m = new LossPageMission.Mission(13, 30f, hearts: 2);
+        m.FallAndRead();
+        var d = m.Play.Devices;
+        d.Key(m.Play.Now + 0.05, Raylib_cs.KeyboardKey.P, 0.08);
+        d.Key(m.Play.Now + 0.4, Raylib_cs.KeyboardKey.Escape, 0.08);
+        m.Play.Run(1.0);
+
+        Assert.True(m.Loss.Down);
+        Assert.False(m.Play.World.FindFirst<PauseMenuFirstlevelNew>()!.IsPaused, "the pause page opened over the loss page");
+        Assert.Equal(2, m.Hearts);
+        Assert.Equal(0f, m.Play.World.Clock.TimeScale);
+        m.Press("SpentHeartButton", 0.1);
+        Assert.False(m.Loss.Down);
+        Assert.Equal(1, m.Hearts);
+        Assert.Equal(1f, m.Play.World.Clock.TimeScale);
+    }
 }

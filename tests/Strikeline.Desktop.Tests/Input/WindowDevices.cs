@@ -37,12 +37,19 @@ internal sealed class WindowDevices : IInputDevices
 
     // ---------------- what the player does, at real times ----------------
 
+    /// <summary>
+    /// The pointer put at a window place (a remote desktop, a tablet, a test tool). Held, the library's raw motion
+    /// takes the place's coordinates for a movement (measured under Xvfb: a move to 640,360 read as 640,360 of turn).
+    /// </summary>
     public void MoveTo(double at, Vector2 to) => At(at, () =>
     {
-        if (Captured) return;
+        if (Captured) position += to;
+        else position = to;
         Pointer = to;
-        position = to;
+        placed = true;
     });
+
+    private bool placed, pendingPlaced;
 
     public void MoveBy(double at, Vector2 by) => At(at, () =>
     {
@@ -81,6 +88,8 @@ internal sealed class WindowDevices : IInputDevices
         rawPresses += pendingPresses;
         rawReleases += pendingReleases;
         pendingPresses = pendingReleases = 0;
+        pendingPlaced |= placed;
+        placed = false;
     }
 
     // ---------------- the library's side ----------------
@@ -135,11 +144,12 @@ internal sealed class WindowDevices : IInputDevices
         return CounterOpen;
     }
 
-    public (int Presses, int Releases) DrainClicks()
+    public RawReport DrainClicks()
     {
-        if (!CounterOpen) return (0, 0);
-        var r = (rawPresses, rawReleases);
+        if (!CounterOpen) return default;
+        var r = new RawReport(rawPresses, rawReleases, pendingPlaced);
         rawPresses = rawReleases = 0;
+        pendingPlaced = false;
         return r;
     }
 
