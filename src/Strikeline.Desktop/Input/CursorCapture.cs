@@ -38,4 +38,13 @@ public sealed class CursorCapture
     /// </summary>
     public static bool IsFreeingEcho(System.Numerics.Vector2 reported, System.Numerics.Vector2 centre, System.Numerics.Vector2 freedAt) =>
         System.Numerics.Vector2.Distance(reported, centre) < 1f && System.Numerics.Vector2.Distance(freedAt, centre) >= 1f;
+
+    /// <summary>
+    /// <see cref="IsFreeingEcho(System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2)"/>, or the
+    /// echo of the library's own warp back to where the capture began (<paramref name="capturedAt"/>), which it reports
+    /// when the cursor is freed anywhere else, the middle too (measured under Xvfb).
+    /// </summary>
+    public static bool IsFreeingEcho(System.Numerics.Vector2 reported, System.Numerics.Vector2 centre, System.Numerics.Vector2 freedAt,
+        System.Numerics.Vector2 capturedAt) =>
+        IsFreeingEcho(reported, centre, freedAt) || IsFreeingEcho(reported, capturedAt, freedAt);
 }

@@ -25,7 +25,7 @@ public sealed class DesktopInput : IDisposable
     private bool leftWasDown, realLeftWasDown, leftOnUi, leftSwallowed, skipDelta;
     private readonly CursorCapture capture = new();
     private readonly HashSet<KeyboardKey> pressedThisFrame = new();
-    private Vector2 freePosition;
+    private Vector2 freePosition, capturedAt;
     // Frames after a free in which a report of the centre is taken for the freeing warp's echo.
     private int echoFrames;
     // Frames whose movement is dropped after the pointer was put at a place: held, the library reads that as a turn
@@ -122,7 +122,7 @@ public sealed class DesktopInput : IDisposable
         if (!CursorCaptured && echoFrames > 0)
         {
             echoFrames--;
-            if (CursorCapture.IsFreeingEcho(devices.MousePosition, size / 2, freePosition))
+            if (CursorCapture.IsFreeingEcho(devices.MousePosition, size / 2, freePosition, capturedAt))
             {
                 devices.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
                 skipDelta = true;
@@ -203,13 +203,14 @@ public sealed class DesktopInput : IDisposable
         skipDelta = true;
         if (captured)
         {
-            freePosition = devices.MousePosition;
+            freePosition = capturedAt = devices.MousePosition;
             devices.CaptureCursor();
         }
         else
         {
-            // Freeing re-centres the cursor; put it back where the player last saw it. The centring's own motion
-            // report can still arrive after that and hold the game's pointer in the middle: watched for a few frames.
+            // Freeing re-centres the cursor; put it where it is to show. The library's own warps (to the middle, and back
+            // to where the capture began) can still be reported after that and hold the game's pointer where the cursor
+            // is not: watched for a few frames.
             if (atCentre) freePosition = devices.ScreenSize / 2;
             devices.FreeCursor();
             devices.SetMousePosition((int)freePosition.X, (int)freePosition.Y);

@@ -9,8 +9,8 @@ namespace Strikeline.Desktop.Tests.Input;
 /// them only at its poll, once between two frames. The button's state is the last event before the poll, so a press
 /// and release between two polls leave the held state untouched; the raw click counter sees every one of them.
 /// While the cursor is held, only relative motion turns into movement (absolute moves are not raw motion); capturing
-/// centres the pointer; freeing centres it too, and until the host's next poll the library may still report an older place
-/// (where the pointer was at the capture, or the centre when the host put the pointer elsewhere).
+/// centres the pointer; freeing centres it too, and at the next poll the library reports one of its own warps instead of
+/// where the host then put the pointer (where it was at the capture, or the centre when the host put it elsewhere).
 /// </summary>
 internal sealed class WindowDevices : IInputDevices
 {
@@ -103,8 +103,9 @@ internal sealed class WindowDevices : IInputDevices
     {
         position = previous = new Vector2(x, y);
         Pointer = position;
-        // Put elsewhere right after a free, the library still hears the centring's motion report (measured).
-        echo = justFreed && position != ScreenSize / 2 ? ScreenSize / 2 : null;
+        // Put somewhere right after a free, the library still hears a motion report of one of its own warps (measured):
+        // the centring's when put elsewhere, the warp back to the capture's place when put in the middle.
+        echo = !justFreed ? null : position != ScreenSize / 2 ? ScreenSize / 2 : captureSpot != position ? captureSpot : null;
         justFreed = false;
     }
 
