@@ -1,9 +1,4 @@
-using System.Numerics;
-using Strikeline.Engine.Core;
-using Strikeline.Game.Core.Mission;
-using Strikeline.Game.Core.Profile;
 using Strikeline.Game.Menu.Flow;
-using Strikeline.Game.Missions.AirArmour.SecondLevel;
 
 namespace Strikeline.Desktop.Tests.Input;
 
