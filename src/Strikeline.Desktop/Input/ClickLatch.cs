@@ -101,9 +101,13 @@ public sealed unsafe class ClickLatch : IDisposable
             }
         }
         bool placed = false;
-        if (lastMove is { } m && XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int rx, out int ry, out _, out _, out _) != 0)
-            placed = Math.Abs(m.X - rx) < 1.0 && Math.Abs(m.Y - ry) < 1.0;
-        return new RawReport(presses, releases, placed);
+        System.Numerics.Vector2? pointer = null;
+        if (XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int rx, out int ry, out _, out _, out _) != 0)
+        {
+            pointer = new System.Numerics.Vector2(rx, ry);
+            if (lastMove is { } m) placed = Math.Abs(m.X - rx) < 1.0 && Math.Abs(m.Y - ry) < 1.0;
+        }
+        return new RawReport(presses, releases, placed, pointer);
     }
 
     /// <summary>The raw x and y of a motion event (0 for an axis it does not carry).</summary>
@@ -187,5 +191,8 @@ public sealed unsafe class ClickLatch : IDisposable
     [DllImport(Xi)] private static extern int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
 }
 
-/// <summary>What the raw input reported since the last look: left-button presses and releases, and a pointer put at a place.</summary>
-public readonly record struct RawReport(int Presses, int Releases, bool PointerPlaced);
+/// <summary>
+/// What the raw input reported since the last look: left-button presses and releases, a pointer put at a place, and
+/// where the X server has the pointer now (screen pixels; null without X).
+/// </summary>
+public readonly record struct RawReport(int Presses, int Releases, bool PointerPlaced, System.Numerics.Vector2? PointerOnScreen = null);

@@ -128,6 +128,12 @@ public sealed class DesktopInput : IDisposable
                 skipDelta = true;
             }
         }
+        // Freed elsewhere, the library no longer hears the pointer come back to exactly where the capture began (measured:
+        // its last own warp went there), so a tool's second click on the same spot, USE HEART after a revive, went to
+        // the middle. Where the X server has it there, the game's pointer follows.
+        if (!CursorCaptured && raw.PointerOnScreen is { } onScreen
+            && CursorCapture.IsUnheardReturn(onScreen - devices.WindowPosition, devices.MousePosition, capturedAt, freePosition))
+            devices.SetMousePosition((int)capturedAt.X, (int)capturedAt.Y);
         var mouse = devices.MousePosition;
         var delta = skipDelta || placedFrames > 0 ? Vector2.Zero : devices.MouseDelta;
         skipDelta = false;

@@ -10,6 +10,8 @@ namespace Strikeline.Desktop.Input;
 public interface IInputDevices : IDisposable
 {
     Vector2 ScreenSize { get; }
+    /// <summary>The window's top left corner on the screen.</summary>
+    Vector2 WindowPosition { get; }
     bool Focused { get; }
     bool MouseDown(MouseButton button);
     bool MousePressed(MouseButton button);
@@ -37,6 +39,7 @@ public sealed class RaylibInputDevices : IInputDevices
     private ClickLatch? latch;
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 WindowPosition => Raylib.GetWindowPosition();
     public bool Focused => Raylib.IsWindowFocused();
     public bool MouseDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
     public bool MousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);

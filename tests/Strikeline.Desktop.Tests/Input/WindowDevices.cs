@@ -29,6 +29,7 @@ internal sealed class WindowDevices : IInputDevices
     }
 
     public Vector2 ScreenSize { get; }
+    public Vector2 WindowPosition => Vector2.Zero;
     public bool Focused { get; set; } = true;
     public bool Captured { get; private set; }
     public bool CounterOpen { get; set; } = true;
@@ -44,10 +45,14 @@ internal sealed class WindowDevices : IInputDevices
     public void MoveTo(double at, Vector2 to) => At(at, () =>
     {
         if (Captured) position += to;
-        else position = to;
+        // Freed elsewhere, the library never hears the pointer come to exactly the capture's place again, until the next
+        // capture (measured).
+        else if (!(freedElsewhere && to == captureSpot)) position = to;
         Pointer = to;
         placed = true;
     });
+
+    private bool freedElsewhere;
 
     private bool placed, pendingPlaced;
 
@@ -113,6 +118,7 @@ internal sealed class WindowDevices : IInputDevices
 
     public void CaptureCursor()
     {
+        freedElsewhere = false;
         captureSpot = position;
         Captured = true;
         SetMousePosition((int)(ScreenSize.X / 2), (int)(ScreenSize.Y / 2));
@@ -123,6 +129,7 @@ internal sealed class WindowDevices : IInputDevices
     public void FreeCursor()
     {
         Captured = false;
+        freedElsewhere = true;
         SetMousePosition((int)(ScreenSize.X / 2), (int)(ScreenSize.Y / 2));
         // Left there, the library hears the pointer's place at the capture again in the next poll (measured).
         echo = captureSpot;
@@ -148,7 +155,7 @@ internal sealed class WindowDevices : IInputDevices
     public RawReport DrainClicks()
     {
         if (!CounterOpen) return default;
-        var r = new RawReport(rawPresses, rawReleases, pendingPlaced);
+        var r = new RawReport(rawPresses, rawReleases, pendingPlaced, Pointer);
         rawPresses = rawReleases = 0;
         pendingPlaced = false;
         return r;
