@@ -44,4 +44,23 @@ public sealed class CursorCaptureTests
     [InlineData(640f, 360f, 640f, 360f, false)]   // freed in the middle: nothing to put back
     public void A_centre_report_just_after_a_free_elsewhere_is_the_freeing_echo(float rx, float ry, float fx, float fy, bool echo) =>
         Assert.Equal(echo, CursorCapture.IsFreeingEcho(new(rx, ry), new(640, 360), new(fx, fy)));
+
+    [Theory]
+    // reported, freed at, captured at -> echo
+    [InlineData(640f, 280f, 640f, 360f, 640f, 280f, true)]   // found in play: freed in the middle, the game's pointer stayed on RESUME
+    [InlineData(640f, 360f, 486f, 420f, 640f, 280f, true)]   // the centring's echo as before
+    [InlineData(640f, 280f, 640f, 280f, 640f, 280f, false)]  // freed where the capture began: that is the place
+    [InlineData(700f, 300f, 640f, 360f, 640f, 280f, false)]  // the mouse really moved
+    public void A_report_of_the_capture_s_place_just_after_a_free_elsewhere_is_an_echo_too(float rx, float ry, float fx, float fy, float cx, float cy, bool echo) =>
+        Assert.Equal(echo, CursorCapture.IsFreeingEcho(new(rx, ry), new(640, 360), new(fx, fy), new(cx, cy)));
+
+    [Theory]
+    // actual, reported, captured at, freed at -> unheard return
+    [InlineData(488f, 420f, 640f, 360f, 488f, 420f, 640f, 360f, true)]    // found in play: USE HEART clicked again at its pixel went to the middle
+    [InlineData(488f, 420f, 488f, 420f, 488f, 420f, 640f, 360f, false)]   // the library heard it
+    [InlineData(500f, 420f, 640f, 360f, 488f, 420f, 640f, 360f, false)]   // elsewhere: the library hears that
+    [InlineData(488f, 420f, 640f, 360f, 488f, 420f, 488f, 420f, false)]   // freed there: nothing was warped away
+    public void A_return_to_the_capture_s_place_after_a_free_elsewhere_is_not_heard_by_the_library(float ax, float ay, float rx, float ry,
+        float cx, float cy, float fx, float fy, bool unheard) =>
+        Assert.Equal(unheard, CursorCapture.IsUnheardReturn(new(ax, ay), new(rx, ry), new(cx, cy), new(fx, fy)));
 }

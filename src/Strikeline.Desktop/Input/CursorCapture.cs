@@ -38,4 +38,22 @@ public sealed class CursorCapture
     /// </summary>
     public static bool IsFreeingEcho(System.Numerics.Vector2 reported, System.Numerics.Vector2 centre, System.Numerics.Vector2 freedAt) =>
         System.Numerics.Vector2.Distance(reported, centre) < 1f && System.Numerics.Vector2.Distance(freedAt, centre) >= 1f;
+
+    /// <summary>
+    /// <see cref="IsFreeingEcho(System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2)"/>, or the
+    /// echo of the library's own warp back to where the capture began (<paramref name="capturedAt"/>), which it reports
+    /// when the cursor is freed anywhere else, the middle too (measured under Xvfb).
+    /// </summary>
+    public static bool IsFreeingEcho(System.Numerics.Vector2 reported, System.Numerics.Vector2 centre, System.Numerics.Vector2 freedAt,
+        System.Numerics.Vector2 capturedAt) =>
+        IsFreeingEcho(reported, centre, freedAt) || IsFreeingEcho(reported, capturedAt, freedAt);
+
+    /// <summary>
+    /// True when the pointer is really back at <paramref name="capturedAt"/> (<paramref name="actual"/>, from the X server)
+    /// while the library still reports it elsewhere, after a free somewhere else: a return it does not hear.
+    /// </summary>
+    public static bool IsUnheardReturn(System.Numerics.Vector2 actual, System.Numerics.Vector2 reported, System.Numerics.Vector2 capturedAt,
+        System.Numerics.Vector2 freedAt) =>
+        System.Numerics.Vector2.Distance(actual, capturedAt) < 1f && System.Numerics.Vector2.Distance(reported, capturedAt) >= 1f
+        && System.Numerics.Vector2.Distance(freedAt, capturedAt) >= 1f;
 }

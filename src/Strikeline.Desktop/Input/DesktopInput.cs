@@ -11,21 +11,26 @@ namespace Strikeline.Desktop.Input;
 /// are the virtual keys of the same names; WASD and the arrows drive "Horizontal" and "Vertical".
 /// In play the mouse is captured (<see cref="CursorCapture"/>): the cursor is hidden, its movement drives "Mouse X"
 /// and "Mouse Y" (0.1 per pixel, up positive) and the pointer stays at the centre of the window, where the sights
-/// are. Freed, the cursor comes back where it was before the capture, so a click lands where the player sees it.
+/// are. Freed by a page that stops the game, the cursor shows where the sights were, in the middle, clear of the page's
+/// buttons; freed by F1 or a focus loss it comes back where it was before the capture. Either way the game's pointer is
+/// where the player sees the cursor.
 /// A click or key tap that starts and ends between two frames still counts (<see cref="ClickLatch"/>, the key queue).
 /// Letters, digits, Escape, Space, Tab and Return also go to the raw keyboard, outside the touch layer.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
-    private ClickLatch? latch;
+    private readonly IInputDevices devices;
     private bool latchTried;
     private int rawPresses, rawReleases;
     private bool leftWasDown, realLeftWasDown, leftOnUi, leftSwallowed, skipDelta;
     private readonly CursorCapture capture = new();
     private readonly HashSet<KeyboardKey> pressedThisFrame = new();
-    private Vector2 freePosition;
+    private Vector2 freePosition, capturedAt;
     // Frames after a free in which a report of the centre is taken for the freeing warp's echo.
     private int echoFrames;
+    // Frames whose movement is dropped after the pointer was put at a place: held, the library reads that as a turn
+    // by the place's whole screen coordinates (a remote desktop's or a test tool's absolute move swung the view ~130°).
+    private int placedFrames;
     private const int EchoWatchFrames = 3;
     /// <summary>Look axis units per pixel of mouse movement.</summary>
     public const float LookSensitivity = 0.1f;
@@ -46,8 +51,11 @@ public sealed class DesktopInput : IDisposable
     private readonly List<ScriptedClick> clicks;
     private ScriptedClick? heldClick;
 
-    public DesktopInput(IEnumerable<ScriptedClick>? scriptedClicks = null) =>
+    public DesktopInput(IEnumerable<ScriptedClick>? scriptedClicks = null, IInputDevices? devices = null)
+    {
         clicks = (scriptedClicks ?? []).OrderBy(c => c.Frame).ToList();
+        this.devices = devices ?? new RaylibInputDevices();
+    }
 
     /// <summary>True while the mouse is captured for looking around.</summary>
     public bool CursorCaptured { get; private set; }
@@ -75,25 +83,26 @@ public sealed class DesktopInput : IDisposable
     public void Update(World world, int frame)
     {
         var input = world.Input;
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = devices.ScreenSize;
         input.ScreenSize = size;
 
         // The press queue keeps keys that went down and up within one frame, which the held state misses.
         pressedThisFrame.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedThisFrame.Add((KeyboardKey)k);
+        for (int k = devices.NextKeyPressed(); k != 0; k = devices.NextKeyPressed()) pressedThisFrame.Add((KeyboardKey)k);
 
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool left = devices.MouseDown(MouseButton.Left);
         if (!latchTried)
         {
             latchTried = true;
-            latch = ClickLatch.Open(out string problem);
-            if (latch == null) world.Log.Debug($"Quick clicks within one frame are not seen: {problem}.");
+            if (!devices.OpenClickCounter(out string problem)) world.Log.Debug($"Quick clicks within one frame are not seen: {problem}.");
         }
-        var (presses, releases) = latch?.Drain() ?? (0, 0);
-        rawPresses += presses;
-        rawReleases += releases;
+        var raw = devices.DrainClicks();
+        rawPresses += raw.Presses;
+        rawReleases += raw.Releases;
+        // The library may take that report in this poll or the next: neither frame's movement is a look.
+        if (raw.PointerPlaced) placedFrames = 2;
         // The window library saw this press itself, or the window is away: nothing to make up for.
-        if (left || realLeftWasDown || !Raylib.IsWindowFocused()) rawPresses = rawReleases = 0;
+        if (left || realLeftWasDown || !devices.Focused) rawPresses = rawReleases = 0;
         else if (rawPresses > 0 && rawReleases > 0)
         {
             // Pressed and let go between two frames: still a click, held for this one frame where the pointer is.
@@ -102,8 +111,9 @@ public sealed class DesktopInput : IDisposable
         }
         bool leftPressed = left && !realLeftWasDown;
         realLeftWasDown = left;
-        if (capture.Update(PlayState.InPlay(world), Raylib.IsWindowFocused(), leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
-            SetCaptured(capture.Captured);
+        bool inPlay = PlayState.InPlay(world);
+        if (capture.Update(inPlay, devices.Focused, leftPressed, pressedThisFrame.Contains(KeyboardKey.F1), out bool swallow))
+            SetCaptured(capture.Captured, atCentre: !inPlay);
         // The press that captured the cursor is neither a shot nor a tap, until it is let go.
         if (swallow) leftSwallowed = true;
         if (!left) leftSwallowed = false;
@@ -112,16 +122,23 @@ public sealed class DesktopInput : IDisposable
         if (!CursorCaptured && echoFrames > 0)
         {
             echoFrames--;
-            if (CursorCapture.IsFreeingEcho(Raylib.GetMousePosition(), size / 2, freePosition))
+            if (CursorCapture.IsFreeingEcho(devices.MousePosition, size / 2, freePosition, capturedAt))
             {
-                Raylib.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
+                devices.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
                 skipDelta = true;
             }
         }
-        var mouse = Raylib.GetMousePosition();
-        var delta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
+        // Freed elsewhere, the library no longer hears the pointer come back to exactly where the capture began (measured:
+        // its last own warp went there), so a tool's second click on the same spot, USE HEART after a revive, went to
+        // the middle. Where the X server has it there, the game's pointer follows.
+        if (!CursorCaptured && raw.PointerOnScreen is { } onScreen
+            && CursorCapture.IsUnheardReturn(onScreen - devices.WindowPosition, devices.MousePosition, capturedAt, freePosition))
+            devices.SetMousePosition((int)capturedAt.X, (int)capturedAt.Y);
+        var mouse = devices.MousePosition;
+        var delta = skipDelta || placedFrames > 0 ? Vector2.Zero : devices.MouseDelta;
         skipDelta = false;
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (placedFrames > 0) placedFrames--;
+        bool right = devices.MouseDown(MouseButton.Right);
 
         // A scripted click holds the pointer on its spot for the press frame and the release frame after it.
         if (heldClick is { } held)
@@ -142,7 +159,7 @@ public sealed class DesktopInput : IDisposable
             }
         }
 
-        AnyPress = pressedThisFrame.Count > 0 || leftPressed || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        AnyPress = pressedThisFrame.Count > 0 || leftPressed || devices.MousePressed(MouseButton.Right);
         bool wasDown = leftWasDown;
         leftWasDown = left;
         var pointer = CursorCaptured ? size / 2 : new Vector2(mouse.X, size.Y - mouse.Y);
@@ -172,16 +189,19 @@ public sealed class DesktopInput : IDisposable
     }
 
     /// <summary>Held now, or pressed and let go since the last frame (a quick tap during a long frame).</summary>
-    private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedThisFrame.Contains(key);
+    private bool Down(KeyboardKey key) => devices.KeyDown(key) || pressedThisFrame.Contains(key);
 
-    public void Dispose()
-    {
-        latch?.Dispose();
-        latch = null;
-    }
+    public void Dispose() => devices.Dispose();
 
     /// <summary>Frees the cursor again (on exit, or when the window loses focus).</summary>
-    public void SetCaptured(bool captured)
+    public void SetCaptured(bool captured) => SetCaptured(captured, atCentre: false);
+
+    /// <param name="atCentre">
+    /// Free it where the sights were, for a page that stopped the game. Put back where the capture began, the cursor
+    /// would sit on the page's buttons: after a revive that is USE HEART itself, so a shot still fired after the fall
+    /// (or a click to look again) spent a heart or restarted the mission once the page's opening shield was over.
+    /// </param>
+    private void SetCaptured(bool captured, bool atCentre)
     {
         if (captured == CursorCaptured) return;
         CursorCaptured = captured;
@@ -189,15 +209,17 @@ public sealed class DesktopInput : IDisposable
         skipDelta = true;
         if (captured)
         {
-            freePosition = Raylib.GetMousePosition();
-            Raylib.DisableCursor();
+            freePosition = capturedAt = devices.MousePosition;
+            devices.CaptureCursor();
         }
         else
         {
-            // Freeing re-centres the cursor; put it back where the player last saw it. The centring's own motion
-            // report can still arrive after that and hold the game's pointer in the middle: watched for a few frames.
-            Raylib.EnableCursor();
-            Raylib.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
+            // Freeing re-centres the cursor; put it where it is to show. The library's own warps (to the middle, and back
+            // to where the capture began) can still be reported after that and hold the game's pointer where the cursor
+            // is not: watched for a few frames.
+            if (atCentre) freePosition = devices.ScreenSize / 2;
+            devices.FreeCursor();
+            devices.SetMousePosition((int)freePosition.X, (int)freePosition.Y);
             echoFrames = EchoWatchFrames;
         }
         CaptureChanged?.Invoke(captured);
