@@ -20,6 +20,10 @@ public sealed class GunViewModel : Component
     public const float RifleSightLine = 0.075f, PistolSightLine = 0.054f;
     /// <summary>The player rig's <see cref="AimDrop"/>: enough for a standing soldier under the post to show past every sight.</summary>
     public const float SightClearance = 0.02f;
+    /// <summary>The front post's tip sits this far under the eye line (camera units), leaving the crosshair's centre clear.</summary>
+    public const float PostTipDrop = 0.003f;
+    /// <summary>The front post's thickness in camera units: a few pixels in the aim pose, narrower than a soldier at 40 m.</summary>
+    public const float PostWidth = 0.0012f;
     public Vector3 RunOffset = new(-0.08f, -0.1f, -0.05f);
     public Vector3 RunTilt = new(-12f, -30f, 8f);
 

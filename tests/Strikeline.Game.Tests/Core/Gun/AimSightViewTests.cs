@@ -14,6 +14,7 @@ public class AimSightViewTests
     /// <summary>A standing soldier at 40 m is 2.6° tall: with the post on his head he shows whole.</summary>
     private const float ClearDegrees = 3f;
     private const float Column = 60f;
+    private const float PostTipMinDegrees = 0.15f, PostTipMaxDegrees = 0.8f, PostMaxDegreesWide = 0.18f;
 
     public static TheoryData<int> Sights()
     {
@@ -25,7 +26,7 @@ public class AimSightViewTests
     /// <param name="sight">-1 none, 0 the default sight, else the sight member.</param>
     [Theory]
     [MemberData(nameof(Sights))]
-    public void In_the_aim_pose_the_post_tip_is_the_aim_point_and_nothing_covers_the_picture_just_under_it(int sight)
+    public void In_the_aim_pose_a_thin_post_stands_just_under_the_aim_point_and_nothing_covers_the_picture_there(int sight)
     {
         var s = new GunScene(store: p =>
         {
@@ -45,11 +46,16 @@ public class AimSightViewTests
         }
 
         var centre = new Vector2(cam.PixelWidth / 2f, cam.PixelHeight / 2f);
-        var post = pieces.Single(p => p.Name == "FrontSight");
-        Assert.InRange(post.Top, centre.Y - 3f, centre.Y + 3f);
-        Assert.InRange((post.Left + post.Right) / 2f, centre.X - 8f, centre.X + 8f);
-
         float pixelsPerDegree = cam.PixelHeight / cam.FieldOfView;
+        // The post stands just under the crosshair, clear of its centre, and is far narrower than the soldier it
+        // points at (a standing soldier at 40 m is about 0.7° wide), so he shows on both sides of it.
+        var post = pieces.Single(p => p.Name == "FrontSight");
+        Assert.InRange((centre.Y - post.Top) / pixelsPerDegree, PostTipMinDegrees, PostTipMaxDegrees);
+        Assert.InRange((post.Left + post.Right) / 2f, centre.X - 8f, centre.X + 8f);
+        Assert.True((post.Right - post.Left) / pixelsPerDegree <= PostMaxDegreesWide,
+            $"the post is {(post.Right - post.Left) / pixelsPerDegree:F2}° wide");
+        Assert.DoesNotContain(pieces, p => p.Top >= centre.Y && p.Left <= centre.X && p.Right >= centre.X);
+
         foreach (var p in pieces.Where(p => p.Name != "FrontSight" && p.Right > centre.X - Column && p.Left < centre.X + Column))
             Assert.True(centre.Y - p.Top >= ClearDegrees * pixelsPerDegree,
                 $"{p.Name} reaches {(centre.Y - p.Top) / pixelsPerDegree:F1}° under the aim point");

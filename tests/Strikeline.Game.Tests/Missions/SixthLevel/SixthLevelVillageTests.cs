@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Input;
+using Strikeline.Engine.Physics;
 using Strikeline.Engine.UI;
 using Strikeline.Game.Core.Soldier;
 using Strikeline.Game.Missions.Vehicles.SixthLevel;
@@ -44,6 +45,22 @@ public class SixthLevelVillageTests
             float top = screen.Y - r.Y - r.Height;
             var nearest = new Vector2(Math.Clamp(centre.X, r.X, r.X + r.Width), Math.Clamp(centre.Y, top, top + r.Height));
             return Vector2.Distance(nearest, centre) < radius;
+        }
+
+        // The map reads as bearings: a soldier at 10 m lies a clear way out from the arrow, and every awake soldier
+        // shows, the far ones on the rim.
+        var map = run.Parts.Minimap.GetComponent<Minimap>()!;
+        var blips = map.Blips();
+        var awake = run.World.FindAll<MinimapMarker>().Where(m => m.Owner.GetComponent<ThirdLevelEnemy>() != null).ToList();
+        Assert.NotEmpty(awake);
+        Assert.All(awake, m => Assert.Contains(blips, b => b.Marker == m));
+        var here = player.Transform.Position;
+        foreach (var b in blips)
+        {
+            var d = b.Marker.Transform.Position - here;
+            float metres = new Vector2(d.X, d.Z).Length(), pixels = b.Position.Length() * radius;
+            Assert.True(pixels >= Math.Min(metres, map.RadarDistance) * 1.5f * screen.Y / 720f,
+                $"a soldier {metres:F0} m off is {pixels:F0} px from the arrow");
         }
 
         var blood = run.Inputs.Pages.BloodScreen;
@@ -125,5 +142,79 @@ public class SixthLevelVillageTests
         Assert.False(run.Health.IsDown, $"down in the village: {run.Director.DeadEnemiesNumber} dead, at {foot.Body.Transform.Position}");
         Assert.True(SixthLevelDriveRun.Shows(run.Inputs.BlackScreenStart), "the battle's cutscene started");
         Assert.True(worstBlood < 0.6f, $"the blood screen reached {worstBlood:0.00}");
+        // The minimap leads only to the living: no dead soldier keeps his dot.
+        var ghosts = run.World.FindAll<ThirdLevelEnemy>(includeInactive: true)
+            .Where(s => s.EnemyHealth <= 0f && s.GetComponent<MinimapMarker>() is { Enabled: true }).Select(s => s.Owner.Name).ToList();
+        Assert.Empty(ghosts);
+    }
+
+    /// <summary>
+    /// A player who stops at the arrival point and opens fire on whoever he sees wakes the village round him. Every
+    /// soldier whose rounds can reach him there must show to him too, so that he can answer: none shoots him from
+    /// behind a wall or from where the player's eye cannot reach.
+    /// </summary>
+    [Fact]
+    public void At_the_arrival_point_every_soldier_whose_rounds_reach_the_player_can_be_seen_from_there()
+    {
+        using var run = SixthLevelDriveRun.Start(frameSeconds: 1f / 30f);
+        var exitAt = SixthLevelDriveSection.ExitPlayerAt;
+        var player = run.Inputs.Rig.Player;
+        SixthLevelCarEnterTriggerCheck.MoveOnFoot(player, Level.OnGround(run.World, exitAt.X, exitAt.Y, 1.1f), 0f);
+        run.Host.Step(2);
+        var foot = new ScriptedPlayer(run.Host);
+        var rifle = run.Inputs.Rig.Rifle;
+        var unseen = new Dictionary<ThirdLevelEnemy, (int Steps, float Metres)>();
+        int reaching = 0;
+        // A soldier standing in line behind a comrade shows as that comrade: the player sees where the fire comes from.
+        bool ShieldedBySoldier(Vector3 point)
+        {
+            var to = point - foot.Eye.Position;
+            if (!run.World.Physics().Raycast(foot.Eye.Position + Vector3.Normalize(to) * 0.5f, Vector3.Normalize(to), out var hit, to.Length())) return false;
+            var front = hit.Collider.Owner.GetComponentInParent<ThirdLevelEnemy>();
+            return front != null && front.EnemyHealth > 0f && Vector3.Distance(hit.Point, point) < 1.5f;
+        }
+        run.Host.StepUntil(() =>
+        {
+            if (run.Health.IsDown) return true;
+            if (rifle.CurrentBulletsInMagazine == 0) run.World.Input.Tap(VirtualKeys.Reload);
+            var eye = foot.Eye.Position;
+            var alive = run.World.FindAll<ThirdLevelEnemy>().Where(s => s.EnemyHealth > 0f).ToList();
+            foreach (var s in alive.Where(s => s.Saw && s.EnemyFirePlace != null))
+            {
+                if (!RoundReaches(run.World, s.EnemyFirePlace!.Position, player.Transform.Position, s.Transform)) continue;
+                reaching++;
+                var feet = s.Transform.Position;
+                bool seen = new[] { 1.7f, 1.3f, 0.9f }.Any(h => foot.Clear(feet + new Vector3(0, h, 0), s.Owner) || ShieldedBySoldier(feet + new Vector3(0, h, 0)));
+                if (seen) continue;
+                var was = unseen.GetValueOrDefault(s);
+                unseen[s] = (was.Steps + 1, Vector3.Distance(feet, eye));
+            }
+            var target = alive.Select(s => (s, chest: s.Transform.Position + new Vector3(0, 1.3f, 0)))
+                .Where(x => Vector3.Distance(x.chest, eye) < 70f && foot.Clear(x.chest, x.s.Owner))
+                .OrderBy(x => Vector3.Distance(x.chest, eye)).FirstOrDefault();
+            if (target.s != null) foot.ShootAt(target.chest, 0.3f, tap: true);
+            else { run.World.Input.SetKey(VirtualKeys.Fire, false); run.World.Input.SetAxis(VirtualKeys.Vertical, 0f); }
+            return false;
+        }, 60f);
+        foot.Stop();
+        Assert.True(reaching > 0, "no round could reach the player: the village never woke");
+        Assert.Empty(unseen.Where(u => u.Value.Steps > 15).Select(u => $"{u.Key.Owner.Name} at {u.Value.Metres:F0} m for {u.Value.Steps} steps"));
+    }
+
+    /// <summary>A soldier's round's path as the round itself judges it: it flies on through everything but what stops it.</summary>
+    private static bool RoundReaches(World world, Vector3 from, Vector3 body, Transform shooter)
+    {
+        var physics = world.Physics();
+        var origin = from;
+        var dir = Vector3.Normalize(body - from);
+        for (int i = 0; i < 12; i++)
+        {
+            if (!physics.RaycastExcluding(origin, dir, out var hit, 1000f, Layers.AllLayers, QueryTriggers.Ignore, shooter)) return false;
+            var tag = hit.Collider.Owner.Tag;
+            if (tag == Tags.Player) return true;
+            if (FirstLevelNewEnemyBullet.StoppingTags.Contains(tag)) return false;
+            origin = hit.Point + dir * 0.05f;
+        }
+        return false;
     }
 }

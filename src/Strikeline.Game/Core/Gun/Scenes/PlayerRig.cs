@@ -314,12 +314,13 @@ public static class PlayerRig
         GunPiece(world, model, "RightHand", MeshShape.Cube, new Vector3(0.01f, -0.07f, -l * 0.12f), new Vector3(0.08f, 0.07f, 0.09f), glove);
         GunPiece(world, model, "RightArm", MeshShape.Cube, new Vector3(0.1f, -0.14f, -l * 0.35f), new Vector3(0.09f, 0.09f, 0.4f), Color.FromBytes(96, 92, 66), new Vector3(10, -15, 0));
         GunPiece(world, model, "Wrist", MeshShape.Cube, new Vector3(0.05f, -0.1f, -l * 0.2f), new Vector3(0.07f, 0.06f, 0.06f), skin);
-        // A front post whose tip is the aim point: in the aim pose it sits on the eye line, the rest of the gun below.
+        // A thin front post whose tip stands just under the aim point in the aim pose, the rest of the gun below:
+        // a wide post or one reaching the crosshair hid the very soldier being shot at.
         float scale = model.Transform.LocalScale.Y;
-        float tip = (settings.Pistol ? GunViewModel.PistolSightLine : GunViewModel.RifleSightLine) / scale;
+        float tip = ((settings.Pistol ? GunViewModel.PistolSightLine : GunViewModel.RifleSightLine) - GunViewModel.PostTipDrop) / scale;
         const float receiverTop = 0.045f;
         GunPiece(world, model, "FrontSight", MeshShape.Cube, new Vector3(0, (receiverTop + tip) / 2f, l * 0.5f),
-            new Vector3(0.006f, tip - receiverTop, 0.006f), Color.FromBytes(240, 120, 30));
+            new Vector3(GunViewModel.PostWidth / scale, tip - receiverTop, GunViewModel.PostWidth / scale), Color.FromBytes(240, 120, 30));
         var muzzle = world.CreateObject("Muzzle", model.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.015f, l * 0.65f);
         return muzzle;

@@ -56,6 +56,11 @@ public static partial class SixthLevelDriveSection
         SoldierTemplate.LightBullet(world, "SixthLevelEnemyBullet", VillageBloodPerHit.Min, VillageBloodPerHit.Max);
     /// <summary>Where the on-foot part ends and the car battle's cutscene starts.</summary>
     public static readonly Vector2 BattleStartAt = new(0, 372);
+    /// <summary>
+    /// The minimap's reach in the village: soldiers fight at 5-40 m, so a short range spreads them over the disc where
+    /// the player can read a bearing; those farther off sit on the rim, still pointing the way.
+    /// </summary>
+    public const float VillageRadarDistance = 40f;
     /// <summary>Where the enter and leave prompts sit: top centre, under the clock.</summary>
     public static readonly Vector2 PromptAt = new(0, -180);
 
@@ -245,7 +250,8 @@ public static partial class SixthLevelDriveSection
         var canvas = UiBuilder.Canvas(world, "Minimap", 6);
         var map = canvas.Owner.AddComponent<Minimap>();
         map.Target = target;
-        map.RadarDistance = 90f;
+        map.RadarDistance = VillageRadarDistance;
+        map.ClampToEdge = true;
         // Top left under the health bar and the keys line: the default top right corner hid the pause button and the
         // gun and rounds panel.
         (map.Corner, map.Margin, map.Diameter) = (ScreenCorner.TopLeft, 300f, 220f);
