@@ -84,9 +84,14 @@ public sealed class TankShell : Component
         if (age > Lifetime) { ReleaseSound(); Destroy(Owner); return; }
         var physics = World.Physics();
         if (!physics.RaycastExcluding(Transform.Position, Transform.Forward, out var hit, RayLength, RayMask, QueryTriggers.Ignore, Transform)) return;
+        TellTarget(hit);
+    }
+
+    /// <summary>A target on the shell's line is told once: it stays on the ray for many frames.</summary>
+    private void TellTarget(RaycastHit hit)
+    {
         var target = hit.Collider.Owner;
         if (target.Tag != TargetTag || !struck.Add(target)) return;
-        // Told once: a target in the ray stays there for many frames.
         foreach (var t in target.GetComponents<IShellTarget>()) t.OnShellRayHit(this, hit);
         ReleaseSound();
     }
@@ -103,6 +108,8 @@ public sealed class TankShell : Component
         if (World.Physics().RaycastExcluding(Transform.Position, v, out var hit, step + 0.2f, RayMask, QueryTriggers.Ignore, Transform)
             && !IsIgnored(hit.Collider))
         {
+            // Close in, the shell reaches the target within its first step, before its frame ray has looked.
+            TellTarget(hit);
             TellStruck(hit, body);
             Explode(hit.Point);
         }

@@ -89,6 +89,32 @@ public class SecondLevelCinematicTests
     }
 
     [Fact]
+    public void After_a_heart_revive_the_glitch_leaves_at_the_next_2_s_check_and_not_before()
+    {
+        // Seen in the window: frames 0.2-0.3 s after USE HEART still glitched with the hull back at 66-67. The
+        // glitch follows the health only at the phase's 2 s check, so up to one check of glitch is expected.
+        var (host, cinematic, health) = Scene();
+        cinematic.Enabled = true;
+        host.StepSeconds(1f);
+        var glitch = cinematic.DroneCamera!.GetComponent<GlitchEffect>()!;
+        health.Tank_Health = 30f;
+        host.StepSeconds(SecondLevelCinematic.CheckSeconds + 0.1f);
+        Assert.True(glitch.Enabled);
+
+        health.TakeHit(100f);
+        host.StepSeconds(0.1f);
+        Assert.True(health.IsDown);
+        host.World.Preferences.SetInt(Strikeline.Game.Core.Profile.PrefKeys.Hearts, 3);
+        health.SpentHeart();
+        Assert.Equal(PlayerTankHealth.ReviveHealth, health.Tank_Health, 0.01f);
+        Assert.True(glitch.Enabled);
+        float off = 0f;
+        while (glitch.Enabled && off < 5f) { host.Step(); off += host.FrameSeconds; }
+        Assert.False(glitch.Enabled);
+        Assert.InRange(off, 0f, SecondLevelCinematic.CheckSeconds + 0.05f);
+    }
+
+    [Fact]
     public void A_blast_that_takes_the_kills_from_23_to_25_still_wins_once_5_s_later_and_a_spent_first_spawner_brings_on_the_second()
     {
         var (host, cinematic, _) = Scene();
