@@ -248,16 +248,22 @@ public class UiTextTests
         var label = NewLabel(line, 34f, new Vector2(600, 200));
         label.Alignment = TextAlign.MiddleCenter;
         int count = label.CharacterCount;
-        label.Layout();
-        label.PreferredSize(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int n = 0; n <= count; n++)
+        long TypeOut()
         {
-            label.VisibleCharacters = n;
-            label.PreferredSize(600);
-            label.Layout();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int n = 0; n <= count; n++)
+            {
+                label.VisibleCharacters = n;
+                label.PreferredSize(600);
+                label.Layout();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The first pass grows the lists. A later pass can still catch the runtime recompiling a method on this thread
+        // (seen once under a loaded full run), so a clean pass among three is the proof; a real allocation shows in all.
+        TypeOut();
+        var passes = new[] { TypeOut(), TypeOut(), TypeOut() };
+        Assert.True(passes.Min() == 0, $"bytes allocated by each pass: {string.Join(", ", passes)}");
     }
 
     [Fact]
