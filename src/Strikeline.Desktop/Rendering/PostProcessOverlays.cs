@@ -40,16 +40,20 @@ internal sealed class PostProcessOverlays
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var viewer = camera.Transform.Root;
         foreach (var o in list)
         {
-            // The overlay has no depth to test against: an outline kept off walls asks the physics for a line of sight,
-            // first to the object as a whole, then to each of its parts.
-            var viewer = camera.Transform.Root;
-            if (!o.ShowThroughWalls && !o.SeenFrom(eye, viewer)) continue;
+            // Well behind the camera nothing of it is drawn: no looks spent on it.
+            if (Vector3.Dot(o.Transform.Position - eye, forward) < -3f) continue;
+            // The overlay has no depth to test against: an outline kept off walls asks the physics for a line of sight
+            // to each part (kept a moment, see PartsInView).
+            var parts = o.PartsInView(eye, viewer);
+            if (parts.Count == 0) continue;
             Rlgl.SetLineWidth(Math.Clamp(o.Width, 1f, 8f));
             var colour = Colors.ToRaylib(o.Color);
-            foreach (var r in o.Owner.GetComponentsInChildren<MeshRenderer>())
-                if (r.IsActiveAndEnabled && (o.ShowThroughWalls || o.PartSeenFrom(r, eye, viewer))) WireBox(r, colour);
+            foreach (var r in parts)
+                if (r.Exists() && r.IsActiveAndEnabled) WireBox(r, colour);
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.SetLineWidth(1f);

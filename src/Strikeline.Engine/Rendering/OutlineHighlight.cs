@@ -13,7 +13,41 @@ public sealed class OutlineHighlight : Component
     /// <summary>Seen through walls; when off only the meshes in view are outlined (<see cref="SeenFrom"/>, <see cref="PartSeenFrom"/>).</summary>
     public bool ShowThroughWalls = true;
 
+    /// <summary>Real seconds a look at the parts in view is kept: soldiers walk a hand's width in it.</summary>
+    public const double RecheckSeconds = 0.1;
+
     private readonly List<MeshRenderer> meshes = [];
+    private readonly List<MeshRenderer> inView = [];
+    private double checkedAt = double.NegativeInfinity;
+    private Vector3 checkedEye;
+    // Outlines switched on together would all look again in the same frame; each starts at its own point of the cycle.
+    private static int created;
+    private readonly double phase = RecheckSeconds * (created++ % 4) / 4.0;
+
+    /// <summary>
+    /// The meshes to outline from <paramref name="eye"/>: every active one through walls, else those in view
+    /// (<see cref="SeenFrom"/>, then <see cref="PartSeenFrom"/> per mesh). The looks cost a ray a mesh, so they are kept
+    /// for <see cref="RecheckSeconds"/> of real time while the eye stays within half a metre.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> PartsInView(Vector3 eye, Transform? viewer = null)
+    {
+        double now = World.Clock.RealTime;
+        if (now - checkedAt < RecheckSeconds && Vector3.DistanceSquared(eye, checkedEye) < 0.25f) return inView;
+        checkedAt = double.IsNegativeInfinity(checkedAt) ? now - phase : now;
+        checkedEye = eye;
+        inView.Clear();
+        if (ShowThroughWalls)
+        {
+            Owner.GetComponentsInChildren(inView);
+            inView.RemoveAll(m => !m.IsActiveAndEnabled);
+        }
+        else if (SeenFrom(eye, viewer))
+        {
+            foreach (var m in meshes)
+                if (Clear(eye, m.Transform.Position, viewer)) inView.Add(m);
+        }
+        return inView;
+    }
 
     /// <summary>
     /// Whether a look from <paramref name="eye"/> meets this object before anything else, toward its highest mesh

@@ -151,6 +151,10 @@ public sealed class ThirdLevelGuardSightTests
             Assert.True(guardOutline.SeenFrom(eye, player.Body.Transform));
             Assert.True(guardOutline.PartSeenFrom(Part(ProceduralRig.Head + " Mesh"), eye, player.Body.Transform));
             Assert.False(guardOutline.PartSeenFrom(Part(ProceduralRig.Hips + " Mesh"), eye, player.Body.Transform));
+            // What the overlay draws is the same look, kept a moment.
+            var drawn = guardOutline.PartsInView(eye, player.Body.Transform);
+            Assert.Contains(Part(ProceduralRig.Head + " Mesh"), drawn);
+            Assert.DoesNotContain(Part(ProceduralRig.Hips + " Mesh"), drawn);
             Assert.True(world.Physics().Raycast(eye, Vector3.Normalize(Drawn(behind, ProceduralRig.Hips) - eye), out var block, 30f));
             Assert.Equal("Hesco", block.Collider.Transform.Parent?.Owner.Name);
         }
