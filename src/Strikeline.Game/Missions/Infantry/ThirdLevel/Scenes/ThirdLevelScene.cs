@@ -60,7 +60,8 @@ public static class ThirdLevelScene
         Structures.Wall(world, -120, TasksGate.Z, 120, TasksGate.Z, 3f, 0.4f, Palette.Mudbrick, gateAt: 0.5f, gateWidth: 5f, name: "North Wall");
         Structures.Tent(world, GeneralPoint.X + 8, GeneralPoint.Z + 10, 180, 6f, 8f, Palette.Tarp);
         Level.Place(world, Vehicle.Truck, GeneralPoint.X - 14, GeneralPoint.Z - 4, 90);
-        // Chest-high barriers at the gate and across the yard: the jeep and the trucks stop no bullet, these do.
+        // Chest-high barriers at the gate and across the yard, cover a player can fight from (rounds stop at them, as at
+        // the jeep and the trucks).
         foreach (var (x, z, facing) in new[] { (-10f, 64f, 0f), (10f, 64f, 0f), (-5f, 93f, 0f), (5f, 93f, 0f), (-7f, 95.5f, 90f), (7f, 95.5f, 90f), (-14f, 100f, 20f), (9f, 118f, 0f), (-8f, 122f, 0f), (24f, 128f, 0f) })
             Level.Place(world, Prop.Hesco, x, z, facing);
         Level.Place(world, Prop.Table, LaptopTable.X, LaptopTable.Z, 0);
