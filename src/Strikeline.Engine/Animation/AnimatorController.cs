@@ -11,6 +11,15 @@ public sealed class AnimatorController
 
     public AnimatorController(string name = "controller") => Name = name;
 
+    /// <summary>One state that takes its object's image through the alpha keys once: a fade of a full-screen cover.</summary>
+    public static AnimatorController AlphaFade(string name, params (float time, float alpha)[] keys)
+    {
+        var c = new AnimatorController(name);
+        c.AddState(name, new AnimationClip(name).AnimateAlpha("", keys));
+        c.DefaultState = name;
+        return c;
+    }
+
     public string Name { get; }
     public List<AnimatorState> States { get; } = new();
     public List<AnimatorParameter> Parameters { get; } = new();

@@ -319,6 +319,11 @@ public sealed class ThirdLevelPlaythroughTests
         run.GoTo(ThirdLevelScene.EastHouse, 30f, () => !rescue.DoForOnce);
         Assert.False(rescue.DoForOnce, $"the prisoner is not reached, at {run.Player.Body.Transform.Position}");
         Assert.True(run.HudDrawn());
+        // The rescue's shots are seen: its cover opens on black and lifts within two seconds.
+        Assert.True(run.Host.StepUntil(() => rescue.CinematicCamera!.ActiveInHierarchy, 5f));
+        run.Seconds(2f);
+        Assert.True(rescue.BlackScreen!.ActiveInHierarchy);
+        Assert.True(rescue.BlackScreen.GetComponent<UiImage>()!.Color.A < 0.05f, "the rescue is played under a black screen");
         // Nothing of the HUD lies over the rescue's shots, and it is back once the player is.
         int hudOverCinematic = 0;
         Assert.True(run.StepUntil(() => rescue.HostageFree, 60f, rescue.CinematicCamera!, ref hudOverCinematic));
@@ -337,6 +342,10 @@ public sealed class ThirdLevelPlaythroughTests
         var general = last.EnemyGeneral!.GetComponent<EnemySoldier>()!;
         Assert.True(run.Fight(() => general.EnemyHealth <= 0f, 60f));
         double death = run.World.Clock.GameTime;
+        // The last cinematic's shots are seen too, once its cover (on 2 s after the death) has lifted.
+        run.Seconds(4.5f);
+        Assert.True(last.CinematicCamera!.ActiveInHierarchy && last.BlackScreen!.ActiveInHierarchy);
+        Assert.True(last.BlackScreen.GetComponent<UiImage>()!.Color.A < 0.05f, "the last cinematic is played under a black screen");
         Assert.True(run.StepUntil(() => last.EndWinManager!.ActiveSelf, 60f, last.CinematicCamera!, ref hudOverCinematic));
         Assert.Equal(0, hudOverCinematic);
         // The win page comes 50.5 s after the general falls (to within a frame and a physics step).

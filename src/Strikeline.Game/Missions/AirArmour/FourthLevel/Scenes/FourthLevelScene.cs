@@ -248,14 +248,8 @@ public static class FourthLevelScene
         return image.Owner;
     }
 
-    private static AnimatorController FadeController(string name, float from, float to, float seconds)
-    {
-        var clip = new AnimationClip(name).AnimateAlpha("", (0f, from), (seconds, to));
-        var c = new AnimatorController(name);
-        c.AddState(name, clip);
-        c.DefaultState = name;
-        return c;
-    }
+    private static AnimatorController FadeController(string name, float from, float to, float seconds) =>
+        AnimatorController.AlphaFade(name, (0f, from), (seconds, to));
 
     /// <summary>After the first fall: the burning wreck in the valley, then the second jet coming in over the rim.</summary>
     private static SceneObject FirstCinematic(World world, FourthLevelSceneManager director, FourthLevelEnemyAircraft first,

@@ -199,11 +199,7 @@ public static class SecondLevelFinale
     {
         var image = UiBuilder.Panel(canvas, name, new Color(0, 0, 0, 0f));
         image.Owner.GetComponent<UiImage>()!.RaycastTarget = false;
-        var clip = new AnimationClip(name).AnimateAlpha("", keys);
-        var c = new AnimatorController(name);
-        c.AddState(name, clip);
-        c.DefaultState = name;
-        image.Owner.AddComponent<Animator>().Controller = c;
+        image.Owner.AddComponent<Animator>().Controller = AnimatorController.AlphaFade(name, keys);
         image.Owner.SetActive(false);
         return image.Owner;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Engine.Animation;
 using Strikeline.Engine.Audio;
 using Strikeline.Engine.Core;
 using Strikeline.Engine.Physics;
@@ -117,9 +118,10 @@ public static class ThirdLevelScene
     {
         var canvas = UiBuilder.Canvas(world, "ThirdLevelCanvas", 12).Owner;
         var hud = UiBuilder.Canvas(world, "ThirdLevelHud", 11).Owner;
-        SceneObject Cover(string name)
+        SceneObject Cover(string name, float fadeSeconds = 0f)
         {
             var o = UiBuilder.Panel(canvas.Transform, name, Color.Black).Owner;
+            if (fadeSeconds > 0f) o.AddComponent<Animator>().Controller = AnimatorController.AlphaFade(name, (0f, 1f), (0.4f, 1f), (0.4f + fadeSeconds, 0f));
             o.SetActive(false);
             return o;
         }
@@ -148,7 +150,9 @@ public static class ThirdLevelScene
         var close = UiBuilder.Button(page.Transform, "CloseTasksButton", "CLOSE  [RETURN]", new Vector2(0, -230), new Vector2(420, 100), fontSize: 36);
         page.SetActive(false);
 
-        var covers = (Cover("BlackScreen"), Cover("BlackScreen3"), Cover("BlackScreen4"), Cover("BlackScreen5"));
+        // The rescue and the last cinematic keep BlackScreen on for their whole length: it opens on black and lifts,
+        // or nobody would see their shots.
+        var covers = (Cover("BlackScreen", fadeSeconds: 1.2f), Cover("BlackScreen3"), Cover("BlackScreen4"), Cover("BlackScreen5"));
         var subtitles = SubtitleBox.Build(world, Lines);
         var cinematic = world.CreateObject("CinematicCamera");
         cinematic.Tag = Tags.MainCamera;

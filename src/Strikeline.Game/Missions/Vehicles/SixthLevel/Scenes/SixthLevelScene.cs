@@ -101,13 +101,7 @@ public static partial class SixthLevelScene
         var panel = UiBuilder.Panel(canvas.Transform, "Black", Color.Black.WithAlpha(from));
         panel.Owner.GetComponent<UiImage>()!.RaycastTarget = false;
         if (seconds > 0f)
-        {
-            var clip = new Engine.Animation.AnimationClip(name).AnimateAlpha("", (0f, from), (seconds, to));
-            var c = new Engine.Animation.AnimatorController(name);
-            c.AddState(name, clip);
-            c.DefaultState = name;
-            panel.Owner.AddComponent<Engine.Animation.Animator>().Controller = c;
-        }
+            panel.Owner.AddComponent<Engine.Animation.Animator>().Controller = Engine.Animation.AnimatorController.AlphaFade(name, (0f, from), (seconds, to));
         canvas.Owner.SetActive(false);
         return canvas.Owner;
     }
