@@ -311,7 +311,8 @@ public static class Props
         light.Kind = LightKind.Spot;
         light.Color = Palette.LampGlow;
         light.Range = 25f;
-        Collider(world, t, "Collider", new Vector3(0, 2f, 0), new Vector3(0.25f, 4f, 0.25f));
+        // As thin as the drawn pole: a wider box took rounds aimed at a head seen beside it.
+        Collider(world, t, "Collider", new Vector3(0, 2f, 0), new Vector3(0.12f, 4f, 0.12f));
     }
 
     private static void Antenna(World world, Transform t)
